@@ -52,6 +52,8 @@ public abstract class Component
     // Shorthands that keep game code close to the formulas it implements.
     protected GameTime Time => Engine.Time;
     protected GameLog Log => Engine.Log;
+    /// <summary>The saved progress store; a memory store when the host registered none.</summary>
+    protected Storage.IProgressStore Prefs => Engine.Prefs;
     protected Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 
     public override string ToString() => $"{GetType().Name} on {GameObject?.Name}";

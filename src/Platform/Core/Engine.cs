@@ -44,6 +44,8 @@ public sealed partial class Engine
     public Input.InputState Input { get; }
     public InvokeScheduler Invokes { get; }
     public CoroutineRunner Coroutines { get; }
+    public Storage.IProgressStore Prefs => Services.TryGet<Storage.IProgressStore>() ?? RegisterMemoryStore();
+    private Storage.IProgressStore RegisterMemoryStore() { var s = new Storage.MemoryProgressStore(); Services.Register<Storage.IProgressStore>(s); return s; }
     internal Lifecycle Lifecycle { get; }
     internal TagIndex Tags { get; } = new();
     public bool InFrame { get; private set; }
