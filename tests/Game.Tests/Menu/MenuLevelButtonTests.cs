@@ -2,7 +2,6 @@ using TankerPark.Game.Menu;
 
 namespace TankerPark.Game.Tests.Menu;
 
-[Collection(MenuRig.StaticsCollection)]
 public class MenuLevelButtonTests
 {
     private static MenuRig Selected(TruckKind truck, int clearedUpTo) =>

@@ -2,7 +2,6 @@ using TankerPark.Game.Menu;
 
 namespace TankerPark.Game.Tests.Menu;
 
-[Collection(MenuRig.StaticsCollection)]
 public class MenuRewardTests
 {
     /// <summary>Marker m: levels 1 .. m + 1 are open, the first locked one is level m + 2.</summary>

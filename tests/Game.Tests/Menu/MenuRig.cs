@@ -63,8 +63,6 @@ internal sealed class FakeUsable : Component, IUsable { public bool Interactable
 /// <summary>A bare menu: every layout reference is a plain object or a fake, laid out as the real screen is.</summary>
 internal sealed class MenuRig
 {
-    /// <summary>Tests that read the menu's statics run one at a time.</summary>
-    public const string StaticsCollection = "Menu statics";
     public readonly Engine Engine = new(new EngineOptions { RethrowExceptions = true });
     public readonly FakeAdverts Adverts = new();
     public readonly FakeAnalytics Analytics = new();

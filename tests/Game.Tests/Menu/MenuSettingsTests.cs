@@ -2,7 +2,6 @@ using TankerPark.Game.Menu;
 
 namespace TankerPark.Game.Tests.Menu;
 
-[Collection(MenuRig.StaticsCollection)]
 public class MenuSettingsTests
 {
     [Theory]
