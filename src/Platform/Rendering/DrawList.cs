@@ -49,12 +49,10 @@ public sealed class DrawList
     internal void AddDecal(in SpriteItem item) { if (DecalCount == _decals.Length) Array.Resize(ref _decals, DecalCount * 2); _decals[DecalCount++] = item; }
     internal void AddSprite(in SpriteItem item) { if (SpriteCount == _sprites.Length) Array.Resize(ref _sprites, SpriteCount * 2); _sprites[SpriteCount++] = item; }
 
-    internal void SortTransparent() => _transparent.AsSpan(0, TransparentCount).Sort(new FarFirst());
+    // PERF: a cached delegate; sorting with a struct comparer boxes it and wraps it in a new delegate each call.
+    private readonly Comparison<DrawItem> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly struct FarFirst : IComparer<DrawItem>
-    {
-        public int Compare(DrawItem a, DrawItem b) => b.Distance.CompareTo(a.Distance);
-    }
+    internal void SortTransparent() => _transparent.AsSpan(0, TransparentCount).Sort(_farFirst);
 }
 
 /// <summary>The sun as the shader sees it: direction of travel and colour times intensity.</summary>
