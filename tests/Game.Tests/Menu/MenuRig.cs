@@ -144,6 +144,8 @@ internal sealed class MenuRig
             m.TxtCoinsScore = new FakeLabel();
             m.btntruck = Many("Select", 6, ui);
             m.TruckModel = Many("Model", 6, root);
+            for (int i = 1; i < 6; i++) { m.TruckModel[i]!.SetActive(false); m.btntruck[i]!.SetActive(false); }
+            m.pricetag = new FakeLabel();
             m.buyBtn = Obj("Buy", ui, false); m.coinsinfopanel = Obj("NoCoins", ui, false);
             m.UpgradeBtn = Obj("Upgrade", ui); m.Colors_Panel = Obj("Colours", ui, false);
             m.ColorLocks = Many("ColourLock", 6, ui);
