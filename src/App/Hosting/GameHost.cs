@@ -51,6 +51,7 @@ public sealed partial class GameHost : IDisposable
             host.OpenLog(echoLog);
             host.OpenStore(store);
             engine.Services.Register(options);
+            Game.Shell.Desktop.DesktopShell.RegisterMissing(engine, options);
             Screens.RegisterAll(engine.Scenes);
             if (options.Headless) engine.Scenes.SceneLoaded += host.SizeHeadlessScreen;
             if (options.InputFile != null) host.LoadInputScript(options.InputFile);

@@ -18,6 +18,8 @@ public class RunReportTests
         Assert.Equal(600, root.GetProperty("frames").GetInt32());
         var screens = root.GetProperty("screens").EnumerateArray().ToArray();
         Assert.Equal((0, "Boot", 0.0), (screens[0].GetProperty("index").GetInt32(), screens[0].GetProperty("name").GetString(), screens[0].GetProperty("time").GetDouble()));
+        Assert.Equal((1, "Menu"), (screens[1].GetProperty("index").GetInt32(), screens[1].GetProperty("name").GetString()));
+        Assert.InRange(screens[1].GetProperty("time").GetDouble(), 8.0, 8.0 + 2.5 / 60);
         foreach (var part in new[] { "update", "physics", "render" })
         {
             var t = root.GetProperty("timing").GetProperty(part);
