@@ -61,6 +61,7 @@ public sealed partial class UiSystem : EngineSystem
         Painter.BeginFrame((int)size.X, (int)size.Y);
         Layout(_entries, _selectables, forPaint: true);
         Paint(_entries);
+        Painter.EndFrame();
     }
 
     protected internal override void OnSceneUnloading()
