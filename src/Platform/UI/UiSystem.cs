@@ -64,6 +64,9 @@ public sealed partial class UiSystem : EngineSystem
         Painter.EndFrame();
     }
 
+    internal void OnUiForTests() => OnUi();
+    internal void OnRenderForTests() => OnRender();
+
     protected internal override void OnSceneUnloading()
     {
         ResetPointer();
@@ -114,6 +117,7 @@ internal struct UiEntry
 {
     public Graphic Graphic;
     public UiRect Rect;
+    public Vector2 Units;
     public float Alpha;
     public float Scale;
     public bool Blocks;

@@ -21,6 +21,7 @@ public sealed class UiTheme
     public Color Text { get; init; } = Color.Hex("#FFFFFF");
     public Color TextDark { get; init; } = Color.Hex("#263247");
     public Color TextOutline { get; init; } = new(0.08f, 0.1f, 0.2f, 0.55f);
+    public Color TitleOutline { get; init; } = Color.Hex("#1B2A6B");
     public Color Track { get; init; } = Color.Hex("#2A3550");
     public Color Shadow { get; init; } = new(0, 0, 0, 0.28f);
 
