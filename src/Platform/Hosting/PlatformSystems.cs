@@ -1,5 +1,6 @@
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Rendering.Raylib;
 
 namespace TankerPark.Platform.Hosting;
 
@@ -10,10 +11,22 @@ public static class PlatformSystems
     public static PlatformParts AddHeadless(Engine engine)
     {
         var backend = new NullRenderBackend();
+        Screen.Of(engine);
         var render = engine.AddSystem(new RenderSystem(backend));
         var present = engine.AddSystem(new PresentSystem(backend));
-        return new PlatformParts(render, present);
+        return new PlatformParts(render, present, null);
+    }
+
+    /// <summary>Opens the window if needed and draws through raylib; call <see cref="WindowHost.Run"/> next.</summary>
+    public static PlatformParts AddWindowed(Engine engine, WindowHost window)
+    {
+        window.Open();
+        window.Attach(engine);
+        var backend = new RaylibRenderBackend();
+        var render = engine.AddSystem(new RenderSystem(backend));
+        var present = engine.AddSystem(new PresentSystem(backend));
+        return new PlatformParts(render, present, window);
     }
 }
 
-public sealed record PlatformParts(RenderSystem Render, PresentSystem Present);
+public sealed record PlatformParts(RenderSystem Render, PresentSystem Present, WindowHost? Window);
