@@ -57,6 +57,13 @@ public sealed class PointerEventData
         var map = rect.ComputeMap(out _);
         return map.Inverse(Position);
     }
+
+    /// <summary>This frame's movement in <paramref name="rect"/>'s canvas units (y up).</summary>
+    public Vector2 DeltaIn(RectTransform rect)
+    {
+        var map = rect.ComputeMap(out _);
+        return new Vector2(map.Sx == 0 ? 0 : Delta.X / map.Sx, map.Sy == 0 ? 0 : -Delta.Y / map.Sy);
+    }
 }
 
 public interface IPointerDownHandler { void OnPointerDown(PointerEventData e); }

@@ -123,19 +123,17 @@ public sealed class RectTransform : Component
         canvasScale = canvas?.ScaleFactor ?? 1f;
         UiMap map = UiMap.Identity(0);
         if (canvas != null && canvas.TryGetRootMap(out var root)) { map = root; canvasScale = root.Sx; }
-        // Walk from the canvas root down to this object, folding in each transform scale about its pivot.
-        var chain = new List<RectTransform>();
-        for (var t = Transform; t != null; t = t.Parent)
-        {
-            if (t.GameObject.GetComponent<Canvas>() is { } c && c.IsRootCanvas()) break;
-            if (t.GameObject.GetComponent<RectTransform>() is { } r) chain.Add(r);
-        }
-        for (int i = chain.Count - 1; i >= 0; i--)
-        {
-            var r = chain[i];
-            Vector3 s = r.Transform.LocalScale;
-            if (s.X != 1f || s.Y != 1f) map = map.ScaledAbout(r.PivotPoint(r.Rect), new Vector2(s.X, s.Y));
-        }
+        return Fold(map);
+    }
+
+    /// <summary>Applies the transform scales from the canvas root down to this object, each about its pivot.</summary>
+    private UiMap Fold(UiMap rootMap)
+    {
+        if (GetComponent<Canvas>() is { } own && own.IsRootCanvas()) return rootMap;
+        var parent = ParentRect;
+        UiMap map = parent == null ? rootMap : parent.Fold(rootMap);
+        Vector3 s = Transform.LocalScale;
+        if (s.X != 1f || s.Y != 1f) map = map.ScaledAbout(PivotPoint(Rect), new Vector2(s.X, s.Y));
         return map;
     }
 
