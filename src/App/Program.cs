@@ -1,11 +1,67 @@
+using TankerPark.App.Hosting;
+
 namespace TankerPark.App;
 
 internal static class Program
 {
-    // Replaced by the full host (command line, window, headless) as it lands.
-    private static int Main(string[] args)
+    public const int ExitOk = 0, ExitFailure = 1, ExitBadArguments = 2;
+
+    private static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>Parses, checks and runs; every failure is one line on <paramref name="err"/> and an exit code.</summary>
+    internal static int Run(string[] args, TextWriter err)
     {
-        Console.Error.WriteLine("TankerPark: host not built yet.");
-        return 0;
+        var cli = new LaunchCommandLine();
+        var options = cli.Parse(args, out var error, out bool helpShown);
+        if (helpShown) return ExitOk;
+        if (options == null)
+        {
+            err.WriteLine($"TankerPark: {error}");
+            return ExitBadArguments;
+        }
+        if (!options.Headless && !WindowAvailable(out var why))
+        {
+            err.WriteLine($"TankerPark: {why}");
+            return ExitFailure;
+        }
+
+        GameHost host;
+        try
+        {
+            host = GameHost.Create(options);
+        }
+        catch (InputScriptException e)
+        {
+            err.WriteLine($"TankerPark: --input: {e.Message}");
+            return ExitBadArguments;
+        }
+        using (host)
+        {
+            if (!Game.Screens.TryResolve(host.Engine.Scenes, options.StartScreen, out _))
+            {
+                err.WriteLine($"TankerPark: --screen: no screen '{options.StartScreen}' (give a build index such as 1 or a name such as Menu).");
+                return ExitBadArguments;
+            }
+            try
+            {
+                return options.Headless ? host.RunHeadless(options.Frames!.Value) : host.RunWindowed();
+            }
+            catch (Exception e)
+            {
+                host.Engine.Log.Error(e.ToString());
+                err.WriteLine($"TankerPark: stopped by an error: {e.Message}");
+                return ExitFailure;
+            }
+        }
+    }
+
+    /// <summary>Raylib crashes the process when it has no display, so look before opening a window.</summary>
+    private static bool WindowAvailable(out string? why)
+    {
+        why = null;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return true;
+        why = "no display to open a window on (DISPLAY is not set); run under a desktop, under xvfb-run, or with --headless --frames N.";
+        return false;
     }
 }

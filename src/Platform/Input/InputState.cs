@@ -31,6 +31,9 @@ public sealed class InputState
     private readonly bool[] _pointer = new bool[3], _pointerPrev = new bool[3], _pointerPressedEdge = new bool[3];
     private readonly bool[] _pad = new bool[(int)GamepadButton.DPadRight + 1], _padPrev = new bool[(int)GamepadButton.DPadRight + 1];
     private readonly float[] _axes = new float[(int)GamepadAxis.RightTrigger + 1];
+    private readonly bool[] _pendingKeyTaps = new bool[KeyCount], _pendingPointerTaps = new bool[3];
+    private bool _polling;
+    private readonly bool[] _seenHeld = new bool[KeyCount], _seenPointer = new bool[3], _seenPad = new bool[(int)GamepadButton.DPadRight + 1];
     private readonly List<IInputSource> _sources = new();
 
     public Vector2 PointerPosition { get; set; }
@@ -47,22 +50,31 @@ public sealed class InputState
     /// <summary>Called by the engine at the start of each frame.</summary>
     public void BeginFrame()
     {
-        Array.Copy(_held, _prev, KeyCount);
-        Array.Clear(_pressedEdge);
-        Array.Copy(_pointer, _pointerPrev, 3);
-        Array.Clear(_pointerPressedEdge);
-        Array.Copy(_pad, _padPrev, _pad.Length);
+        // Edges compare with what the last frame saw, so state set between frames still makes an edge.
+        Array.Copy(_seenHeld, _prev, KeyCount);
+        // Taps made between frames (tests, script players) show in the frame that follows.
+        Array.Copy(_pendingKeyTaps, _pressedEdge, KeyCount);
+        Array.Clear(_pendingKeyTaps);
+        Array.Copy(_seenPointer, _pointerPrev, 3);
+        Array.Copy(_pendingPointerTaps, _pointerPressedEdge, 3);
+        Array.Clear(_pendingPointerTaps);
+        Array.Copy(_seenPad, _padPrev, _pad.Length);
         ScrollDelta = 0;
+        _polling = true;
         foreach (var s in _sources) s.Poll(this);
+        _polling = false;
+        Array.Copy(_held, _seenHeld, KeyCount);
+        Array.Copy(_pointer, _seenPointer, 3);
+        Array.Copy(_pad, _seenPad, _pad.Length);
         PointerDelta = PointerPosition - _lastPointer;
         _lastPointer = PointerPosition;
     }
 
     public void SetKey(Key key, bool held) => _held[(int)key] = held;
     /// <summary>A press and release inside one frame still counts as pressed this frame.</summary>
-    public void TapKey(Key key) { _pressedEdge[(int)key] = true; }
+    public void TapKey(Key key) => (_polling ? _pressedEdge : _pendingKeyTaps)[(int)key] = true;
     public void SetPointer(int button, bool held) => _pointer[button] = held;
-    public void TapPointer(int button) => _pointerPressedEdge[button] = true;
+    public void TapPointer(int button) => (_polling ? _pointerPressedEdge : _pendingPointerTaps)[button] = true;
     public void SetGamepadButton(GamepadButton b, bool held) => _pad[(int)b] = held;
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 

@@ -1,0 +1,173 @@
+using System.Globalization;
+using TankerPark.Game;
+using TankerPark.Game.Shell;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Storage;
+
+namespace TankerPark.App.Hosting;
+
+/// <summary>
+/// One run of the game: resets the game's statics, opens the store, registers the services, systems and screens,
+/// plays the input script and writes the report. The window and headless runs differ only in their systems and loop.
+/// </summary>
+public sealed partial class GameHost : IDisposable
+{
+    public const float HeadlessFrameTime = 1f / 60f;
+
+    private readonly RunRecorder _recorder = new();
+    private readonly List<string> _errors = new();
+    private StreamWriter? _logFile;
+    private bool _started, _disposed;
+
+    private GameHost(LaunchOptions options, Engine engine)
+    {
+        Options = options;
+        Engine = engine;
+    }
+
+    public LaunchOptions Options { get; }
+    public Engine Engine { get; }
+    public InputScriptPlayer? InputScript { get; private set; }
+    public RunRecorder Recorder => _recorder;
+    public IReadOnlyList<string> Errors => _errors;
+
+    /// <param name="store">a store to use instead of the one in the data folder (tests)</param>
+    /// <param name="echoLog">write the log to standard error as well as game.log</param>
+    /// <param name="rethrow">let a script's exception escape the frame (tests) instead of logging it</param>
+    public static GameHost Create(LaunchOptions options, IProgressStore? store = null, bool echoLog = true, bool rethrow = false)
+    {
+        GameStatics.ResetAll();
+        Directory.CreateDirectory(options.DataDir);
+        var engine = new Engine(new EngineOptions
+        {
+            Headless = options.Headless,
+            Seed = options.Seed,
+            DataDir = options.DataDir,
+            RethrowExceptions = rethrow,
+        });
+        var host = new GameHost(options, engine);
+        try
+        {
+            host.OpenLog(echoLog);
+            host.OpenStore(store);
+            engine.Services.Register(options);
+            Game.Shell.Desktop.DesktopShell.RegisterMissing(engine, options);
+            Screens.RegisterAll(engine.Scenes);
+            if (options.Headless) host.AddHeadlessSystems();
+            if (options.InputFile != null) host.LoadInputScript(options.InputFile);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    /// <summary>A headless run for tests: fixed frames, no window, no audio, nothing echoed to the console.</summary>
+    /// <param name="start">false leaves the first screen unloaded, so a test can set saved keys first and call <see cref="Start"/></param>
+    public static GameHost CreateHeadless(string dataDir, int seed = 0, string startScreen = "0", IProgressStore? store = null, bool start = true)
+    {
+        var host = Create(new LaunchOptions { DataDir = dataDir, Seed = seed, StartScreen = startScreen, Headless = true }, store, echoLog: false, rethrow: true);
+        if (start) host.Start();
+        return host;
+    }
+
+    /// <summary>Loads the start screen.</summary>
+    public void Start()
+    {
+        if (_started) return;
+        _started = true;
+        if (!Screens.TryResolve(Engine.Scenes, Options.StartScreen, out _))
+            throw new ArgumentException($"--screen: no screen '{Options.StartScreen}'.");
+        if (int.TryParse(Options.StartScreen, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) Engine.Scenes.LoadScene(index);
+        else Engine.Scenes.LoadScene(Options.StartScreen);
+    }
+
+    /// <summary>One frame, recorded for the report.</summary>
+    public void Frame(float dt)
+    {
+        _recorder.BeginFrame();
+        Engine.Frame(dt);
+        _recorder.EndFrame(Engine);
+    }
+
+    /// <summary>The headless loop: fixed 1/60 s frames, as fast as the machine runs them.</summary>
+    public int RunHeadless(int frames)
+    {
+        Start();
+        for (int i = 0; i < frames && !Engine.QuitRequested; i++) Frame(HeadlessFrameTime);
+        return Finish();
+    }
+
+    /// <summary>Ends the run: quit handlers, the report, the exit code (1 when the run met errors).</summary>
+    public int Finish()
+    {
+        Engine.NotifyQuit();
+        if (InputScript != null) _errors.AddRange(InputScript.Errors);
+        if (Options.ReportFile != null) RunReport.Write(Options.ReportFile, Engine, _recorder, _errors);
+        return _errors.Count == 0 ? 0 : 1;
+    }
+
+    private void AddHeadlessSystems()
+    {
+        Platform.Hosting.PlatformSystems.AddHeadless(Engine);
+        Engine.AddSystem(new Platform.UI.UiSystem());
+        Engine.Scenes.SceneLoaded += SizeHeadlessScreen;
+    }
+
+    private void SizeHeadlessScreen(ScreenInfo screen) =>
+        Engine.Input.ScreenSize = screen.Portrait ? new System.Numerics.Vector2(720, 1280) : new System.Numerics.Vector2(1280, 720);
+
+    private void LoadInputScript(string path)
+    {
+        InputScript = new InputScriptPlayer(Engine, Hosting.InputScript.Load(path))
+        {
+            PressButton = handler => Engine.GetSystem<Platform.UI.UiSystem>()?.PressButton(handler) ?? false,
+        };
+        Engine.Input.AddSource(InputScript);
+    }
+
+    private void OpenStore(IProgressStore? store)
+    {
+        if (store == null)
+        {
+            // TODO: the SQLite store in the data folder once it lands; the run keeps its progress in memory until then.
+            store = new MemoryProgressStore();
+        }
+        Engine.Services.Register(store);
+    }
+
+    private void OpenLog(bool echo)
+    {
+        var log = Engine.Log;
+        log.AlwaysOn = Options.Log;
+        try
+        {
+            _logFile = new StreamWriter(new FileStream(Path.Combine(Options.DataDir, "game.log"), FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (IOException e)
+        {
+            Console.Error.WriteLine($"TankerPark: cannot write game.log ({e.Message}); logging to standard error only.");
+        }
+        var file = _logFile;
+        var time = Engine.Time;
+        log.AddSink((level, message) =>
+        {
+            var line = string.Create(CultureInfo.InvariantCulture, $"[{time.UnscaledTimeAsDouble,8:0.000}] {LevelText(level)} {message}");
+            if (echo) Console.Error.WriteLine(line);
+            file?.WriteLine(line);
+        });
+    }
+
+    private static string LevelText(LogLevel level) => level switch { LogLevel.Error => "error", LogLevel.Warning => "warn ", _ => "info " };
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (Engine.Services.TryGet<IProgressStore>() is IDisposable d) d.Dispose();
+        _logFile?.Dispose();
+        _logFile = null;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Text.Json;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.App.Hosting;
+
+/// <summary>
+/// Watches a run for the report: bytes allocated by each frame on the frame-loop thread. Frames in which a screen
+/// loaded, and the warm-up after a load (first-time paths, caches filling), are left out of the steady state.
+/// </summary>
+public sealed class RunRecorder
+{
+    public const int WarmupFrames = 60;
+    private const int Capacity = 1 << 16;
+    private readonly long[] _allocated = new long[Capacity];
+    private readonly bool[] _steady = new bool[Capacity];
+    private int _frames;
+    private int _sinceLoad = int.MaxValue / 2;
+    private long _before;
+    private int _loadsSeen;
+
+    public int Frames => _frames;
+
+    public void BeginFrame() => _before = GC.GetAllocatedBytesForCurrentThread();
+
+    public void EndFrame(Engine engine)
+    {
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - _before;
+        int loads = engine.Scenes.Visits.Count;
+        if (loads != _loadsSeen) { _loadsSeen = loads; _sinceLoad = 0; }
+        else _sinceLoad++;
+        int i = _frames % Capacity;
+        _allocated[i] = bytes;
+        _steady[i] = _sinceLoad > WarmupFrames;
+        _frames++;
+    }
+
+    /// <summary>Mean and median bytes per steady frame; (0, 0, 0) when the run never reached a steady state.</summary>
+    public (double mean, long median, int frames) SteadyAllocation()
+    {
+        int n = Math.Min(_frames, Capacity);
+        var list = new List<long>(n);
+        for (int i = 0; i < n; i++) if (_steady[i]) list.Add(_allocated[i]);
+        if (list.Count == 0) return (0, 0, 0);
+        list.Sort();
+        return (list.Average(), list[list.Count / 2], list.Count);
+    }
+}
+
+/// <summary>The JSON summary written by --report.</summary>
+public static class RunReport
+{
+    public static void Write(string path, Engine engine, RunRecorder recorder, IEnumerable<string> errors)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var tmp = path + ".tmp";
+        using (var stream = File.Create(tmp))
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+            WriteTo(w, engine, recorder, errors);
+        File.Move(tmp, path, overwrite: true);
+    }
+
+    public static string ToJson(Engine engine, RunRecorder recorder, IEnumerable<string> errors)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+            WriteTo(w, engine, recorder, errors);
+        return System.Text.Encoding.UTF8.GetString(ms.ToArray());
+    }
+
+    private static void WriteTo(Utf8JsonWriter w, Engine engine, RunRecorder recorder, IEnumerable<string> errors)
+    {
+        w.WriteStartObject();
+        w.WriteStartArray("screens");
+        foreach (var v in engine.Scenes.Visits)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("index", v.Index);
+            w.WriteString("name", v.Name);
+            w.WriteNumber("time", Math.Round(v.Time, 3));
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        w.WriteNumber("frames", recorder.Frames);
+        w.WriteNumber("gameTime", Math.Round(engine.Time.UnscaledTimeAsDouble, 3));
+        w.WriteNumber("seed", engine.Random.Seed);
+        w.WriteStartObject("timing");
+        Timing(w, "update", engine.Timings.Update);
+        Timing(w, "physics", engine.Timings.Physics);
+        Timing(w, "render", engine.Timings.Render);
+        w.WriteEndObject();
+        var (mean, median, steadyFrames) = recorder.SteadyAllocation();
+        w.WriteNumber("allocatedBytesPerFrame", Math.Round(mean, 1));
+        w.WriteNumber("allocatedBytesPerFrameMedian", median);
+        w.WriteNumber("steadyFrames", steadyFrames);
+        using (var p = Process.GetCurrentProcess())
+            w.WriteNumber("peakMemoryMB", Math.Round(p.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
+        w.WriteStartArray("errors");
+        foreach (var e in errors) w.WriteStringValue(e);
+        w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void Timing(Utf8JsonWriter w, string name, (double median, double p99) t)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("median", Math.Round(t.median, 4));
+        w.WriteNumber("p99", Math.Round(t.p99, 4));
+        w.WriteEndObject();
+    }
+}

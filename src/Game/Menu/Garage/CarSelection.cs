@@ -1,0 +1,98 @@
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Game.Menu.Garage;
+
+/// <summary>The second, simpler truck shop: fixed prices, the same ownership keys as the garage.</summary>
+public sealed class CarSelection : Behaviour
+{
+    public static readonly IReadOnlyList<int> Prices = [1000, 1500, 25000, 30000, 50000];
+
+    public List<GameObject?> trucks = new(), truckinfo = new();
+    public GameObject? nextArrow, prevArrow;
+    public ILabel? priceLabel, secondPriceLabel, coinLabel;
+    public GameObject? bye1, money, start1, bye2, money_1, start2;
+    public IMenuAudio? audio;
+    /// <summary>Entry shown.</summary>
+    public int i;
+
+    protected override void Start()
+    {
+        Show(At(trucks, 0), true);
+        Show(At(truckinfo, 0), true);
+        RefreshOwned();
+    }
+
+    protected override void Update()
+    {
+        Show(prevArrow, i != 0);
+        Show(nextArrow, i + 1 != trucks.Count);
+        if (priceLabel != null)
+        {
+            if (i == 0) priceLabel.Text = " ";
+            else if (i == 1) priceLabel.Text = "1000";
+            else if (i == 3) priceLabel.Text = "Price:35000";
+        }
+        if (i == 2 && secondPriceLabel != null) secondPriceLabel.Text = "1500";
+    }
+
+    public void nextTruck() => Move(+1);
+    public void preTruck() => Move(-1);
+
+    // The arrows are hidden at the ends, so a move never leaves the list from a button.
+    private void Move(int step)
+    {
+        int next = i + step;
+        if (next < 0 || next >= trucks.Count) return;
+        audio?.PlayClick();
+        Show(At(trucks, i), false);
+        Show(At(truckinfo, i), false);
+        Show(At(trucks, next), true);
+        Show(At(truckinfo, next), true);
+        i = next;
+    }
+
+    public void btnBuy1() => Buy(1);
+    public void btnBuy2() => Buy(2);
+    public void btnBuy3() => Buy(3);
+    public void btnBuy4() => Buy(4);
+    public void btnBuy5() => Buy(5);
+
+    private void Buy(int truck)
+    {
+        int price = Prices[truck - 1];
+        int coins = Prefs.GetInt("totalScore");
+        if (coins < price) return;
+        audio?.PlayClick();
+        Prefs.SetInt("totalScore", coins - price);
+        Prefs.SetInt("truck" + truck, 1);
+        RefreshOwned();
+    }
+
+    public void RefreshOwned()
+    {
+        if (coinLabel != null) coinLabel.Text = Prefs.GetInt("totalScore").ToString();
+        if (Prefs.GetInt("truck1") == 1) { Show(bye1, false); Show(money, false); Show(start1, true); }
+        if (Prefs.GetInt("truck2") == 1) { Show(bye2, false); Show(money_1, false); Show(start2, true); }
+    }
+
+    public void select1() => Prefs.SetInt("truckSelected", 1);
+    public void select2() => Prefs.SetInt("truckSelected", 2);
+    public void select3() => Prefs.SetInt("truckSelected", 3);
+    public void select4() => Prefs.SetInt("truckSelected", 4);
+    public void select5() => Prefs.SetInt("truckSelected", 5);
+
+    public void Car_1() => Car(1);
+    public void Car_2() => Car(2);
+    public void Car_3() => Car(3);
+    public void Car_4() => Car(4);
+    public void Car_5() => Car(5);
+
+    private void Car(int n)
+    {
+        audio?.PlayClick();
+        Prefs.SetInt("car", n);
+    }
+
+    private static void Show(GameObject? go, bool shown) => go?.SetActive(shown);
+    private static GameObject? At(List<GameObject?> list, int index) => index >= 0 && index < list.Count ? list[index] : null;
+}

@@ -1,0 +1,159 @@
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Game.Menu;
+
+public sealed partial class MainMenuTruck
+{
+    /// <summary>Puzzle and path-park lists are read at entries 1 .. 69.</summary>
+    public const int SideListLength = 70;
+
+    /// <summary>Highest steering level cleared; 1 reads like 0 so the marker never points before the list.</summary>
+    private int SteeringLevelsPlayed => Prefs.GetInt("levelsplayed") is var n && n == 1 ? 0 : n;
+
+    public void Check()
+    {
+        PuzzleLockInteractive();
+        int steer = SteeringLevelsPlayed;
+        if (steer >= 3)
+            for (int i = 2; i <= steer - 1 && i < steerlevelsLock.Count; i++) Show(steerlevelsLock[i], false);
+        int puzzles = Prefs.GetInt("levelsplayedpuzzle");
+        for (int i = 0; i < puzzles && i < PuzzlelevelsLock.Count - 2; i++) Show(PuzzlelevelsLock[i + 2], false);
+        int paths = Prefs.GetInt("LevelCompleted2D");
+        for (int i = 1; i <= paths - 1 && i < levelLocks2D.Count; i++) Show(levelLocks2D[i], false);
+        if (Prefs.GetInt("rateusclick") == 1) Show(RateUsBtn, false);
+    }
+
+    public void PuzzleLockInteractive()
+    {
+        int played = Prefs.GetInt("levelsplayedpuzzle");
+        for (int k = 1; k < SideListLength; k++) SetUsable(At(PuzzleModeImg, k), k < played);
+    }
+
+    public void UnlockLatestLevels2D()
+    {
+        if (Prefs.GetInt("LevelCompleted2D") == 0) Prefs.SetInt("LevelCompleted2D", 1);
+        int open = Prefs.GetInt("LevelCompleted2D");
+        for (int k = 1; k < SideListLength; k++)
+        {
+            Show(At(levelLocks2D, k), k >= open);
+            SetUsable(At(PathParkModeImg, k), k < open);
+        }
+    }
+
+    /// <summary>Moves the next-level pictures and scrolls the classic list to the marker.</summary>
+    public void CheckLevelBtnPos()
+    {
+        RefreshLayout?.Invoke();
+        int steer = SteeringLevelsPlayed;
+        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, steer <= 0 ? 0 : steer - 2));
+
+        int puzzles = Prefs.GetInt("levelsplayedpuzzle");
+        if (puzzles > 0 && puzzles < PuzzleModeImg.Count)
+        {
+            PlaceMarker(PuzzleAvailablelevel ?? Availablelevel, PuzzleModeImg[puzzles]);
+            SetUsable(PuzzleModeImg[puzzles], true);
+        }
+
+        int marker = Ledger.Marker;
+        switch (Ledger.Selected)
+        {
+            case TruckKind.White:
+                PlaceMarker(Availablelevel, At(classicModeImg, marker));
+                break;
+            case TruckKind.Red or TruckKind.Blue or TruckKind.Metallic or TruckKind.NoJoint:
+                // Their own marker counters are never written, so they read 0.
+                PlaceMarker(Availablelevel, At(classicModeImg, 0));
+                SetScroll(classicModeScrollbar, classicModeScrollbarvalue, 0);
+                break;
+            default:
+                return;
+        }
+        SetScroll(classicModeScrollbar, classicModeScrollbarvalue, marker);
+    }
+
+    private static void PlaceMarker(GameObject? marker, GameObject? entry)
+    {
+        if (marker == null || entry == null) return;
+        marker.Transform.SetParent(entry.Transform, false);
+    }
+
+    private static void SetScroll(IScrollBar? bar, List<float> values, int index)
+    {
+        if (bar != null && index >= 0 && index < values.Count) bar.Value = values[index];
+    }
+
+    private static void SetUsable(GameObject? entry, bool usable)
+    {
+        var button = entry?.GetComponent<IUsable>();
+        if (button != null) button.Interactable = usable;
+    }
+
+    // ---- launching the side modes ----
+
+    public void SteerLevel(int level_no)
+    {
+        Click();
+        steerlevelno = level_no;
+        Prefs.SetInt("steeringmode", 1);
+        Prefs.SetInt("steerlevelstart", level_no);
+        Prefs.SetInt("playbtnhand", 1);
+        Show(LoadingScrn, true);
+        Scenes.LoadScene(3);
+        AdCall(a => a.HideBanner());
+    }
+
+    public void PuzzleLevel(int level_no)
+    {
+        Click();
+        Prefs.SetInt("puzzlelevelstart", level_no);
+        Prefs.SetInt("playbtnhand", 1);
+        Show(LoadingScrn, true);
+        Scenes.LoadScene(4);
+        device!.SetOrientation(MenuOrientation.Portrait);
+        AdCall(a => a.HideBanner());
+    }
+
+    public void StuntModeLevel(int level_no)
+    {
+        Click();
+        Prefs.SetInt("CurrentLevelStunt", level_no);
+        Show(LoadingScrn, true);
+        Scenes.LoadScene(78);
+    }
+
+    public void SelectLevel2D(int level)
+    {
+        Time.TimeScale = 1f;
+        device!.SetOrientation(MenuOrientation.Portrait);
+        Prefs.SetInt("Level2D", level);
+        Show(LoadingScrn, true);
+        Scenes.LoadSceneAsync(6);
+    }
+
+    public void loadtrafficjamMode()
+    {
+        AdCall(a => a.HideBanner());
+        Scenes.LoadScene("Game");
+    }
+
+    public void StuntLevelPlay() => Scenes.LoadScene("StuntLevels");
+
+    // ---- list arrows: held while pressed ----
+
+    public void classicRightArrowdowwn() => classicscrollbarright = true;
+    public void classicRightArrowup() { classicscrollbarright = false; RefreshLayout?.Invoke(); }
+    public void classicLeftArrowDown() => classicscrollbarleft = true;
+    public void classicLeftArrowUp() { classicscrollbarleft = false; RefreshLayout?.Invoke(); }
+    public void challengeRightArrowdowwn() => challengescrollbarright = true;
+    public void challengeRightArrowup() => challengescrollbarright = false;
+    public void challengeLeftArrowDown() => challengescrollbarleft = true;
+    public void challengeLeftArrowUp() => challengescrollbarleft = false;
+    public void PuzzleRightArrowdowwn() => puzzlescrollbarright = true;
+    public void PuzzleRightArrowup() => puzzlescrollbarright = false;
+    public void PuzzleLeftArrowDown() => puzzlescrollbarleft = true;
+    public void PuzzleLeftArrowUp() => puzzlescrollbarleft = false;
+    public void PathParkRightArrowdowwn() => PathParkscrollbarright = true;
+    public void PathParkRightArrowup() => PathParkscrollbarright = false;
+    public void PathParkLeftArrowDown() => PathParkscrollbarleft = true;
+    public void PathParkLeftArrowUp() => PathParkscrollbarleft = false;
+}

@@ -1,0 +1,39 @@
+using TankerPark.Game.Shell;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Game;
+
+/// <summary>
+/// Every screen of the game by build index and name. A screen not built yet is a placeholder that says what it
+/// was handed and offers the way back to the menu; building a screen means changing its one line here.
+/// </summary>
+public static class Screens
+{
+    public const int Boot = 0, Menu = 1, TruckLevel = 2, Steering = 3, CarEscape = 4, DrawPath = 6, Stunt = 78;
+    /// <summary>The two screens the game opens by name only get indices outside the game's own numbering.</summary>
+    public const int PuzzleIndex = 100, StuntLevelsIndex = 101;
+    public const string PuzzleName = "Game", StuntLevelsName = "StuntLevels";
+
+    public static void RegisterAll(SceneManager scenes)
+    {
+        scenes.Register(Boot, "Boot", BootScreen.Build);
+        scenes.Register(Menu, "Menu", e => Game.Menu.Layout.MenuScreen.Build(e));
+        scenes.Register(TruckLevel, "TruckLevel", e => PlaceholderScreen.Build(e, TruckLevel, "TruckLevel", PlaceholderScreen.Keys(e, "TruckWhiteCylinder", "TruckRedCylinder", "TruckBlueCylinder", "TruckMetallicCylinder", "TruckWithNoJoinTrailer", "NewTruckRedCylinder")));
+        scenes.Register(Steering, "Steering", e => PlaceholderScreen.Build(e, Steering, "Steering", PlaceholderScreen.Keys(e, "steerlevelstart")));
+        scenes.Register(CarEscape, "CarEscape", e => PlaceholderScreen.Build(e, CarEscape, "CarEscape", PlaceholderScreen.Keys(e, "puzzlelevelstart")), portrait: true);
+        scenes.Register(DrawPath, "DrawPath", e => PlaceholderScreen.Build(e, DrawPath, "DrawPath", PlaceholderScreen.Keys(e, "Level2D")), portrait: true);
+        scenes.Register(Stunt, "Stunt", e => PlaceholderScreen.Build(e, Stunt, "Stunt", PlaceholderScreen.Keys(e, "CurrentLevelStunt")));
+        scenes.Register(PuzzleIndex, PuzzleName, e => PlaceholderScreen.Build(e, PuzzleIndex, PuzzleName, "its own settings store"));
+        scenes.Register(StuntLevelsIndex, StuntLevelsName, e => PlaceholderScreen.Build(e, StuntLevelsIndex, StuntLevelsName, "nothing"));
+        scenes.Placeholder = (e, index, name) => PlaceholderScreen.Build(e, index, name ?? $"Screen {index}", "nothing (no such screen)");
+    }
+
+    /// <summary>Looks a screen up by build index or name, as --screen takes it.</summary>
+    public static bool TryResolve(SceneManager scenes, string indexOrName, out string canonical)
+    {
+        canonical = indexOrName;
+        if (int.TryParse(indexOrName, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int i))
+            return scenes.Exists(i);
+        return scenes.Exists(indexOrName);
+    }
+}

@@ -1,0 +1,43 @@
+namespace TankerPark.Game.Shell;
+
+/// <summary>A simulated display cutout: insets in window pixels, left, top, right, bottom.</summary>
+public readonly record struct CutoutInsets(int Left, int Top, int Right, int Bottom);
+
+/// <summary>
+/// What the command line asked for. The host registers it as a service, so a screen can read the options
+/// meant for it (--level, --truck, --autopilot, --ads, --cutout, --offline).
+/// </summary>
+public sealed record LaunchOptions
+{
+    public string DataDir { get; init; } = DefaultDataDir();
+    /// <summary>Build index or screen name to start at.</summary>
+    public string StartScreen { get; init; } = "0";
+    public bool Headless { get; init; }
+    /// <summary>Frames to run before exiting; null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+    public string? ScreenshotFile { get; init; }
+    /// <summary>Game time in seconds at which the screenshot is taken.</summary>
+    public double ScreenshotAt { get; init; } = 2.0;
+    public string? InputFile { get; init; }
+    public int Seed { get; init; }
+    public bool Offline { get; init; }
+    public string? ReportFile { get; init; }
+    /// <summary>Keeps the log on even after the game switches it off.</summary>
+    public bool Log { get; init; }
+    /// <summary>One-based level number for the screen that starts.</summary>
+    public int? Level { get; init; }
+    public string? Truck { get; init; }
+    public bool Autopilot { get; init; }
+    /// <summary>Advert simulation settings, read by the advert manager.</summary>
+    public string? Ads { get; init; }
+    public CutoutInsets? Cutout { get; init; }
+
+    public static string DefaultDataDir()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var root = !string.IsNullOrEmpty(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        return Path.Combine(root, "tankerpark");
+    }
+}

@@ -1,0 +1,156 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Platform.Physics;
+
+/// <summary>
+/// A collision volume on an object. It belongs to the nearest enabled <see cref="Rigidbody"/> above it (itself
+/// included); without one it is static. A trigger reports overlaps and never pushes.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+    private float _friction = 0.5f, _bounciness;
+
+    internal int Id;
+    internal PhysicsBody? Owner;
+    internal readonly List<RigidBodyShape> Shapes = new();
+    internal int StaticPoseVersion = -1;
+
+    public bool IsTrigger { get => _isTrigger; set { if (_isTrigger != value) { _isTrigger = value; MarkDirty(); } } }
+    /// <summary>A contact takes the larger friction and bounciness of its two bodies.</summary>
+    public float Friction { get => _friction; set { _friction = Math.Max(0f, value); MarkDirty(); } }
+    public float Bounciness { get => _bounciness; set { _bounciness = Mathf.Clamp01(value); MarkDirty(); } }
+    /// <summary>Centre of the volume in the object's local space.</summary>
+    public Vector3 Center { get => _center; set { _center = value; MarkDirty(); } }
+    private Vector3 _center;
+
+    public Rigidbody? AttachedRigidbody => Owner?.Rigidbody;
+
+    /// <summary>The collider's world bounding box (after the last physics update).</summary>
+    public (Vector3 min, Vector3 max) Bounds
+    {
+        get
+        {
+            if (Shapes.Count == 0) return (Transform.Position, Transform.Position);
+            JBoundingBox b = Shapes[0].WorldBoundingBox;
+            for (int i = 1; i < Shapes.Count; i++) { var o = Shapes[i].WorldBoundingBox; b = JBoundingBox.CreateMerged(b, o); }
+            return (b.Min.ToN(), b.Max.ToN());
+        }
+    }
+
+    /// <summary>Builds the Jitter shapes in the collider's own frame (origin at the object, scale applied).</summary>
+    internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
+    internal virtual bool StaticOnly => false;
+
+    protected void MarkDirty() { if (Owner != null || IsActiveAndEnabled) PhysicsSystem.Of(Engine).ColliderChanged(this); }
+
+    protected internal override void OnEnable() => PhysicsSystem.Of(Engine).ColliderChanged(this);
+    protected internal override void OnDisable() => PhysicsSystem.Of(Engine).ColliderChanged(this);
+
+    internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
+    {
+        bool moved = offset.LengthSquared() > 1e-12f, turned = MathF.Abs(rotation.W) < 0.999999f;
+        if (!moved && !turned) return shape;
+        return new TransformedShape(shape, offset.ToJ(), JitterMath.ToJMatrix(rotation));
+    }
+
+    internal static Quaternion AxisRotation(int direction) => direction switch
+    {
+        0 => Core.Rotation.AngleAxis(90f, Core.Rotation.Forward), // y axis onto x
+        2 => Core.Rotation.AngleAxis(90f, Core.Rotation.Right),   // y axis onto z
+        _ => Quaternion.Identity,
+    };
+}
+
+public sealed class BoxCollider : Collider
+{
+    private Vector3 _size = Vector3.One;
+    /// <summary>Full lengths along the local axes.</summary>
+    public Vector3 Size { get => _size; set { _size = value; MarkDirty(); } }
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        Vector3 s = Vector3.Abs(_size * scale);
+        s = Vector3.Max(s, new Vector3(1e-3f));
+        into.Add(Place(new BoxShape(s.X, s.Y, s.Z), Center * scale, Quaternion.Identity));
+    }
+}
+
+public sealed class SphereCollider : Collider
+{
+    private float _radius = 0.5f;
+    public float Radius { get => _radius; set { _radius = value; MarkDirty(); } }
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        float r = Math.Max(1e-3f, _radius * MathF.Max(MathF.Abs(scale.X), MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z))));
+        into.Add(Place(new SphereShape(r), Center * scale, Quaternion.Identity));
+    }
+}
+
+/// <summary>A capsule of total <see cref="Height"/> (caps included) along local axis <see cref="Direction"/> (0 x, 1 y, 2 z).</summary>
+public sealed class CapsuleCollider : Collider
+{
+    private float _radius = 0.5f, _height = 2f;
+    private int _direction = 1;
+    public float Radius { get => _radius; set { _radius = value; MarkDirty(); } }
+    public float Height { get => _height; set { _height = value; MarkDirty(); } }
+    public int Direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkDirty(); } }
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        float axisScale = MathF.Abs(_direction == 0 ? scale.X : _direction == 1 ? scale.Y : scale.Z);
+        float radialScale = _direction == 0 ? MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)) : _direction == 1 ? MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) : MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        float r = Math.Max(1e-3f, _radius * radialScale);
+        float length = Math.Max(0f, _height * axisScale - 2f * r);
+        into.Add(Place(new CapsuleShape(r, length), Center * scale, AxisRotation(_direction)));
+    }
+}
+
+/// <summary>A cylinder of <see cref="Height"/> along local axis <see cref="Direction"/> (0 x, 1 y, 2 z), centred.</summary>
+public sealed class CylinderCollider : Collider
+{
+    private float _radius = 0.5f, _height = 1f;
+    private int _direction = 1;
+    public float Radius { get => _radius; set { _radius = value; MarkDirty(); } }
+    public float Height { get => _height; set { _height = value; MarkDirty(); } }
+    public int Direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkDirty(); } }
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        float axisScale = MathF.Abs(_direction == 0 ? scale.X : _direction == 1 ? scale.Y : scale.Z);
+        float radialScale = _direction == 0 ? MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)) : _direction == 1 ? MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) : MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        into.Add(Place(new CylinderShape(Math.Max(1e-3f, _height * axisScale), Math.Max(1e-3f, _radius * radialScale)), Center * scale, AxisRotation(_direction)));
+    }
+}
+
+/// <summary>A static triangle mesh (ground, ramps). Triangles face the side from which their corners run clockwise (left-handed).</summary>
+public sealed class MeshCollider : Collider
+{
+    private Vector3[] _vertices = Array.Empty<Vector3>();
+    private int[] _indices = Array.Empty<int>();
+
+    public void SetMesh(Vector3[] vertices, int[] indices)
+    {
+        if (indices.Length % 3 != 0) throw new ArgumentException($"Mesh collider on '{Name}': index count {indices.Length} is not a multiple of 3.", nameof(indices));
+        foreach (int i in indices)
+            if ((uint)i >= (uint)vertices.Length) throw new ArgumentException($"Mesh collider on '{Name}': index {i} is outside the {vertices.Length} vertices.", nameof(indices));
+        _vertices = vertices;
+        _indices = indices;
+        MarkDirty();
+    }
+
+    internal override bool StaticOnly => true;
+
+    internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
+    {
+        if (_indices.Length == 0) return;
+        var verts = new JVector[_vertices.Length];
+        for (int i = 0; i < verts.Length; i++) verts[i] = ((_vertices[i] + Center) * scale).ToJ();
+        var mesh = new TriangleMesh(verts, _indices, true);
+        foreach (var t in TriangleShape.CreateAllShapes(mesh)) into.Add(t);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Platform.Rendering;
+
+/// <summary>One mesh draw: a sub-mesh, its world matrix (game space) and the colours of its material.</summary>
+public struct DrawItem
+{
+    public Mesh Mesh;
+    public int SubMesh;
+    public Matrix4x4 World;
+    public Color Color;
+    public Color Emission;
+    /// <summary>Distance from the camera, for back-to-front blending.</summary>
+    public float Distance;
+}
+
+public enum SpriteShape { Rect, Disc }
+
+/// <summary>An unlit quad (the unit quad in x-y facing -z, placed by <see cref="World"/>): blob shadows, route lines, particles.</summary>
+public struct SpriteItem
+{
+    public Matrix4x4 World;
+    public Color Color;
+    public SpriteShape Shape;
+}
+
+/// <summary>What one camera draws this frame, in drawing order: opaque meshes, ground decals (shadows and lines), blended meshes far to near, particles.</summary>
+public sealed class DrawList
+{
+    private DrawItem[] _opaque = new DrawItem[256], _transparent = new DrawItem[32];
+    private SpriteItem[] _decals = new SpriteItem[64], _sprites = new SpriteItem[64];
+
+    public int OpaqueCount { get; private set; }
+    public int TransparentCount { get; private set; }
+    public int DecalCount { get; private set; }
+    public int SpriteCount { get; private set; }
+    public int TotalCount => OpaqueCount + TransparentCount + DecalCount + SpriteCount;
+
+    public ReadOnlySpan<DrawItem> Opaque => _opaque.AsSpan(0, OpaqueCount);
+    public ReadOnlySpan<DrawItem> Transparent => _transparent.AsSpan(0, TransparentCount);
+    public ReadOnlySpan<SpriteItem> Decals => _decals.AsSpan(0, DecalCount);
+    public ReadOnlySpan<SpriteItem> Sprites => _sprites.AsSpan(0, SpriteCount);
+
+    public void Clear() { OpaqueCount = 0; TransparentCount = 0; DecalCount = 0; SpriteCount = 0; }
+
+    internal void AddOpaque(in DrawItem item) { if (OpaqueCount == _opaque.Length) Array.Resize(ref _opaque, OpaqueCount * 2); _opaque[OpaqueCount++] = item; }
+    internal void AddTransparent(in DrawItem item) { if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, TransparentCount * 2); _transparent[TransparentCount++] = item; }
+    internal void AddDecal(in SpriteItem item) { if (DecalCount == _decals.Length) Array.Resize(ref _decals, DecalCount * 2); _decals[DecalCount++] = item; }
+    internal void AddSprite(in SpriteItem item) { if (SpriteCount == _sprites.Length) Array.Resize(ref _sprites, SpriteCount * 2); _sprites[SpriteCount++] = item; }
+
+    // PERF: a cached delegate; sorting with a struct comparer boxes it and wraps it in a new delegate each call.
+    private readonly Comparison<DrawItem> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
+
+    internal void SortTransparent() => _transparent.AsSpan(0, TransparentCount).Sort(_farFirst);
+}
+
+/// <summary>The sun as the shader sees it: direction of travel and colour times intensity.</summary>
+public readonly record struct DirectionalLightData(Vector3 Direction, Color Color);

@@ -1,0 +1,51 @@
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Platform.Rendering;
+
+/// <summary>
+/// Puts draw lists on the screen. Frame contract in a window: <see cref="BeginFrame"/> starts drawing and
+/// clears; each camera's list follows; the 2D interface draws on top; <see cref="Present"/> ends drawing.
+/// </summary>
+public interface IRenderBackend
+{
+    /// <summary>True when nothing reaches a screen (headless runs).</summary>
+    bool IsHeadless { get; }
+    void BeginFrame(Color clearColor);
+    void DrawCamera(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light);
+    /// <summary>Saves the frame drawn so far as a PNG; false when there is no screen to read.</summary>
+    bool SaveScreenshot(string path);
+    void Present();
+}
+
+/// <summary>Draws nothing and never touches GL; counts what it was given, for tests and headless reports.</summary>
+public sealed class NullRenderBackend : IRenderBackend
+{
+    public bool IsHeadless => true;
+    public int Frames { get; private set; }
+    public int CamerasLastFrame { get; private set; }
+    public int ItemsLastFrame { get; private set; }
+    public Color LastClearColor { get; private set; }
+    private bool _inFrame;
+
+    public void BeginFrame(Color clearColor)
+    {
+        _inFrame = true;
+        LastClearColor = clearColor;
+        CamerasLastFrame = 0;
+        ItemsLastFrame = 0;
+    }
+
+    public void DrawCamera(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
+    {
+        CamerasLastFrame++;
+        ItemsLastFrame += list.TotalCount;
+    }
+
+    public bool SaveScreenshot(string path) => false;
+
+    public void Present()
+    {
+        if (_inFrame) Frames++;
+        _inFrame = false;
+    }
+}

@@ -1,0 +1,153 @@
+using System.Diagnostics;
+using System.Numerics;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Platform.Rendering;
+
+/// <summary>
+/// Draws the render world each frame (Order 0, first in the render phase): starts the frame, then for each
+/// enabled camera in depth order builds the list of what it sees (frustum and far-plane culled) and hands it to
+/// the backend. The interface system draws on top afterwards; <see cref="PresentSystem"/> ends the frame.
+/// </summary>
+public sealed partial class RenderSystem : EngineSystem
+{
+    private readonly DrawList _list = new();
+    private Camera[] _sortedCameras = new Camera[4];
+    private MeshRenderer[] _receivers = new MeshRenderer[8];
+    private int _receiverCount;
+    private readonly Vector4[] _planes = new Vector4[6];
+
+    public RenderSystem(IRenderBackend backend) { Backend = backend; }
+
+    public override int Order => 0;
+    public IRenderBackend Backend { get; }
+    public RenderWorld World => RenderWorld.Of(Engine);
+    public RenderSettings Settings => World.Settings;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats Stats { get; private set; }
+    /// <summary>The list of the last camera drawn (tests look at it).</summary>
+    public DrawList LastDrawList => _list;
+
+    protected internal override void OnRender()
+    {
+        var world = World;
+        int cams = SortCameras(world);
+        Backend.BeginFrame(cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
+        var light = LightData(world);
+        var stats = new RenderStats { Cameras = cams };
+        for (int i = 0; i < world.Renderers.Count; i++) world.Renderers[i].IsVisible = false;
+        for (int c = 0; c < cams; c++)
+        {
+            var view = CameraView.From(_sortedCameras[c]);
+            BuildDrawList(view, _list);
+            Backend.DrawCamera(view, _list, world.Settings, light);
+            stats.Meshes += _list.OpaqueCount + _list.TransparentCount;
+            stats.Decals += _list.DecalCount;
+            stats.Sprites += _list.SpriteCount;
+        }
+        Stats = stats;
+    }
+
+    private int SortCameras(RenderWorld world)
+    {
+        int n = world.Cameras.Count;
+        if (_sortedCameras.Length < n) _sortedCameras = new Camera[n * 2];
+        for (int i = 0; i < n; i++)
+        {
+            // Insertion sort: a handful of cameras, no allocation.
+            var cam = world.Cameras[i];
+            int j = i;
+            while (j > 0 && _sortedCameras[j - 1].Depth > cam.Depth) { _sortedCameras[j] = _sortedCameras[j - 1]; j--; }
+            _sortedCameras[j] = cam;
+        }
+        return n;
+    }
+
+    private static DirectionalLightData LightData(RenderWorld world)
+    {
+        var sun = world.SunLight;
+        if (sun == null) return new DirectionalLightData(Vector3.Normalize(new Vector3(0.3f, -1f, 0.4f)), Color.Black);
+        return new DirectionalLightData(Mathf.SafeNormalize(sun.Direction), sun.Color.Scaled(sun.Intensity));
+    }
+
+    /// <summary>Fills <paramref name="list"/> with what <paramref name="view"/> sees, in drawing order.</summary>
+    public void BuildDrawList(in CameraView view, DrawList list)
+    {
+        list.Clear();
+        var world = World;
+        ExtractPlanes(view.ViewProjection);
+        Vector3 eye = view.Position;
+        _receiverCount = 0;
+
+        for (int i = 0; i < world.Renderers.Count; i++)
+        {
+            var r = world.Renderers[i];
+            var mesh = r.Mesh;
+            if (mesh == null) continue;
+            if (r.ReceiveShadows) AddReceiver(r);
+            if ((view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            Matrix4x4 m = r.Transform.LocalToWorld;
+            Bounds b = mesh.Bounds.Transformed(m);
+            if (!SphereVisible(b.Center, b.Extents.Length())) continue;
+            r.IsVisible = true;
+            float dist = Vector3.Distance(eye, b.Center);
+            for (int s = 0; s < mesh.SubMeshCount; s++)
+            {
+                var mat = r.MaterialForSubMesh(s);
+                var item = new DrawItem { Mesh = mesh, SubMesh = s, World = m, Color = mat.Color, Emission = mat.EmissionColor, Distance = dist };
+                if (mat.IsTransparent) list.AddTransparent(item);
+                else list.AddOpaque(item);
+            }
+        }
+        list.SortTransparent();
+
+        AddShadows(world, list);
+        AddLines(world, list);
+        AddParticles(world, view, list);
+    }
+
+    private void AddReceiver(MeshRenderer r)
+    {
+        if (_receiverCount == _receivers.Length) Array.Resize(ref _receivers, _receiverCount * 2);
+        _receivers[_receiverCount++] = r;
+    }
+
+    // ---- culling ----
+
+    private void ExtractPlanes(in Matrix4x4 m)
+    {
+        // Row-vector clip = v * M, depth 0..1: planes from the columns (Gribb and Hartmann).
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _planes[0] = c4 + c1; _planes[1] = c4 - c1;
+        _planes[2] = c4 + c2; _planes[3] = c4 - c2;
+        _planes[4] = c3; _planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            float len = new Vector3(p.X, p.Y, p.Z).Length();
+            _planes[i] = len > 0 ? p / len : p;
+        }
+    }
+
+    private bool SphereVisible(Vector3 c, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = _planes[i];
+            if (p.X * c.X + p.Y * c.Y + p.Z * c.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+}
+
+public record struct RenderStats
+{
+    public int Cameras { get; set; }
+    public int Meshes { get; set; }
+    public int Decals { get; set; }
+    public int Sprites { get; set; }
+}

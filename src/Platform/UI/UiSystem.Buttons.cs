@@ -1,0 +1,119 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Input;
+
+namespace TankerPark.Platform.UI;
+
+public sealed partial class UiSystem
+{
+    private readonly List<UiEntry> _scratchEntries = new();
+    private readonly List<SelectableEntry> _scratchSelectables = new();
+
+    /// <summary>The selectable chosen with the arrow keys on a canvas that opted in.</summary>
+    public Selectable? Highlighted { get; private set; }
+
+    /// <summary>
+    /// The top-most button bound to <paramref name="handlerName"/> that a player could press now: active, on an
+    /// enabled canvas, not faded out by a group, not made click-through by a group, and interactable. Buttons
+    /// scrolled out of a list still count (a script names the level, not the scroll position).
+    /// </summary>
+    public Button? FindButton(string handlerName)
+    {
+        if (!_scanned) { _scanned = true; foreach (var c in Engine.FindObjectsOfType<Canvas>()) Register(c); }
+        Layout(_scratchEntries, _scratchSelectables, forPaint: false);
+        for (int i = _scratchSelectables.Count - 1; i >= 0; i--)
+        {
+            var s = _scratchSelectables[i];
+            if (s.Selectable is Button b && b.HandlerName == handlerName && Pressable(s)) return b;
+        }
+        return null;
+    }
+
+    /// <summary>Handler names of every button <see cref="FindButton"/> could return now (for error messages).</summary>
+    public List<string> VisibleHandlerNames()
+    {
+        Layout(_scratchEntries, _scratchSelectables, forPaint: false);
+        var names = new List<string>();
+        foreach (var s in _scratchSelectables)
+            if (s.Selectable is Button b && b.HandlerName.Length > 0 && Pressable(s) && !names.Contains(b.HandlerName)) names.Add(b.HandlerName);
+        return names;
+    }
+
+    private static bool Pressable(in SelectableEntry s) => s.Alpha > 0f && s.Blocks && s.Selectable.IsInteractable();
+
+    /// <summary>A full click on <paramref name="button"/>: pointer down, up and click at its centre, with press feedback. False when it cannot be pressed.</summary>
+    public bool PressButton(Selectable button)
+    {
+        if (!button.IsInteractable()) return false;
+        var e = Pointer;
+        var go = button.GameObject;
+        var saved = (e.Position, e.PressPosition);
+        e.Position = e.PressPosition = button.GetComponent<RectTransform>()?.WindowRect.Center ?? e.Position;
+        Send<IPointerDownHandler>(go, static (h, ev) => h.OnPointerDown(ev));
+        Send<IPointerUpHandler>(go, static (h, ev) => h.OnPointerUp(ev));
+        if (!go.IsDestroyed && button.IsActiveAndEnabled)
+            Send<IPointerClickHandler>(go, static (h, ev) => h.OnPointerClick(ev));
+        (e.Position, e.PressPosition) = saved;
+        button.PressFlash = 0.12f;
+        return true;
+    }
+
+    /// <summary>Presses the button bound to <paramref name="handlerName"/>; false when none is visible and interactable.</summary>
+    public bool PressButton(string handlerName) => FindButton(handlerName) is { } b && PressButton(b);
+
+    private void ProcessNavigation()
+    {
+        Canvas? nav = null;
+        for (int i = _roots.Count - 1; i >= 0; i--) if (_roots[i].KeyboardNavigation) { nav = _roots[i]; break; }
+        if (nav == null)
+        {
+            if (Highlighted != null) { Highlighted.IsHighlighted = false; Highlighted = null; }
+            return;
+        }
+        var input = Engine.Input;
+        Vector2 dir = Vector2.Zero;
+        if (input.GetKeyDown(Key.Left)) dir = new(-1, 0);
+        else if (input.GetKeyDown(Key.Right)) dir = new(1, 0);
+        else if (input.GetKeyDown(Key.Up)) dir = new(0, -1);
+        else if (input.GetKeyDown(Key.Down)) dir = new(0, 1);
+        if (dir != Vector2.Zero) MoveHighlight(dir, nav);
+        if (Highlighted != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) ActivateHighlighted();
+    }
+
+    /// <summary>Moves the highlight to the nearest pressable selectable in <paramref name="direction"/> (window pixels, y down) on <paramref name="canvas"/> (default: the top-most canvas that opted in).</summary>
+    public Selectable? MoveHighlight(Vector2 direction, Canvas? canvas = null)
+    {
+        if (canvas == null)
+        {
+            CollectRoots();
+            for (int i = _roots.Count - 1; i >= 0; i--) if (_roots[i].KeyboardNavigation) { canvas = _roots[i]; break; }
+            if (canvas == null) return null;
+        }
+        Layout(_scratchEntries, _scratchSelectables, forPaint: false);
+        Vector2 from = Vector2.Zero;
+        bool haveFrom = false;
+        foreach (var s in _scratchSelectables)
+            if (s.Selectable == Highlighted && s.Canvas == canvas) { from = s.Rect.Center; haveFrom = true; }
+        Selectable? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var s in _scratchSelectables)
+        {
+            if (s.Canvas != canvas || !Pressable(s) || s.Selectable == Highlighted) continue;
+            if (!haveFrom) { best = s.Selectable; break; }
+            Vector2 d = s.Rect.Center - from;
+            float along = Vector2.Dot(d, direction);
+            if (along <= 1f) continue;
+            float across = MathF.Abs(direction.X * d.Y - direction.Y * d.X);
+            float score = along + across * 2f;
+            if (score < bestScore) { bestScore = score; best = s.Selectable; }
+        }
+        if (best == null) return Highlighted;
+        if (Highlighted != null) Highlighted.IsHighlighted = false;
+        Highlighted = best;
+        best.IsHighlighted = true;
+        return best;
+    }
+
+    /// <summary>Presses the highlighted button (or flips the highlighted toggle).</summary>
+    public bool ActivateHighlighted() => Highlighted != null && PressButton(Highlighted);
+}

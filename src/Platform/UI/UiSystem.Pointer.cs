@@ -1,0 +1,128 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Platform.UI;
+
+public sealed partial class UiSystem
+{
+    private void ProcessPointer()
+    {
+        var input = Engine.Input;
+        var e = Pointer;
+        Vector2 pos = input.PointerPosition;
+        e.Delta = pos - e.Position;
+        e.Position = pos;
+        e.ScrollDelta = input.ScrollDelta;
+        var hit = Raycast(_entries, pos);
+        e.RaycastTarget = hit;
+        IsPointerOverUi = hit != null;
+
+        UpdateHover(hit);
+        bool down = input.GetPointerDown(0), up = input.GetPointerUp(0);
+        if (down) PointerDown(hit);
+        else if (e.PointerPress != null || e.PointerDrag != null) PointerMove();
+        if (up) PointerUp(hit);
+        if (e.ScrollDelta != 0 && hit != null && FindHandler<IScrollHandler>(hit) is { } sh)
+            Send<IScrollHandler>(sh, static (h, ev) => h.OnScroll(ev));
+    }
+
+    private void UpdateHover(GameObject? hit)
+    {
+        var e = Pointer;
+        var enter = hit == null ? null : FindHandler<IPointerEnterHandler>(hit);
+        if (enter == e.PointerEnter) return;
+        var old = e.PointerEnter;
+        e.PointerEnter = enter;
+        if (old != null && !old.IsDestroyed) Send<IPointerExitHandler>(old, static (h, ev) => h.OnPointerExit(ev));
+        if (enter != null) Send<IPointerEnterHandler>(enter, static (h, ev) => h.OnPointerEnter(ev));
+    }
+
+    private void PointerDown(GameObject? hit)
+    {
+        var e = Pointer;
+        e.PressPosition = e.Position;
+        e.Dragging = false;
+        e.EligibleForClick = true;
+        e.PointerPress = null;
+        e.PointerDrag = null;
+        if (hit == null) return;
+        var press = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
+        e.PointerPress = press;
+        if (press != null) Send<IPointerDownHandler>(press, static (h, ev) => h.OnPointerDown(ev));
+        e.PointerDrag = FindHandler<IDragHandler>(hit);
+    }
+
+    private void PointerMove()
+    {
+        var e = Pointer;
+        if (e.PointerDrag != null && !e.Dragging && Vector2.Distance(e.Position, e.PressPosition) >= DragThreshold)
+        {
+            e.Dragging = true;
+            Send<IBeginDragHandler>(e.PointerDrag, static (h, ev) => h.OnBeginDrag(ev));
+            // The drag belongs to something else (a scroll view under a button): the press ends without a click.
+            if (e.PointerPress != null && e.PointerPress != e.PointerDrag)
+            {
+                Send<IPointerUpHandler>(e.PointerPress, static (h, ev) => h.OnPointerUp(ev));
+                e.PointerPress = null;
+                e.EligibleForClick = false;
+            }
+        }
+        if (e.Delta == Vector2.Zero) return;
+        if (e.Dragging && e.PointerDrag != null) Send<IDragHandler>(e.PointerDrag, static (h, ev) => h.OnDrag(ev));
+        if (e.PointerPress?.GetComponent<Button>() is { } b) b.PressMoved(e);
+    }
+
+    private void PointerUp(GameObject? hit)
+    {
+        var e = Pointer;
+        var press = e.PointerPress;
+        if (press != null)
+        {
+            Send<IPointerUpHandler>(press, static (h, ev) => h.OnPointerUp(ev));
+            var clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit);
+            if (e.EligibleForClick && clickTarget == press)
+            {
+                e.ClickCount++;
+                e.ClickTime = Engine.Time.UnscaledTime;
+                Send<IPointerClickHandler>(press, static (h, ev) => h.OnPointerClick(ev));
+            }
+        }
+        if (e.Dragging && e.PointerDrag != null) Send<IEndDragHandler>(e.PointerDrag, static (h, ev) => h.OnEndDrag(ev));
+        e.PointerPress = null;
+        e.PointerDrag = null;
+        e.Dragging = false;
+        e.EligibleForClick = false;
+    }
+
+    private void ResetPointer()
+    {
+        var e = Pointer;
+        e.PointerPress = e.PointerDrag = e.PointerEnter = e.RaycastTarget = null;
+        e.Dragging = false;
+        e.EligibleForClick = false;
+    }
+
+    /// <summary>The first object from <paramref name="start"/> upward with an enabled component handling <typeparamref name="T"/>.</summary>
+    internal static GameObject? FindHandler<T>(GameObject start) where T : class
+    {
+        for (var t = start.Transform; t != null; t = t.Parent)
+        {
+            var comps = t.GameObject.Components;
+            for (int i = 0; i < comps.Count; i++)
+                if (comps[i] is T && comps[i].Enabled && !comps[i].IsDestroyed) return t.GameObject;
+        }
+        return null;
+    }
+
+    /// <summary>Calls every enabled component on <paramref name="target"/> that handles <typeparamref name="T"/>; a failing handler is logged.</summary>
+    private void Send<T>(GameObject target, Action<T, PointerEventData> call) where T : class
+    {
+        var comps = target.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is not T h || !comps[i].Enabled || comps[i].IsDestroyed) continue;
+            try { call(h, Pointer); }
+            catch (Exception ex) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(comps[i], ex); }
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Platform.Tests.Core;
+
+public class SceneTests
+{
+    private static Engine WithTwoScreens()
+    {
+        var e = Frames.NewEngine();
+        e.Scenes.Register(0, "Boot", en => en.CreateObject("boot object"));
+        e.Scenes.Register(1, "Menu", en => en.CreateObject("menu object"));
+        return e;
+    }
+
+    [Fact]
+    public void Loading_by_index_or_name_replaces_screen_objects_but_keeps_survivors()
+    {
+        var e = WithTwoScreens();
+        e.Scenes.LoadScene(0);
+        var keeper = e.CreateObject("keeper");
+        var child = e.CreateObject("kept child", keeper);
+        e.DontDestroyOnLoad(child);
+        e.Frame(Frames.Dt);
+
+        e.Scenes.LoadScene("Menu");
+        Assert.Null(e.Find("boot object"));
+        Assert.NotNull(e.Find("menu object"));
+        Assert.NotNull(e.Find("keeper"));
+        Assert.False(child.IsDestroyed);
+        Assert.Equal(new[] { 0, 1 }, e.Scenes.Visits.Select(v => v.Index));
+        Assert.Equal("Menu", e.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void Load_asked_during_a_frame_happens_at_its_end()
+    {
+        var e = WithTwoScreens();
+        e.Scenes.LoadScene(0);
+        var loader = e.CreateObject("loader").AddComponent<Loader>();
+        e.Frame(Frames.Dt);
+        Assert.True(loader.BootStillThereInLateUpdate);
+        Assert.Equal(1, e.Scenes.ActiveScene.Index);
+        Assert.Null(e.Find("boot object"));
+    }
+
+    private sealed class Loader : Behaviour
+    {
+        public bool BootStillThereInLateUpdate;
+        protected internal override void Update() => Scenes.LoadScene(1);
+        protected internal override void LateUpdate() => BootStillThereInLateUpdate = Engine.Find("boot object") != null;
+    }
+
+    [Fact]
+    public void Background_load_reports_progress_then_done_on_a_later_frame()
+    {
+        var e = WithTwoScreens();
+        e.Scenes.LoadScene(0);
+        e.Frame(Frames.Dt);
+        var op = e.Scenes.LoadSceneAsync(1);
+        Assert.False(op.IsDone);
+        int frames = 0;
+        while (!op.IsDone && frames < 10) { e.Frame(Frames.Dt); frames++; }
+        Assert.True(op.IsDone);
+        Assert.InRange(frames, 1, 3);
+        Assert.Equal(1f, op.Progress);
+        Assert.Equal(1, e.Scenes.ActiveScene.Index);
+    }
+
+    [Fact]
+    public void Unknown_screen_builds_the_placeholder_with_what_was_asked()
+    {
+        var e = WithTwoScreens();
+        (int index, string? name) asked = (0, null);
+        e.Scenes.Placeholder = (_, i, n) => asked = (i, n);
+        e.Scenes.LoadScene(42);
+        Assert.Equal((42, (string?)null), asked);
+        e.Scenes.LoadScene("StuntLevels");
+        Assert.Equal((-1, "StuntLevels"), asked);
+    }
+
+    [Fact]
+    public void Survivor_behaviours_keep_updating_across_loads()
+    {
+        var e = WithTwoScreens();
+        e.Scenes.LoadScene(0);
+        var p = e.CreateObject("keeper").AddComponent<Probe>();
+        e.DontDestroyOnLoad(p.GameObject);
+        e.Frame(Frames.Dt);
+        e.Scenes.LoadScene(1);
+        e.Frame(Frames.Dt);
+        p.Journal.Clear();
+        e.Frame(Frames.Dt);
+        Assert.Contains("p.Update", p.Journal);
+        Assert.DoesNotContain("p.OnDestroy", p.Journal);
+    }
+}

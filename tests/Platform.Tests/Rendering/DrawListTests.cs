@@ -1,0 +1,89 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+
+namespace TankerPark.Platform.Tests.Rendering;
+
+public class DrawListTests
+{
+    [Fact]
+    public void Only_what_the_camera_can_see_is_drawn()
+    {
+        var scene = new RenderTestScene();
+        var b = scene.Builder;
+        b.Box(scene.Root, "InView", new Vector3(0, 1, 5), Vector3.One, Palette.Red);
+        b.Box(scene.Root, "Behind", new Vector3(0, 1, -30), Vector3.One, Palette.Red);
+        b.Box(scene.Root, "FarLeft", new Vector3(-200, 1, 5), Vector3.One, Palette.Red);
+        b.Box(scene.Root, "BeyondFar", new Vector3(0, 1, 80), Vector3.One, Palette.Red);
+        b.Box(scene.Root, "Disabled", new Vector3(1, 1, 5), Vector3.One, Palette.Red).GetComponent<MeshRenderer>()!.Enabled = false;
+        b.Box(scene.Root, "Inactive", new Vector3(2, 1, 5), Vector3.One, Palette.Red).SetActive(false);
+        scene.Camera.FarClipPlane = 50f;
+
+        scene.Engine.Frame(1f / 60f);
+
+        var visible = scene.Engine.FindObjectsOfType<MeshRenderer>().Where(r => r.IsVisible).Select(r => r.Name).ToArray();
+        Assert.Equal(["InView"], visible);
+        Assert.Equal(1, scene.Render.Stats.Meshes);
+        var backend = (NullRenderBackend)scene.Render.Backend;
+        Assert.Equal(1, backend.Frames);
+        Assert.Equal(scene.Camera.BackgroundColor, backend.LastClearColor);
+    }
+
+    [Fact]
+    public void Blended_meshes_come_after_opaque_ones_far_first()
+    {
+        var scene = new RenderTestScene();
+        for (int i = 0; i < 4; i++)
+            scene.Builder.Box(scene.Root, $"Glass{i}", new Vector3(0, 1, i * 5), Vector3.One, Palette.Glass.WithAlpha(0.5f));
+        scene.Builder.Box(scene.Root, "Solid", new Vector3(0, 1, 0), Vector3.One, Palette.Red);
+
+        var list = scene.Draw();
+
+        Assert.Equal(1, list.OpaqueCount);
+        var d = list.Transparent.ToArray().Select(x => x.Distance).ToArray();
+        Assert.Equal(4, d.Length);
+        Assert.Equal(d.OrderByDescending(x => x), d);
+    }
+
+    [Fact]
+    public void Blob_shadow_lies_on_the_receiver_below_and_fades_with_height()
+    {
+        var scene = new RenderTestScene();
+        var b = scene.Builder;
+        b.Plane(scene.Root, "Ground", Vector3.Zero, new Vector2(50, 50), Palette.Grass);
+        b.Box(scene.Root, "Platform", new Vector3(6, 0.5f, 5), new Vector3(4, 1, 4), Palette.Concrete).GetComponent<MeshRenderer>()!.ReceiveShadows = true;
+        var low = b.Box(scene.Root, "Low", new Vector3(0, 0.5f, 5), new Vector3(2, 1, 4), Palette.Red, new Vector3(0, 90, 0));
+        low.GetComponent<MeshRenderer>()!.CastShadows = true;
+        var onPlatform = b.Box(scene.Root, "OnPlatform", new Vector3(6, 1.5f, 5), Vector3.One, Palette.Blue);
+        onPlatform.GetComponent<MeshRenderer>()!.CastShadows = true;
+        var high = b.Box(scene.Root, "High", new Vector3(-6, 5f, 5), Vector3.One, Palette.Blue);
+        high.GetComponent<MeshRenderer>()!.CastShadows = true;
+
+        var decals = scene.Draw().Decals.ToArray();
+
+        Assert.Equal(3, decals.Length);
+        SpriteItem At(float x) => decals.Single(d => MathF.Abs(d.World.M41 - x) < 0.01f);
+        Assert.InRange(At(0).World.M42, 0f, 0.05f);
+        Assert.InRange(At(6).World.M42, 1f, 1.05f);
+        Assert.True(At(-6).Color.A < At(0).Color.A, "a higher caster casts a fainter shadow");
+        // The low box is turned 90 degrees: its 4 m length now runs along x, and the blob follows it.
+        Vector3 spanX = Vector3.TransformNormal(Vector3.UnitX, At(0).World), spanY = Vector3.TransformNormal(Vector3.UnitY, At(0).World);
+        Assert.True(MathF.Abs(spanX.Z) > 4f || MathF.Abs(spanY.X) > 4f, "the blob must be long along world x");
+    }
+
+    [Fact]
+    public void One_model_shadow_covers_all_its_parts()
+    {
+        var scene = new RenderTestScene();
+        var truck = scene.Builder.Root("Truck", new Vector3(0, 0, 5));
+        scene.Builder.Box(truck, "Cab", new Vector3(0, 1, 2), new Vector3(2, 2, 2), Palette.Red);
+        scene.Builder.Box(truck, "Tank", new Vector3(0, 1, -2), new Vector3(2, 2, 5), Palette.Steel);
+        scene.Builder.Shadow(truck);
+
+        var decal = Assert.Single(scene.Draw().Decals.ToArray());
+
+        Vector3 span = Vector3.TransformNormal(Vector3.UnitY, decal.World);
+        Assert.True(span.Z > 7.5f * 1.2f, $"blob must span the 7.5 m model, spans {span.Z}");
+        Assert.Equal(5f - 0.75f, decal.World.M43, 3); // parts run from z -4.5 to 3 around the root
+    }
+}
