@@ -19,7 +19,7 @@ public sealed partial class GameHost
             Console.Error.WriteLine($"TankerPark: {e.Message}");
             return 1;
         }
-        Engine.AddSystem(new UiSystem(CreateUiPainter()));
+        Engine.AddSystem(UiSystem.ForWindow(Engine));
         Start();
 
         var shots = Screenshots.Of(Engine);
@@ -51,6 +51,4 @@ public sealed partial class GameHost
         });
         return Finish();
     }
-
-    private static IUiPainter? CreateUiPainter() => null;
 }
