@@ -22,8 +22,8 @@ public class WindowRenderTests
     {
         string path = Path.Combine(Path.GetTempPath(), $"tankerpark-demo-{Environment.ProcessId}.png");
         var engine = new Engine(new EngineOptions { Headless = false, RethrowExceptions = true });
-        using var window = new WindowHost(new WindowOptions { Hidden = true });
-        var parts = PlatformSystems.AddWindowed(engine, window);
+        var window = new WindowHost(new WindowOptions { Hidden = true });
+        using var parts = PlatformSystems.AddWindowed(engine, window, sound: false);
         DemoScene.Build(engine);
         var shots = Screenshots.Of(engine);
         int frames = 0;
