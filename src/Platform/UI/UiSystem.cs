@@ -22,6 +22,9 @@ public sealed partial class UiSystem : EngineSystem
         Painter = painter ?? new NullUiPainter();
     }
 
+    /// <summary>The window's UI: painted with raylib in the shipped fonts (fonts load once the window is open).</summary>
+    public static UiSystem ForWindow(Engine engine) => new(new Raylib.RaylibUiPainter(UiFonts.For(engine)));
+
     public override int Order => 100;
     public IUiPainter Painter { get; set; }
     public UiFonts Fonts => UiFonts.For(Engine);

@@ -121,6 +121,30 @@ public class PaintAndNavigationTests
         Assert.Null(ui.Ui.FindButton("getX3Button"));
     }
 
+    [Theory]
+    [InlineData(true, 10f, 374.1f, 187.1f)]
+    [InlineData(true, 20f, 187.1f, 93.5f)]     // twice as far, half the size
+    [InlineData(false, 10f, 226.2f, 187.1f)]   // turned 60 degrees about y: narrower (its near edge, 1.7 units closer, looms a little)
+    public void World_canvas_through_the_main_camera_shrinks_with_distance_and_turn(bool faceCamera, float distance, float width, float height)
+    {
+        var ui = new UiFixture();
+        var cam = ui.Engine.CreateObject("Cam");
+        cam.Tag = Platform.Rendering.Camera.MainCameraTag;
+        cam.AddComponent<Platform.Rendering.Camera>().FieldOfView = 60;
+        var world = ui.Make.WorldCanvas("Sign", new Vector2(400, 200));   // 4 x 2 world units
+        world.FaceCamera = faceCamera;
+        world.Transform.Position = new Vector3(0, 0, distance);
+        world.Transform.EulerAngles = new Vector3(0, faceCamera ? 0 : 60, 0);
+        var panel = ui.Make.Panel(world, Place.Fill());
+
+        var r = panel.RectTransform.WindowRect;
+
+        Assert.Equal(960, r.Center.X, 0);
+        Assert.Equal(540, r.Center.Y, 0);
+        Assert.Equal(width, r.Width, 0);
+        Assert.Equal(height, r.Height, 0);
+    }
+
     [Fact]
     public void Steady_frames_of_a_built_screen_allocate_nothing_in_the_ui_system()
     {
