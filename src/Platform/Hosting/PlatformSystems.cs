@@ -1,3 +1,4 @@
+using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
 using TankerPark.Platform.Rendering.Raylib;
@@ -14,19 +15,41 @@ public static class PlatformSystems
         Screen.Of(engine);
         var render = engine.AddSystem(new RenderSystem(backend));
         var present = engine.AddSystem(new PresentSystem(backend));
-        return new PlatformParts(render, present, null);
+        var audio = AddAudio(engine, new NullAudioBackend());
+        return new PlatformParts(render, present, audio, null);
     }
 
-    /// <summary>Opens the window if needed and draws through raylib; call <see cref="WindowHost.Run"/> next.</summary>
-    public static PlatformParts AddWindowed(Engine engine, WindowHost window)
+    /// <summary>
+    /// Opens the window if needed (throws <see cref="WindowUnavailableException"/> with a one-line reason when it
+    /// cannot), draws through raylib and plays sound on the device (silent when there is none). Then call
+    /// <see cref="WindowHost.Run"/>; dispose the parts before leaving.
+    /// </summary>
+    public static PlatformParts AddWindowed(Engine engine, WindowHost window, bool sound = true)
     {
         window.Open();
         window.Attach(engine);
         var backend = new RaylibRenderBackend();
         var render = engine.AddSystem(new RenderSystem(backend));
         var present = engine.AddSystem(new PresentSystem(backend));
-        return new PlatformParts(render, present, window);
+        IAudioBackend audioBackend = sound ? new RaylibAudioBackend(engine.Log.Warning) : new NullAudioBackend();
+        var audio = AddAudio(engine, audioBackend);
+        return new PlatformParts(render, present, audio, window);
+    }
+
+    private static AudioSystem AddAudio(Engine engine, IAudioBackend backend)
+    {
+        AudioWorld.Of(engine).Backend = backend;
+        return engine.AddSystem(new AudioSystem(backend));
     }
 }
 
-public sealed record PlatformParts(RenderSystem Render, PresentSystem Present, WindowHost? Window);
+/// <summary>The systems added to an engine; disposing frees the GPU and sound resources and closes the window.</summary>
+public sealed record PlatformParts(RenderSystem Render, PresentSystem Present, AudioSystem Audio, WindowHost? Window) : IDisposable
+{
+    public void Dispose()
+    {
+        Audio.Backend.Dispose();
+        (Render.Backend as IDisposable)?.Dispose();
+        Window?.Dispose();
+    }
+}

@@ -22,6 +22,9 @@ public sealed partial class UiSystem : EngineSystem
         Painter = painter ?? new NullUiPainter();
     }
 
+    /// <summary>The window's UI: painted with raylib in the shipped fonts (fonts load once the window is open).</summary>
+    public static UiSystem ForWindow(Engine engine) => new(new Raylib.RaylibUiPainter(UiFonts.For(engine)));
+
     public override int Order => 100;
     public IUiPainter Painter { get; set; }
     public UiFonts Fonts => UiFonts.For(Engine);
@@ -61,7 +64,11 @@ public sealed partial class UiSystem : EngineSystem
         Painter.BeginFrame((int)size.X, (int)size.Y);
         Layout(_entries, _selectables, forPaint: true);
         Paint(_entries);
+        Painter.EndFrame();
     }
+
+    internal void OnUiForTests() => OnUi();
+    internal void OnRenderForTests() => OnRender();
 
     protected internal override void OnSceneUnloading()
     {
@@ -113,6 +120,7 @@ internal struct UiEntry
 {
     public Graphic Graphic;
     public UiRect Rect;
+    public Vector2 Units;
     public float Alpha;
     public float Scale;
     public bool Blocks;

@@ -37,7 +37,7 @@ public class DesktopFlowTests
     [Fact]
     public void An_interstitial_runs_from_loading_panel_to_placeholder_to_close_and_the_next_one_loads()
     {
-        var (engine, ui, service, m) = Boot("latency=0.3,interstitial=1");
+        var (engine, ui, service, m) = Boot("latency=0.3,interstitial=1,autoclose=0");
         Assert.True(Until(engine, service, () => m.interstitialAd != null && m.rewardedInterstitialAd != null && m.appOpenAd != null));
         var first = m.interstitialAd;
 
@@ -68,7 +68,7 @@ public class DesktopFlowTests
     [Fact]
     public void A_watched_rewarded_advert_writes_RewardWacthed_and_a_fresh_one_loads()
     {
-        var (engine, ui, service, m) = Boot("latency=0.1,rewarded=1");
+        var (engine, ui, service, m) = Boot("latency=0.1,rewarded=1,autoclose=0");
         Assert.True(Until(engine, service, () => m.rewardedInterstitialAd != null));
         var first = m.rewardedInterstitialAd;
         m.RewardedAdShowMultiple();

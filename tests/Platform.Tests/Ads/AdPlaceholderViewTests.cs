@@ -16,7 +16,7 @@ public class AdPlaceholderViewTests
     {
         _ui = _engine.AddSystem(new UiSystem());
         _engine.Input.ScreenSize = new Vector2(1280, 720);
-        _service = DesktopAds.Install(_engine, AdNetworkSettings.Parse("latency=0,rewarded=2,interstitial=1"));
+        _service = DesktopAds.Install(_engine, AdNetworkSettings.Parse("latency=0,rewarded=2,interstitial=1,autoclose=0"));
         _service.Initialize(_ => { });
         Step(0.2f);
     }

@@ -15,6 +15,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Runs only without a display, where opening a window must be refused rather than crash.</summary>
+public sealed class NoDisplayFactAttribute : FactAttribute
+{
+    public NoDisplayFactAttribute()
+    {
+        if (WindowHost.DisplayProblem() == null) Skip = "a display is present";
+    }
+}
+
 public class WindowRenderTests
 {
     [WindowFact]
@@ -22,8 +31,8 @@ public class WindowRenderTests
     {
         string path = Path.Combine(Path.GetTempPath(), $"tankerpark-demo-{Environment.ProcessId}.png");
         var engine = new Engine(new EngineOptions { Headless = false, RethrowExceptions = true });
-        using var window = new WindowHost(new WindowOptions { Hidden = true });
-        var parts = PlatformSystems.AddWindowed(engine, window);
+        var window = new WindowHost(new WindowOptions { Hidden = true });
+        using var parts = PlatformSystems.AddWindowed(engine, window, sound: false);
         DemoScene.Build(engine);
         var shots = Screenshots.Of(engine);
         int frames = 0;
