@@ -33,7 +33,9 @@ public sealed partial class RenderSystem : EngineSystem
     {
         var world = World;
         int cams = SortCameras(world);
-        Backend.BeginFrame(cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
+        // A first camera that clears saves the frame a second full-screen clear.
+        bool cameraClears = cams > 0 && _sortedCameras[0].ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        Backend.BeginFrame(cameraClears ? null : cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
         var light = LightData(world);
         var stats = new RenderStats { Cameras = cams };
         for (int i = 0; i < world.Renderers.Count; i++) world.Renderers[i].IsVisible = false;
@@ -101,6 +103,7 @@ public sealed partial class RenderSystem : EngineSystem
             }
         }
         list.SortTransparent();
+        list.SortOpaque();
 
         AddShadows(world, list);
         AddLines(world, list);

@@ -27,9 +27,14 @@ public class MenuScreenFlowTests
     }
 
     [Fact]
-    public void Play_classic_white_truck_level_1_reaches_the_level_screen()
+    public void From_a_fresh_install_boot_menu_white_truck_level_1_reaches_the_level_screen()
     {
-        using var game = Menu();
+        using var game = new TestGame(0);
+        var ui = game.Engine.GetSystem<UiSystem>()!;
+        game.Until(() => ui.FindButton("ConsentAccept") != null, 10, "the consent form");
+        Assert.True(ui.PressButton("ConsentAccept"));
+        game.Until(() => game.Screen.Index == 1, 15, "the menu");
+        game.Frames(2);
         Press(game, "PlayBtnObjects");
         Press(game, "ClassicMode");
         Press(game, "ButtonTruckWhiteCylinder");

@@ -26,6 +26,9 @@ public class DrawListTests
         Assert.Equal(1, scene.Render.Stats.Meshes);
         var backend = (NullRenderBackend)scene.Render.Backend;
         Assert.Equal(1, backend.Frames);
+        Assert.Null(backend.LastClearColor); // the sky camera clears the frame itself
+        scene.Camera.ClearFlags = CameraClearFlags.Depth;
+        scene.Engine.Frame(1f / 60f);
         Assert.Equal(scene.Camera.BackgroundColor, backend.LastClearColor);
     }
 

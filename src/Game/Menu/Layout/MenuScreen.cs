@@ -59,6 +59,9 @@ public sealed partial class MenuScreen
         _nav.Popups.AddRange(popups);
 
         var go = _engine.CreateObject("MainMenuTruck");
+        var music = go.AddComponent<Platform.Audio.AudioSource>(a => a.PlayOnAwake = false);
+        var clicks = go.AddComponent<Platform.Audio.AudioSource>(a => a.PlayOnAwake = false);
+        _setup.Add(m => m.audio = new SourceAudio(music, clicks));
         _menu = go.AddComponent<MainMenuTruck>(m =>
         {
             m.MainMenuPanel = main; m.GameModesPanel = modes; m.OptionPanel = settings; m.panelvehicl = trucks;

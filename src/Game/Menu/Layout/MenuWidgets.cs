@@ -1,3 +1,4 @@
+using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
 using TankerPark.Platform.UI;
@@ -106,5 +107,25 @@ internal sealed class Bobbing : Behaviour
     {
         if (_rt == null) return;
         _rt.AnchoredPosition = _base + new System.Numerics.Vector2(0, MathF.Sin(Time.UnscaledTime * Speed) * Amplitude);
+    }
+}
+
+/// <summary>Menu music on one source, clicks on another.</summary>
+internal sealed class SourceAudio(Platform.Audio.AudioSource music, Platform.Audio.AudioSource clicks) : IMenuAudio
+{
+    public void PlayClick() => clicks.PlayOneShot(clicks.Engine.Audio().Clip(Platform.Audio.ClipSynth.Click));
+
+    public void PlayMusic()
+    {
+        music.Clip = music.Engine.Audio().Clip(Platform.Audio.ClipSynth.MenuMusic);
+        music.Loop = true;
+        music.Volume = 0.55f;
+        music.Play();
+    }
+
+    public void StopMusic()
+    {
+        music.Stop();
+        music.Clip = null;
     }
 }
