@@ -31,6 +31,9 @@ internal sealed class AdViews
     private readonly DesktopAdService _service;
     private readonly Dictionary<DesktopBanner, GameObject> _banners = new();
     private readonly List<DesktopBanner> _gone = new();
+    private readonly List<DesktopBanner> _live = new();
+    private int _shownSeconds = -1;
+    private bool _shownRewarded;
     private Canvas? _canvas;
     private AdOverlay? _shown;
     private GameObject? _overlayRoot;
@@ -59,12 +62,13 @@ internal sealed class AdViews
         SyncOverlay();
     }
 
-    private bool NeedsCanvas() => _service.ActiveOverlay != null || _service.Banners.Count > 0;
+    private bool NeedsCanvas() => _service.ActiveOverlay != null || _service.BannerCount > 0;
 
     private void SyncBanners()
     {
-        var live = _service.Banners;
-        foreach (var (banner, view) in _banners)
+        var live = _live;
+        _service.CopyBanners(live);
+        foreach (var (banner, _) in _banners)
             if (banner.Destroyed || !live.Contains(banner)) _gone.Add(banner);
         foreach (var banner in _gone)
         {
@@ -155,22 +159,28 @@ internal sealed class AdViews
             if (_overlayRoot != null) Engine.Destroy(_overlayRoot);
             _overlayRoot = null;
             _shown = overlay;
+            _shownSeconds = -1;
+            _shownRewarded = false;
             if (overlay != null) BuildOverlay(overlay);
         }
         if (overlay == null) return;
         // Above the banners, which stay where they are below it.
         _overlayRoot!.Transform.SetAsLastSibling();
+        if (overlay.Kind == AdOverlayKind.Rewarded) _progress!.FillAmount = overlay.Duration > 0 ? 1f - overlay.Remaining / overlay.Duration : 1f;
+        // Texts change once a second, not every frame.
+        if (overlay.SecondsShown == _shownSeconds && overlay.Rewarded == _shownRewarded) return;
+        _shownSeconds = overlay.SecondsShown;
+        _shownRewarded = overlay.Rewarded;
         switch (overlay.Kind)
         {
             case AdOverlayKind.Interstitial:
                 _timer!.SetActive(!overlay.CanClose);
                 _close!.GameObject.SetActive(overlay.CanClose);
-                _countdown!.Content = overlay.SecondsShown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _countdown!.Content = _shownSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 break;
             case AdOverlayKind.Rewarded:
-                _progress!.FillAmount = overlay.Duration > 0 ? 1f - overlay.Remaining / overlay.Duration : 1f;
-                _countdown!.Content = overlay.Rewarded ? "Reward earned!" : $"Reward in {overlay.SecondsShown} s";
-                _countdown.Color = overlay.Rewarded ? Color.Hex("#2E9E2E") : new UiFactory(Engine).Theme.TextDark;
+                _countdown!.Content = overlay.Rewarded ? "Reward earned!" : $"Reward in {_shownSeconds} s";
+                if (overlay.Rewarded) _countdown.Color = Color.Hex("#2E9E2E");
                 break;
         }
     }
