@@ -93,8 +93,15 @@ internal sealed class LaunchCommandLine
         if (r.GetResult(_screen) != null && string.IsNullOrWhiteSpace(r.GetValue(_screen))) return "--screen: expected a build index or a screen name.";
         if (r.GetValue(_input) is { } input && !File.Exists(input)) return $"--input: no such file '{input}'.";
         if (r.GetResult(_level) != null && r.GetValue(_level) is var l && l < 1) return $"--level: expected a level number from 1, got {l}.";
+        if (r.GetValue(_ads) is { } ads && AdsError(ads) is { } adsError) return "--ads: " + adsError;
         if (r.GetValue(_cutout) is { } c && ParseCutout(c) == null) return $"--cutout: expected four non-negative whole numbers L,T,R,B (pixels), got '{c}'.";
         return null;
+    }
+
+    private static string? AdsError(string text)
+    {
+        try { Platform.Services.Ads.AdNetworkSettings.Parse(text); return null; }
+        catch (FormatException e) { return e.Message + "."; }
     }
 
     internal static CutoutInsets? ParseCutout(string text)

@@ -2,6 +2,7 @@ using TankerPark.App.Hosting;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.Storage;
+using TankerPark.Platform.UI;
 
 // Every host resets the game's statics (instance, Instance, tc...), so two games must never run at once.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
@@ -50,6 +51,14 @@ public sealed class TestGame : IDisposable
     public void Tap(Key key)
     {
         Engine.Input.TapKey(key);
+        Frames(1);
+    }
+
+    /// <summary>Presses the visible button bound to that handler, as a player's click would; fails when there is none.</summary>
+    public void Press(string handler)
+    {
+        var ui = Engine.GetSystem<UiSystem>() ?? throw new Xunit.Sdk.XunitException("no UI system");
+        Assert.True(ui.PressButton(handler), $"no visible button bound to '{handler}' on screen {Screen.Index} '{Screen.Name}'; visible: {string.Join(", ", ui.VisibleHandlerNames())}");
         Frames(1);
     }
 

@@ -53,7 +53,7 @@ public sealed partial class GameHost : IDisposable
             engine.Services.Register(options);
             Game.Shell.Desktop.DesktopShell.RegisterMissing(engine, options);
             Screens.RegisterAll(engine.Scenes);
-            if (options.Headless) engine.Scenes.SceneLoaded += host.SizeHeadlessScreen;
+            if (options.Headless) host.AddHeadlessSystems();
             if (options.InputFile != null) host.LoadInputScript(options.InputFile);
         }
         catch
@@ -109,12 +109,22 @@ public sealed partial class GameHost : IDisposable
         return _errors.Count == 0 ? 0 : 1;
     }
 
+    private void AddHeadlessSystems()
+    {
+        Platform.Hosting.PlatformSystems.AddHeadless(Engine);
+        Engine.AddSystem(new Platform.UI.UiSystem());
+        Engine.Scenes.SceneLoaded += SizeHeadlessScreen;
+    }
+
     private void SizeHeadlessScreen(ScreenInfo screen) =>
         Engine.Input.ScreenSize = screen.Portrait ? new System.Numerics.Vector2(720, 1280) : new System.Numerics.Vector2(1280, 720);
 
     private void LoadInputScript(string path)
     {
-        InputScript = new InputScriptPlayer(Engine, Hosting.InputScript.Load(path));
+        InputScript = new InputScriptPlayer(Engine, Hosting.InputScript.Load(path))
+        {
+            PressButton = handler => Engine.GetSystem<Platform.UI.UiSystem>()?.PressButton(handler) ?? false,
+        };
         Engine.Input.AddSource(InputScript);
     }
 

@@ -43,7 +43,7 @@ public sealed partial class AdsCallerManager
         if (Prefs.GetInt("PServicesDB") == 1) return;
         int lower = Prefs.GetInt("LowerDvc");
         if (lower != 0 && lower != 2) return;
-        if (InternetReachable() && rewardedInterstitialAd != null)
+        if (Reachable() && rewardedInterstitialAd != null)
         {
             otherAdsShowingBool = true;
             rewardedInterstitialAd.Show(_ => OnMainThread(RewardEarned));

@@ -68,11 +68,11 @@ public sealed partial class AdsCallerManager : Behaviour, IApplicationPauseHandl
 
     internal static void ResetStatics() => instance = null;
 
-    private IAdService Ads => Engine.Services.TryGet<IAdService>() ?? DesktopAds.Install(Engine);
+    private IAdService Ads => Engine.Services.TryGet<IAdService>() ?? AdsDesktopSetup.Install(Engine);
     private IWallClock Clock => Engine.Services.TryGet<IWallClock>() ?? new SystemWallClock();
 
-    // TODO: read the platform's reachability service once the host registers one.
-    internal Func<bool> InternetReachable = static () => true;
+    /// <summary>Internet reachability; tests replace it.</summary>
+    internal Func<bool>? InternetReachable;
 
     protected override void Awake()
     {
@@ -134,7 +134,9 @@ public sealed partial class AdsCallerManager : Behaviour, IApplicationPauseHandl
     private void OnMainThread(Action action) => Engine.MainThread.Post(() => { if (_alive && !IsDestroyed) action(); });
 
     /// <summary>"PServicesDB" is 0 and the internet is reachable.</summary>
-    private bool GateOpen() => Prefs.GetInt("PServicesDB") == 0 && InternetReachable();
+    private bool GateOpen() => Prefs.GetInt("PServicesDB") == 0 && Reachable();
+
+    private bool Reachable() => InternetReachable?.Invoke() ?? AdsDesktopSetup.InternetReachable(Engine);
 
     private bool ScreenAtLeast800x480()
     {

@@ -11,7 +11,7 @@ public static partial class BootScreen
     private static GameObject BuildAdvertObject(Engine engine)
     {
         var ads = engine.CreateObject(AdsManagerObjectName);
-        // The advert manager's component goes on here.
+        Ads.AdsCallerManagerLayout.Attach(ads);
         return ads;
     }
 }

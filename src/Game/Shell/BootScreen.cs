@@ -25,6 +25,9 @@ public static partial class BootScreen
         checker.AddComponent<PlayservicesChecker>(c => c.AdsManagerGO = ads);
 
         var view = BuildLayout(engine);
+        if (engine.Services.TryGet<IConsentService>() is Desktop.DesktopConsentService consent)
+            consent.Presenter = form => ConsentFormDialog.Show(engine, form);
+        if (engine.Services.TryGet<StoreNotice>() is { Shown: false } notice) StoreNoticeView.Show(engine, notice);
         var ump = engine.CreateObject("UmpManager").AddComponent<UmpManagerz>();
         engine.CreateObject("Splash").AddComponent<SplashScript>(s =>
         {
@@ -33,12 +36,4 @@ public static partial class BootScreen
         });
     }
 
-    internal readonly record struct View(GameObject Loading);
-
-    private static View BuildLayout(Engine engine)
-    {
-        var loading = engine.CreateObject("Loading");
-        loading.AddComponent<levelLoadingMenuStart>();
-        return new View(loading);
-    }
 }

@@ -1,4 +1,5 @@
 using TankerPark.Platform.Core;
+using TankerPark.Platform.UI;
 
 namespace TankerPark.Game.Shell;
 
@@ -13,8 +14,8 @@ public sealed class levelLoadingMenuStart : Behaviour
     public const string TwoDots = "Loading . .  ", ThreeDots = "Loading . . .", OneDot = "Loading .    ";
 
     /// <summary>The bar; its value runs 0 to 1.</summary>
-    public IProgressBar? slider;
-    public ITextTarget? loadingTxt;
+    public Scrollbar? slider;
+    public Text? loadingTxt;
     public int n;
     public bool enableSlider;
     public bool Loadinit = true;
@@ -58,17 +59,6 @@ public sealed class levelLoadingMenuStart : Behaviour
 
     private void SetText(string s)
     {
-        if (loadingTxt != null) loadingTxt.Text = s;
+        if (loadingTxt != null) loadingTxt.text = s;
     }
-}
-
-/// <summary>What the loading animation drives: a bar with a 0..1 value.</summary>
-public interface IProgressBar
-{
-    float Value { get; set; }
-}
-
-public interface ITextTarget
-{
-    string Text { get; set; }
 }

@@ -1,5 +1,7 @@
+using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Rendering.Raylib;
 
 namespace TankerPark.Platform.Hosting;
 
@@ -10,10 +12,44 @@ public static class PlatformSystems
     public static PlatformParts AddHeadless(Engine engine)
     {
         var backend = new NullRenderBackend();
+        Screen.Of(engine);
         var render = engine.AddSystem(new RenderSystem(backend));
         var present = engine.AddSystem(new PresentSystem(backend));
-        return new PlatformParts(render, present);
+        var audio = AddAudio(engine, new NullAudioBackend());
+        return new PlatformParts(render, present, audio, null);
+    }
+
+    /// <summary>
+    /// Opens the window if needed (throws <see cref="WindowUnavailableException"/> with a one-line reason when it
+    /// cannot), draws through raylib and plays sound on the device (silent when there is none). Then call
+    /// <see cref="WindowHost.Run"/>; dispose the parts before leaving.
+    /// </summary>
+    public static PlatformParts AddWindowed(Engine engine, WindowHost window, bool sound = true)
+    {
+        window.Open();
+        window.Attach(engine);
+        var backend = new RaylibRenderBackend();
+        var render = engine.AddSystem(new RenderSystem(backend));
+        var present = engine.AddSystem(new PresentSystem(backend));
+        IAudioBackend audioBackend = sound ? new RaylibAudioBackend(engine.Log.Warning) : new NullAudioBackend();
+        var audio = AddAudio(engine, audioBackend);
+        return new PlatformParts(render, present, audio, window);
+    }
+
+    private static AudioSystem AddAudio(Engine engine, IAudioBackend backend)
+    {
+        AudioWorld.Of(engine).Backend = backend;
+        return engine.AddSystem(new AudioSystem(backend));
     }
 }
 
-public sealed record PlatformParts(RenderSystem Render, PresentSystem Present);
+/// <summary>The systems added to an engine; disposing frees the GPU and sound resources and closes the window.</summary>
+public sealed record PlatformParts(RenderSystem Render, PresentSystem Present, AudioSystem Audio, WindowHost? Window) : IDisposable
+{
+    public void Dispose()
+    {
+        Audio.Backend.Dispose();
+        (Render.Backend as IDisposable)?.Dispose();
+        Window?.Dispose();
+    }
+}

@@ -11,6 +11,7 @@ public sealed partial class PhysicsSystem
     private int _queryMask;
     private bool _queryTriggers;
     private Collider? _queryIgnoreOwnerOf;
+    private Rigidbody? _queryIgnoreBody;
     private DynamicTree.RayCastFilterPre? _rayPre;
     private readonly List<IDynamicTreeProxy> _proxyScratch = new();
     private BoxShape? _queryBox;
@@ -24,6 +25,7 @@ public sealed partial class PhysicsSystem
         if ((_queryMask & (1 << c.GameObject.Layer)) == 0) return false;
         if (c.IsTrigger && !_queryTriggers) return false;
         if (_queryIgnoreOwnerOf != null && c.Owner == _queryIgnoreOwnerOf.Owner) return false;
+        if (_queryIgnoreBody != null && c.Owner != null && c.Owner == _queryIgnoreBody.Body) return false;
         return true;
     }
 
@@ -51,6 +53,14 @@ public sealed partial class PhysicsSystem
         Vector3 n = normal.ToN();
         hit = new RaycastHit { Point = origin + dir * lambda, Normal = n == Vector3.Zero ? -dir : n, Distance = lambda, Collider = c };
         return true;
+    }
+
+    /// <summary>As <see cref="Raycast"/>, blind to the colliders of <paramref name="ignore"/> (a vehicle's own wheel rays).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Rigidbody ignore)
+    {
+        _queryIgnoreBody = ignore;
+        try { return RaycastExcept(origin, direction, out hit, maxDistance, layerMask, false, null); }
+        finally { _queryIgnoreBody = null; }
     }
 
     /// <summary>Colliders that overlap a sphere; fills <paramref name="results"/> (cleared first) and returns the count.</summary>

@@ -87,7 +87,7 @@ public sealed class PrimitiveMeshes
 public sealed class RenderSettings
 {
     /// <summary>Light that reaches every surface; a cool sky tint keeps shaded sides from going grey.</summary>
-    public Color AmbientColor { get; set; } = new(0.52f, 0.56f, 0.64f);
+    public Color AmbientColor { get; set; } = new(0.5f, 0.53f, 0.6f);
     public bool FogEnabled { get; set; } = true;
     public Color FogColor { get; set; } = Palette.Sky;
     public float FogStart { get; set; } = 60f;

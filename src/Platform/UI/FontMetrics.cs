@@ -4,8 +4,10 @@ using TankerPark.Platform.Core;
 namespace TankerPark.Platform.UI;
 
 /// <summary>
-/// Advance widths of a TrueType font, read from its 'head', 'hhea', 'hmtx' and 'cmap' (format 4) tables, so text
-/// measures the same headless and in a window. Without a readable file it falls back to a fixed width per character.
+/// Advance widths of a TrueType font, read from its 'hhea', 'hmtx' and 'cmap' (format 4) tables, so text
+/// measures the same headless and in a window. A size is the height from descender to ascender, the way raylib
+/// (stb_truetype's pixel height) scales a font, so a line of size 40 is 40 pixels tall plus the line gap.
+/// Without a readable file it falls back to a fixed width per character.
 /// </summary>
 public sealed class FontMetrics
 {
@@ -27,8 +29,8 @@ public sealed class FontMetrics
     /// <summary>Fixed widths: half the size per character, a bit more when bold.</summary>
     public static FontMetrics Fixed(bool bold = false)
     {
-        var m = new FontMetrics(bold ? 0.6f : 0.55f, 1.2f, 0.95f, false, null);
-        for (int i = 0; i < 128; i++) m._ascii[i] = i == ' ' ? 0.32f : m._fallback;
+        var m = new FontMetrics(bold ? 0.52f : 0.48f, 1f, 0.8f, false, null);
+        for (int i = 0; i < 128; i++) m._ascii[i] = i == ' ' ? 0.27f : m._fallback;
         return m;
     }
 
@@ -64,9 +66,10 @@ public sealed class FontMetrics
             }
         }
         if (head < 0 || hhea < 0 || hmtx < 0 || cmap < 0) throw new InvalidDataException("missing head, hhea, hmtx or cmap table");
-        float em = U16(data, head + 18);
-        if (em <= 0) throw new InvalidDataException("unitsPerEm is 0");
+        if (U16(data, head + 18) <= 0) throw new InvalidDataException("unitsPerEm is 0");
         short ascender = (short)U16(data, hhea + 4), descender = (short)U16(data, hhea + 6), lineGap = (short)U16(data, hhea + 8);
+        float em = ascender - descender;
+        if (em <= 0) throw new InvalidDataException("ascender is not above descender");
         int numHMetrics = U16(data, hhea + 34);
         var m = new FontMetrics(0.55f, (ascender - descender + lineGap) / em, ascender / em, true, path);
 

@@ -14,8 +14,8 @@ public abstract class Graphic : Component
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
-    /// <summary>Paints into <paramref name="rect"/> (window pixels). <paramref name="alpha"/> is the groups' product; <paramref name="scale"/> is pixels per canvas unit.</summary>
-    internal abstract void Paint(IUiPainter painter, UiRect rect, float alpha, float scale);
+    /// <summary>Paints into <paramref name="rect"/> (window pixels), which is <paramref name="units"/> in canvas units. <paramref name="alpha"/> is the groups' product; <paramref name="scale"/> is pixels per canvas unit.</summary>
+    internal abstract void Paint(IUiPainter painter, UiRect rect, Vector2 units, float alpha, float scale);
 
     protected Color Effective(Color c, float alpha) => (c * Tint) with { A = c.A * Tint.A * alpha };
 }
@@ -59,7 +59,7 @@ public sealed class Image : Graphic
         }
     }
 
-    internal override void Paint(IUiPainter painter, UiRect rect, float alpha, float scale)
+    internal override void Paint(IUiPainter painter, UiRect rect, Vector2 units, float alpha, float scale)
     {
         float fill = Math.Clamp(FillAmount, 0f, 1f);
         if (fill <= 0f) return;

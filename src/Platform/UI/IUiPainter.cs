@@ -12,6 +12,7 @@ public interface IUiPainter
     /// <summary>False for painters that draw nothing, so the UI system can skip the paint walk.</summary>
     bool Draws { get; }
     void BeginFrame(int windowWidth, int windowHeight);
+    void EndFrame();
     void FillRect(UiRect r, float radius, Color color);
     void GradientRect(UiRect r, float radius, Color first, Color second, bool horizontal);
     void OutlineRect(UiRect r, float radius, float thickness, Color color);
@@ -31,6 +32,7 @@ public sealed class NullUiPainter : IUiPainter
 {
     public bool Draws => false;
     public void BeginFrame(int windowWidth, int windowHeight) { }
+    public void EndFrame() { }
     public void FillRect(UiRect r, float radius, Color color) { }
     public void GradientRect(UiRect r, float radius, Color first, Color second, bool horizontal) { }
     public void OutlineRect(UiRect r, float radius, float thickness, Color color) { }

@@ -51,6 +51,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         Color tint = !interactable ? DisabledTint : pressed ? PressedTint : lit ? HighlightTint : NormalTint;
         float k = 1f - MathF.Exp(-dt * 18f);
         VisualScale += (targetScale - VisualScale) * k;
+        if (MathF.Abs(targetScale - VisualScale) < 1e-3f) VisualScale = targetScale;
         var g = TargetGraphic;
         if (g != null) g.Tint = tint;
     }

@@ -57,6 +57,18 @@ public sealed class Text : Graphic
     public float FittedSize(UiRect rect)
     {
         if (!AutoSize) return FontSize;
+        var key = (_text, rect.Width, rect.Height, FontSize, MinFontSize, Bold, Wrap, LineSpacing);
+        if (_fitKey == key) return _fitSize;
+        _fitKey = key;
+        _fitSize = ComputeFit(rect);
+        return _fitSize;
+    }
+
+    private (string, float, float, float, float, bool, bool, float)? _fitKey;
+    private float _fitSize;
+
+    private float ComputeFit(UiRect rect)
+    {
         var m = Metrics;
         for (float s = FontSize; s > MinFontSize; s *= 0.92f)
         {
@@ -68,10 +80,11 @@ public sealed class Text : Graphic
         return MinFontSize;
     }
 
-    internal override void Paint(IUiPainter painter, UiRect rect, float alpha, float scale)
+    internal override void Paint(IUiPainter painter, UiRect rect, Vector2 units, float alpha, float scale)
     {
         if (_text.Length == 0 || scale <= 0) return;
-        var unitRect = new UiRect(0, 0, rect.Width / scale, rect.Height / scale);
+        // Lay out in canvas units (stable while a press scale animates the pixels).
+        var unitRect = new UiRect(0, 0, units.X, units.Y);
         float size = FittedSize(unitRect);
         var lines = LayoutLines(unitRect.Width, size);
         var m = Metrics;

@@ -108,9 +108,10 @@ public sealed partial class UiFactory
     public Text Title(UiParent parent, string text, Place place, float? size = null, Color? color = null, string name = "Title")
     {
         var t = Label(parent, text, place, size ?? Theme.TitleSize, color ?? Theme.Text, TextAnchor.MiddleCenter, true, name);
-        t.OutlineWidth = 3f;
-        t.OutlineColor = Theme.TextOutline;
-        t.ShadowOffset = 4f;
+        t.OutlineWidth = 5f;
+        t.OutlineColor = Theme.TitleOutline;
+        t.ShadowOffset = 7f;
+        t.ShadowColor = Theme.TitleOutline.WithAlpha(0.6f);
         t.AutoSize = true;
         return t;
     }
@@ -150,14 +151,30 @@ public sealed partial class UiFactory
             if (icon != UiIcon.None) { face.Icon = icon; face.IconColor = textColor; face.IconScale = 0.62f; }
             return button;
         }
-        float iconSide = icon == UiIcon.None ? 0 : h * 0.6f;
-        if (icon != UiIcon.None)
-            Icon(go, icon, new Place(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(h * 0.28f, 0), new(iconSide, iconSide)), textColor);
-        float left = icon == UiIcon.None ? 16 : h * 0.28f + iconSide;
-        var text = Label(go, label, Place.Fill(left, 6, 16, 6), textSize ?? Theme.ButtonTextSize, textColor, TextAnchor.MiddleCenter, true, "Text");
-        text.AutoSize = true;
-        if (style is not ButtonStyle.Light and not ButtonStyle.Gold) { text.ShadowOffset = 3f; text.ShadowColor = lip.WithAlpha(0.8f); }
+        if (icon == UiIcon.None)
+        {
+            var plain = Label(go, label, Place.Fill(16, 6, 16, 6), textSize ?? Theme.ButtonTextSize, textColor, TextAnchor.MiddleCenter, true, "Text");
+            plain.AutoSize = true;
+            StyleLabel(plain, style, lip);
+            return button;
+        }
+        // Icon and label centred together as one group.
+        float w = MathF.Abs(place.Size.X) > 0 ? MathF.Abs(place.Size.X) : 400f;
+        float iconSide = h * 0.56f, gap = h * 0.14f, pad = h * 0.22f;
+        float size = textSize ?? Theme.ButtonTextSize;
+        float textW = UiFonts.For(Engine).Bold.Measure(label, size);
+        float room = w - 2 * pad - iconSide - gap;
+        if (textW > room) { size *= room / textW; textW = room; }
+        float groupLeft = (w - (iconSide + gap + textW)) / 2;
+        Icon(go, icon, new Place(new(0, 0.5f), new(0, 0.5f), new(0, 0.5f), new(groupLeft, 0), new(iconSide, iconSide)), textColor);
+        var text = Label(go, label, new Place(new(0, 0), new(0, 1), new(0, 0.5f), new(groupLeft + iconSide + gap, 0), new(textW + 4, -12)), size, textColor, TextAnchor.MiddleLeft, true, "Text");
+        StyleLabel(text, style, lip);
         return button;
+    }
+
+    private static void StyleLabel(Text text, ButtonStyle style, Color lip)
+    {
+        if (style is not ButtonStyle.Light and not ButtonStyle.Gold) { text.ShadowOffset = 3f; text.ShadowColor = lip.WithAlpha(0.8f); }
     }
 
     /// <summary>A round icon-only button.</summary>

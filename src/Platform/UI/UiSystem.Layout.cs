@@ -65,7 +65,7 @@ public sealed partial class UiSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed)
-                entries.Add(new UiEntry { Graphic = g, Rect = px, Alpha = s.Alpha, Scale = s.Map.Sy, Blocks = s.Blocks, HasClip = s.HasClip, Clip = s.Clip, Canvas = s.Canvas });
+                entries.Add(new UiEntry { Graphic = g, Rect = px, Units = rect.Size, Alpha = s.Alpha, Scale = s.Map.Sy, Blocks = s.Blocks, HasClip = s.HasClip, Clip = s.Clip, Canvas = s.Canvas });
         }
         if (selectable != null)
             selectables.Add(new SelectableEntry { Selectable = selectable, Rect = px, Alpha = s.Alpha, Blocks = s.Blocks, HasClip = s.HasClip, Clip = s.Clip, Canvas = s.Canvas });
@@ -95,7 +95,7 @@ public sealed partial class UiSystem
                 clipped = e.HasClip; clip = e.Clip;
             }
             if (e.Alpha <= 0f || (e.HasClip && (e.Clip.Width <= 0 || e.Clip.Height <= 0))) continue;
-            try { e.Graphic.Paint(Painter, e.Rect, e.Alpha, e.Scale); }
+            try { e.Graphic.Paint(Painter, e.Rect, e.Units, e.Alpha, e.Scale); }
             catch (Exception ex) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(e.Graphic, ex); }
         }
         if (clipped) Painter.ClearClip();

@@ -61,7 +61,11 @@ public sealed partial class UiSystem : EngineSystem
         Painter.BeginFrame((int)size.X, (int)size.Y);
         Layout(_entries, _selectables, forPaint: true);
         Paint(_entries);
+        Painter.EndFrame();
     }
+
+    internal void OnUiForTests() => OnUi();
+    internal void OnRenderForTests() => OnRender();
 
     protected internal override void OnSceneUnloading()
     {
@@ -113,6 +117,7 @@ internal struct UiEntry
 {
     public Graphic Graphic;
     public UiRect Rect;
+    public Vector2 Units;
     public float Alpha;
     public float Scale;
     public bool Blocks;

@@ -21,16 +21,17 @@ public sealed class UiTheme
     public Color Text { get; init; } = Color.Hex("#FFFFFF");
     public Color TextDark { get; init; } = Color.Hex("#263247");
     public Color TextOutline { get; init; } = new(0.08f, 0.1f, 0.2f, 0.55f);
+    public Color TitleOutline { get; init; } = Color.Hex("#1B2A6B");
     public Color Track { get; init; } = Color.Hex("#2A3550");
     public Color Shadow { get; init; } = new(0, 0, 0, 0.28f);
 
     public float Radius { get; init; } = 28f;
     public float ButtonRadius { get; init; } = 26f;
     public float ShadowOffset { get; init; } = 8f;
-    public float TitleSize { get; init; } = 72f;
-    public float ButtonTextSize { get; init; } = 44f;
-    public float BodySize { get; init; } = 36f;
-    public float SmallSize { get; init; } = 26f;
+    public float TitleSize { get; init; } = 84f;
+    public float ButtonTextSize { get; init; } = 52f;
+    public float BodySize { get; init; } = 42f;
+    public float SmallSize { get; init; } = 30f;
 
     /// <summary>A slightly brighter top for gradient buttons.</summary>
     public static Color Lighter(Color c, float by = 0.18f) => Color.Lerp(c, Color.White, by) with { A = c.A };

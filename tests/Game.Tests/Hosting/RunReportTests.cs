@@ -31,3 +31,40 @@ public class RunReportTests
         Directory.Delete(dir, true);
     }
 }
+
+public class ScriptedRunTests
+{
+    [Fact]
+    public void A_script_presses_buttons_by_handler_and_an_unknown_one_fails_the_run_naming_its_line()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tp-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "in.jsonl");
+        File.WriteAllLines(script, ["""{"t": 1, "button": "ConsentAccept"}""", """{"t": 2, "button": "NoSuchHandler"}"""]);
+        var report = Path.Combine(dir, "r.json");
+
+        int code = Program.Run(["--headless", "--frames", "180", "--data-dir", dir, "--input", script, "--report", report], new StringWriter());
+
+        Assert.Equal(1, code);
+        Assert.True(File.Exists(Path.Combine(dir, "consent.json")), "the consent form was answered by the script");
+        using var doc = JsonDocument.Parse(File.ReadAllText(report));
+        var error = Assert.Single(doc.RootElement.GetProperty("errors").EnumerateArray()).GetString();
+        Assert.Contains("line 2", error);
+        Assert.Contains("NoSuchHandler", error);
+        Directory.Delete(dir, true);
+    }
+
+    [Fact]
+    public void A_bad_key_in_the_script_is_refused_before_the_run()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tp-script-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        var script = Path.Combine(dir, "in.jsonl");
+        File.WriteAllLines(script, ["""{"t": 1, "key": "Space"}""", """{"t": 2, "hold": "Upp", "for": 1}"""]);
+        var err = new StringWriter();
+        Assert.Equal(2, Program.Run(["--headless", "--frames", "10", "--data-dir", dir, "--input", script], err));
+        Assert.Contains("line 2", err.ToString());
+        Assert.Contains("Upp", err.ToString());
+        Directory.Delete(dir, true);
+    }
+}

@@ -47,6 +47,16 @@ public class SafeAreaTests
     }
 
     [Fact]
+    public void The_cutout_option_is_the_window_cutout_when_no_platform_is_registered()
+    {
+        AndroidSafeArea.ResetStatics();
+        var engine = new Engine(new EngineOptions { RethrowExceptions = true });
+        engine.Input.ScreenSize = new Vector2(1280, 720);
+        engine.Services.Register(new Game.Shell.LaunchOptions { Cutout = new Game.Shell.CutoutInsets(0, 80, 0, 0) });
+        Assert.Equal(new ScreenRect(0, 0, 1280, 640), AddSafeArea(engine).safeArea);
+    }
+
+    [Fact]
     public void Below_api_28_no_listener_is_installed_and_the_platform_safe_area_is_used()
     {
         var (engine, platform) = Window(1280, 720, new SafeInset(0, 80, 0, 0), apiLevel: 27);

@@ -97,3 +97,39 @@ public class ConsentTests
         Assert.False(game.Prefs.HasKey("npa"));
     }
 }
+
+public class ConsentDialogTests
+{
+    [Fact]
+    public void The_form_is_answered_with_its_buttons_and_waits_across_the_menu_load()
+    {
+        using var game = new TestGame(0);
+        game.Frames(2);
+        var service = (DesktopConsentService)game.Engine.Services.Get<IConsentService>();
+        Assert.NotNull(game.Find<ConsentFormDialog>());
+
+        game.Until(() => game.Screen.Index == Screens.Menu, 9, "the menu");
+        Assert.NotNull(game.Find<ConsentFormDialog>());
+        Assert.Equal(ConsentStatus.Required, service.Status);
+
+        game.Press(ConsentFormDialog.AcceptHandler);
+        Assert.Null(game.Find<ConsentFormDialog>());
+        Assert.Equal(ConsentStatus.Obtained, service.Status);
+        Assert.True(File.Exists(Path.Combine(game.DataDir, DesktopConsentService.FileName)));
+    }
+
+    [Fact]
+    public void A_damaged_store_is_told_once()
+    {
+        var notice = new StoreNotice("Your saved progress could not be read.");
+        using var game = new TestGame(0, setup: g => g.Engine.Services.Register(notice));
+        game.Frames(1);
+        Assert.True(notice.Shown);
+        game.Press(StoreNoticeView.OkHandler);
+        Assert.Null(game.Find<StoreNoticeView>());
+
+        game.Engine.Scenes.LoadScene(0);
+        game.Frames(1);
+        Assert.Null(game.Find<StoreNoticeView>());
+    }
+}

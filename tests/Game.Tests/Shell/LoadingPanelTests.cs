@@ -1,20 +1,18 @@
 using TankerPark.Game.Shell;
+using TankerPark.Platform.UI;
 
 namespace TankerPark.Game.Tests.Shell;
 
 public class LoadingPanelTests
 {
-    private sealed class Bar : IProgressBar { public float Value { get; set; } }
-    private sealed class Label : ITextTarget { public string Text { get; set; } = ""; }
-
     [Fact]
     public void Dots_cycle_every_nine_ticks_and_the_bar_fills_holds_and_restarts()
     {
         using var game = new TestGame(1);
-        var bar = new Bar();
-        var label = new Label();
         var go = game.Engine.CreateObject("Loading");
         go.SetActive(false);
+        var bar = game.Engine.CreateObject("Bar", go).AddComponent<Scrollbar>();
+        var label = game.Engine.CreateObject("Text", go).AddComponent<Text>();
         go.AddComponent<levelLoadingMenuStart>(l => { l.slider = bar; l.loadingTxt = label; });
         go.SetActive(true);
 
@@ -23,7 +21,7 @@ public class LoadingPanelTests
         string last = "";
         game.Until(() =>
         {
-            if (label.Text != last) { last = label.Text; seen.Add(last); }
+            if (label.text != last) { last = label.text; seen.Add(last); }
             return seen.Count == 6;
         }, 2, "two rounds of dots");
         Assert.Equal([levelLoadingMenuStart.TwoDots, levelLoadingMenuStart.ThreeDots, levelLoadingMenuStart.OneDot,
@@ -42,8 +40,8 @@ public class LoadingPanelTests
     public void Showing_the_panel_again_does_not_double_its_speed()
     {
         using var game = new TestGame(1);
-        var bar = new Bar();
         var go = game.Engine.CreateObject("Loading");
+        var bar = game.Engine.CreateObject("Bar", go).AddComponent<Scrollbar>();
         go.AddComponent<levelLoadingMenuStart>(l => l.slider = bar);
         game.Seconds(1);
         go.SetActive(false);

@@ -8,11 +8,11 @@ public class AdNetworkSettingsTests
     [Fact]
     public void The_command_line_form_sets_each_field()
     {
-        var s = AdNetworkSettings.Parse("fill=0.5, latency=0.8,fail=interstitial+rewarded,failshow=appopen,interstitial=3,rewarded=7,refresh=0");
+        var s = AdNetworkSettings.Parse("fill=0.5, latency=0.8,fail=interstitial+rewarded,failshow=appopen,interstitial=3,rewarded=7,refresh=0,autoclose=1");
         Assert.Equal(new AdNetworkSettings
         {
             Fill = 0.5f, Latency = 0.8f, FailLoad = AdFormats.Interstitial | AdFormats.Rewarded, FailShow = AdFormats.AppOpen,
-            InterstitialSeconds = 3, RewardedSeconds = 7, BannerRefreshSeconds = 0,
+            InterstitialSeconds = 3, RewardedSeconds = 7, BannerRefreshSeconds = 0, AutoClose = true,
         }, s);
         Assert.Equal(AdFormats.All, AdNetworkSettings.Parse("fail=all").FailLoad);
         Assert.Equal(AdNetworkSettings.Default, AdNetworkSettings.Parse(""));
@@ -24,6 +24,7 @@ public class AdNetworkSettingsTests
     [InlineData("fail=video", "video")]
     [InlineData("speed=3", "speed")]
     [InlineData("fill", "fill")]
+    [InlineData("autoclose=yes", "yes")]
     public void Bad_settings_are_refused_naming_the_part(string text, string named)
     {
         var e = Assert.Throws<FormatException>(() => AdNetworkSettings.Parse(text));
@@ -36,7 +37,7 @@ public class DesktopAdServiceTests
     private static (Engine engine, DesktopAdService service) Network(string settings, Func<bool>? online = null)
     {
         var engine = new Engine();
-        var service = DesktopAds.Install(engine, AdNetworkSettings.Parse(settings), online);
+        var service = DesktopAds.Install(engine, AdNetworkSettings.Parse("autoclose=0," + settings), online);
         service.Initialize(_ => { });
         engine.RunFrames(10);
         Assert.True(service.WaitForCallbacks());
@@ -164,5 +165,29 @@ public class DesktopAdServiceTests
         r.Ad.Show();
         Assert.True(service.WaitForCallbacks());
         Assert.Equal("The ad has already been used.", failure);
+    }
+
+    [Fact]
+    public void With_nobody_at_a_headless_run_placeholders_close_themselves_once_they_may()
+    {
+        var engine = new Engine();
+        var service = DesktopAds.Install(engine, AdNetworkSettings.Parse("latency=0,interstitial=1,rewarded=2"));
+        service.Initialize(_ => { });
+        Settle(engine, service, 0.2f);
+        var i = Load<IInterstitialAd>(engine, service, cb => service.LoadInterstitial("i", new AdRequest.Builder().Build(), cb));
+        var r = Load<IRewardedInterstitialAd>(engine, service, cb => service.LoadRewardedInterstitial("r", new AdRequest.Builder().Build(), cb));
+        Settle(engine, service, 0.1f);
+
+        i.Ad!.Show();
+        Settle(engine, service, 0.9f);
+        Assert.NotNull(service.ActiveOverlay);
+        Settle(engine, service, 0.2f);
+        Assert.Null(service.ActiveOverlay);
+
+        int rewards = 0;
+        r.Ad!.Show(_ => Interlocked.Increment(ref rewards));
+        Settle(engine, service, 2.1f);
+        Assert.Null(service.ActiveOverlay);
+        Assert.Equal(1, rewards);
     }
 }

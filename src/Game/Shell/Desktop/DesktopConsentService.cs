@@ -49,7 +49,8 @@ public sealed class DesktopConsentService : IConsentService
             _engine.MainThread.Post(() => onLoaded(null, "No consent form is available: update the consent information first"));
             return;
         }
-        var form = new DesktopConsentForm(this);
+        // A form still waiting on screen (the boot screen came round again) is the one handed out.
+        var form = ShownForm ?? new DesktopConsentForm(this);
         _engine.MainThread.Post(() => onLoaded(form, null));
     }
 
@@ -84,8 +85,9 @@ public sealed class DesktopConsentForm(DesktopConsentService service) : IConsent
 
     public void Show(Action<string?> onDismissed)
     {
-        if (Showing) { onDismissed("The consent form is already showing"); return; }
+        bool present = !Showing;
         _onDismissed = onDismissed;
+        if (!present) return;
         service.ShownForm = this;
         service.Presenter?.Invoke(this);
     }

@@ -27,7 +27,8 @@ public sealed class AndroidSafeArea : Behaviour
         m_insetsListenerInstalled = true;
     }
 
-    private static ISafeAreaPlatform Platform(Engine engine) => engine.Services.TryGet<ISafeAreaPlatform>() ?? DesktopSafeArea.Install(engine);
+    private static ISafeAreaPlatform Platform(Engine engine) =>
+        engine.Services.TryGet<ISafeAreaPlatform>() ?? DesktopSafeArea.Install(engine, DesktopSafeArea.CutoutFromLaunch(engine));
 
     /// <summary>The safe area (x, y from the bottom edge, width, height) in screen pixels.</summary>
     public ScreenRect safeArea => SafeAreaOf(Engine);

@@ -28,6 +28,10 @@ public sealed class DesktopSafeArea : ISafeAreaPlatform, IDecorView
         return platform;
     }
 
+    /// <summary>The cutout --cutout asked for, if any.</summary>
+    public static SafeInset? CutoutFromLaunch(Engine engine) =>
+        engine.Services.TryGet<LaunchOptions>()?.Cutout is { } c ? new SafeInset(c.Left, c.Top, c.Right, c.Bottom) : null;
+
     public int ApiLevel { get; }
     public IDecorView DecorView => this;
     /// <summary>Set to simulate a display larger than the window (the insets are then scaled down).</summary>

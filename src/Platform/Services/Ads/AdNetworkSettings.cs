@@ -17,7 +17,7 @@ public enum AdFormats
 /// <summary>
 /// How the desktop advert network behaves: load latency, fill rate, formats whose loads fail, formats that
 /// fail to show, and the countdowns of the full-screen placeholders. Text form (settings and --ads):
-/// "fill=0.5,latency=0.8,fail=interstitial+rewarded,failshow=appopen,interstitial=5,rewarded=10,refresh=60".
+/// "fill=0.5,latency=0.8,fail=interstitial+rewarded,failshow=appopen,interstitial=5,rewarded=10,refresh=60,autoclose=1".
 /// </summary>
 public sealed record AdNetworkSettings
 {
@@ -33,6 +33,11 @@ public sealed record AdNetworkSettings
     public float RewardedSeconds { get; init; } = 10f;
     /// <summary>Seconds between automatic refreshes of a loaded banner; 0 for none.</summary>
     public float BannerRefreshSeconds { get; init; } = 60f;
+    /// <summary>
+    /// Close full-screen placeholders by themselves once they may be closed (a rewarded one after its reward):
+    /// a run with nobody at the window would otherwise sit under an advert. Null: only in headless runs.
+    /// </summary>
+    public bool? AutoClose { get; init; }
 
     public static AdNetworkSettings Default { get; } = new();
 
@@ -55,7 +60,8 @@ public sealed record AdNetworkSettings
                 "interstitial" => s with { InterstitialSeconds = Number(raw, value, 0f, 600f) },
                 "rewarded" => s with { RewardedSeconds = Number(raw, value, 0f, 600f) },
                 "refresh" => s with { BannerRefreshSeconds = Number(raw, value, 0f, 3600f) },
-                _ => throw new FormatException($"advert setting '{raw}': unknown name '{name}' (fill, latency, fail, failshow, interstitial, rewarded, refresh)"),
+                "autoclose" => s with { AutoClose = Flag(raw, value) },
+                _ => throw new FormatException($"advert setting '{raw}': unknown name '{name}' (fill, latency, fail, failshow, interstitial, rewarded, refresh, autoclose)"),
             };
         }
         return s;
@@ -67,6 +73,13 @@ public sealed record AdNetworkSettings
             throw new FormatException($"advert setting '{raw}': '{value}' is not a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}");
         return f;
     }
+
+    private static bool Flag(string raw, string value) => value switch
+    {
+        "1" or "on" or "true" => true,
+        "0" or "off" or "false" => false,
+        _ => throw new FormatException($"advert setting '{raw}': '{value}' is not 0 or 1"),
+    };
 
     private static AdFormats Formats(string raw, string value)
     {

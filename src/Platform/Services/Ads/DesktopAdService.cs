@@ -120,7 +120,10 @@ public sealed partial class DesktopAdService : EngineSystem, IAdService
         }
         if (due != null) foreach (var a in due) a();
         foreach (var b in Banners) b.Tick(now);
-        ActiveOverlay?.Tick(Engine.Time.UnscaledDeltaTime);
+        var overlay = ActiveOverlay;
+        if (overlay == null) return;
+        overlay.Tick(Engine.Time.UnscaledDeltaTime);
+        if ((Settings.AutoClose ?? Engine.Headless) && overlay.CanClose && (overlay.Kind != AdOverlayKind.Rewarded || overlay.Rewarded)) overlay.Close();
     }
 
     internal void Open(AdOverlay overlay)

@@ -1,0 +1,74 @@
+using TankerPark.Game.Shell.Desktop;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.UI;
+
+namespace TankerPark.Game.Shell;
+
+/// <summary>
+/// The consent service's form on the desktop: a dialog over everything with Accept and Decline. It stays across
+/// screen changes (the menu may open while it waits) and goes when answered.
+/// </summary>
+public sealed class ConsentFormDialog : Behaviour
+{
+    public const string AcceptHandler = "ConsentAccept", DeclineHandler = "ConsentDecline", PrivacyHandler = "ConsentPrivacyPolicy";
+    public const int SortOrder = 500;
+
+    public DesktopConsentForm Form = null!;
+
+    public static ConsentFormDialog Show(Engine engine, DesktopConsentForm form)
+    {
+        var ui = new UiFactory(engine);
+        var canvas = ui.Canvas("ConsentForm", SortOrder);
+        engine.DontDestroyOnLoad(canvas.GameObject);
+        var dialog = canvas.GameObject.AddComponent<ConsentFormDialog>(d => d.Form = form);
+        ui.Backdrop(canvas);
+        var panel = ui.Panel(canvas, Place.Center(1160, 680), name: "Dialog");
+        var header = ui.Image(panel, Place.TopBand(130), ui.Theme.PanelHeader, ui.Theme.Radius, name: "Header");
+        header.RaycastTarget = false;
+        ui.Title(header, "Your privacy", Place.Fill(20), 64);
+        ui.Label(panel,
+            "TankerPark and its advert partners use device identifiers to choose the adverts you see and to measure how the game is played. " +
+            "Accept for adverts that suit you, or decline and keep playing with non-personalised adverts.",
+            Place.Fill(70, 230, 70, 160), 36, ui.Theme.TextDark, name: "Body");
+        ui.Button(panel, "Privacy policy", Place.Bottom(380, 70, 0, 150), PrivacyHandler, dialog.OpenPrivacyPolicy, ButtonStyle.Clear, textSize: 34)
+            .GetComponentInChildren<Text>()!.Color = ui.Theme.SecondaryDark;
+        ui.Button(panel, "Decline", Place.Bottom(400, 110, -230, 40), DeclineHandler, dialog.Decline, ButtonStyle.Light);
+        ui.Button(panel, "Accept", Place.Bottom(400, 110, 230, 40), AcceptHandler, dialog.Accept, ButtonStyle.Success);
+        return dialog;
+    }
+
+    public void Accept() => Answer(true);
+    public void Decline() => Answer(false);
+
+    public void OpenPrivacyPolicy() => Engine.Shell<IWebBrowser>().Open(DesktopShell.PrivacyPolicyUrl);
+
+    private void Answer(bool accepted)
+    {
+        Form.Answer(accepted);
+        Destroy(GameObject);
+    }
+}
+
+/// <summary>Tells the player once that their saved progress could not be read and was set aside.</summary>
+public sealed class StoreNoticeView : Behaviour
+{
+    public const string OkHandler = "StoreNoticeOk";
+    public StoreNotice Notice = null!;
+
+    public static StoreNoticeView Show(Engine engine, StoreNotice notice)
+    {
+        notice.Shown = true;
+        engine.Log.Error(notice.Message);
+        var ui = new UiFactory(engine);
+        var canvas = ui.Canvas("StoreNotice", ConsentFormDialog.SortOrder + 10);
+        var view = canvas.GameObject.AddComponent<StoreNoticeView>(v => v.Notice = notice);
+        ui.Backdrop(canvas);
+        var panel = ui.Panel(canvas, Place.Center(1100, 460), name: "Notice");
+        ui.Title(panel, "Saved progress", Place.Top(900, 110, 0, -20), 60, ui.Theme.Danger);
+        ui.Label(panel, notice.Message, Place.Fill(60, 170, 60, 130), 34, ui.Theme.TextDark, name: "Message");
+        ui.Button(panel, "OK", Place.Bottom(300, 100, 0, 40), OkHandler, view.Close);
+        return view;
+    }
+
+    public void Close() => Destroy(GameObject);
+}

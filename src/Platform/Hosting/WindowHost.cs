@@ -1,0 +1,161 @@
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Input;
+using R = Raylib_cs.Raylib;
+using Flags = Raylib_cs.ConfigFlags;
+
+namespace TankerPark.Platform.Hosting;
+
+public sealed class WindowUnavailableException(string message) : Exception(message);
+
+public sealed record WindowOptions
+{
+    public int Width { get; init; } = 1280;
+    public int Height { get; init; } = 720;
+    public string Title { get; init; } = "TankerPark";
+    public bool Msaa { get; init; } = true;
+    /// <summary>An invisible window (checks that only need the pixels).</summary>
+    public bool Hidden { get; init; }
+    public int TargetFps { get; init; } = 60;
+}
+
+/// <summary>
+/// The game window: opens it (after making sure there is a display, since raylib would crash without one),
+/// paces the frame loop, turns between landscape and portrait, toggles full screen on F11, tells the engine
+/// when the window loses or regains focus, and quits when the window is closed.
+/// </summary>
+public sealed class WindowHost : IDisposable
+{
+    public const string NoDisplayMessage = "No display to open a window on (DISPLAY is not set).";
+    public const float MaxFrameTime = 0.1f;
+
+    private readonly WindowOptions _options;
+    private bool _focused = true, _open, _portrait;
+    private int _landscapeW, _landscapeH;
+
+    public WindowHost(WindowOptions? options = null)
+    {
+        _options = options ?? new WindowOptions();
+        _landscapeW = Math.Max(_options.Width, _options.Height);
+        _landscapeH = Math.Min(_options.Width, _options.Height);
+    }
+
+    public bool IsOpen => _open;
+    public bool IsPortrait => _portrait;
+    public int Width => _open ? R.GetScreenWidth() : _options.Width;
+    public int Height => _open ? R.GetScreenHeight() : _options.Height;
+    /// <summary>Why the last run ended.</summary>
+    public WindowRunEnd LastEnd { get; private set; }
+
+    /// <summary>Null when a window can be opened, else the one-line reason.</summary>
+    public static string? DisplayProblem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))) return null;
+        return NoDisplayMessage;
+    }
+
+    /// <summary>Opens the window; throws <see cref="WindowUnavailableException"/> with a one-line reason when it cannot.</summary>
+    public void Open()
+    {
+        if (_open) return;
+        if (DisplayProblem() is { } why) throw new WindowUnavailableException(why);
+        R.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
+        var flags = Flags.ResizableWindow;
+        if (_options.Msaa) flags |= Flags.Msaa4xHint;
+        if (_options.Hidden) flags |= Flags.HiddenWindow;
+        R.SetConfigFlags(flags);
+        R.InitWindow(_options.Width, _options.Height, _options.Title);
+        if (!R.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 display).");
+        // Escape belongs to the game (pause, back), not to raylib's quit.
+        R.SetExitKey(Raylib_cs.KeyboardKey.Null);
+        R.SetTargetFPS(_options.TargetFps);
+        _portrait = _options.Height > _options.Width;
+        _open = true;
+    }
+
+    /// <summary>Turns the window to 720x1280 (portrait) or 1280x720, keeping the long side.</summary>
+    public void SetPortrait(bool portrait)
+    {
+        _portrait = portrait;
+        if (!_open) return;
+        if (R.IsWindowFullscreen()) return;
+        if (portrait) R.SetWindowSize(_landscapeH, _landscapeW);
+        else R.SetWindowSize(_landscapeW, _landscapeH);
+    }
+
+    public void ToggleFullScreen()
+    {
+        if (!_open) return;
+        if (!R.IsWindowFullscreen())
+        {
+            int m = R.GetCurrentMonitor();
+            R.SetWindowSize(R.GetMonitorWidth(m), R.GetMonitorHeight(m));
+            R.ToggleFullscreen();
+        }
+        else
+        {
+            R.ToggleFullscreen();
+            SetPortrait(_portrait);
+        }
+    }
+
+    /// <summary>Connects the window to an engine: input, screen facts and the portrait screens.</summary>
+    public void Attach(Engine engine)
+    {
+        engine.Input.AddSource(new RaylibInputSource());
+        var screen = Screen.Of(engine);
+        screen.OrientationRequested += SetPortrait;
+        screen.TargetFrameRateChanged += fps => { if (_open) R.SetTargetFPS(fps > 0 ? fps : 0); };
+        engine.Scenes.SceneLoaded += info => SetPortrait(info.Portrait);
+        UpdateScreen(engine);
+    }
+
+    /// <summary>Runs frames until the window is closed, the game quits or <paramref name="shouldStop"/> says so.</summary>
+    public WindowRunEnd Run(Engine engine, Func<bool> shouldStop)
+    {
+        if (!_open) Open();
+        while (true)
+        {
+            if (R.WindowShouldClose()) { engine.RequestQuit(); return LastEnd = WindowRunEnd.Closed; }
+            if (engine.QuitRequested) return LastEnd = WindowRunEnd.Quit;
+            if (shouldStop()) return LastEnd = WindowRunEnd.Stopped;
+            Step(engine);
+        }
+    }
+
+    /// <summary>One paced frame: window events, then the engine frame (its render systems draw and present).</summary>
+    public void Step(Engine engine)
+    {
+        if (R.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ToggleFullScreen();
+        bool focused = R.IsWindowFocused();
+        if (focused != _focused)
+        {
+            _focused = focused;
+            engine.SetApplicationPaused(!focused);
+        }
+        UpdateScreen(engine);
+        engine.Frame(Math.Clamp(R.GetFrameTime(), 0f, MaxFrameTime));
+    }
+
+    private void UpdateScreen(Engine engine)
+    {
+        var screen = Screen.Of(engine);
+        if (!_open) { screen.SetSize(_options.Width, _options.Height); return; }
+        screen.SetSize(R.GetScreenWidth(), R.GetScreenHeight());
+        int m = R.GetCurrentMonitor();
+        int hz = R.GetMonitorRefreshRate(m);
+        if (hz > 0) screen.RefreshRate = hz;
+        screen.Dpi = 96f * R.GetWindowScaleDPI().X;
+        screen.FullScreen = R.IsWindowFullscreen();
+    }
+
+    public void Dispose()
+    {
+        if (!_open) return;
+        _open = false;
+        R.CloseWindow();
+    }
+}
+
+public enum WindowRunEnd { Closed, Quit, Stopped }

@@ -1,0 +1,175 @@
+using System.Numerics;
+using Raylib_cs;
+using TankerPark.Platform.Core;
+using RColor = Raylib_cs.Color;
+using RMesh = Raylib_cs.Mesh;
+using RMaterial = Raylib_cs.Material;
+
+namespace TankerPark.Platform.Rendering.Raylib;
+
+/// <summary>
+/// Draws through raylib in an open window: one lit shader for meshes, one soft-quad shader for blob shadows,
+/// route lines and particles. Each of our meshes (per sub-mesh) is uploaded once and again only when it changes.
+/// Needs a GL context: construct it only after the window is open.
+/// </summary>
+public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+{
+    private readonly Dictionary<(Mesh mesh, int sub), (RMesh gpu, int version)> _meshes = new();
+    private readonly Shader _lit, _quad;
+    private RMaterial _litMaterial, _quadMaterial;
+    private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape;
+    private readonly Mesh _unitQuad = MeshPrimitives.Quad("Sprite");
+    private Vector3 _lastEmission = new(-1);
+    private float _lastShape = -1;
+    private bool _disposed;
+
+    public RaylibRenderBackend()
+    {
+        if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window renderer needs an open window.");
+        _lit = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _quad = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.QuadVertex, Shaders.QuadFragment);
+        if (!Raylib_cs.Raylib.IsShaderValid(_lit) || !Raylib_cs.Raylib.IsShaderValid(_quad)) throw new InvalidOperationException("The scene shaders failed to compile (see the raylib log).");
+        _locEmission = Raylib_cs.Raylib.GetShaderLocation(_lit, "emission");
+        _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightDir");
+        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightColor");
+        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_lit, "ambient");
+        _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_lit, "viewPos");
+        _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogColor");
+        _locFogParams = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogParams");
+        _locShape = Raylib_cs.Raylib.GetShaderLocation(_quad, "shape");
+        _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _litMaterial.Shader = _lit;
+        _quadMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
+        _quadMaterial.Shader = _quad;
+    }
+
+    public bool IsHeadless => false;
+    public int UploadedMeshes => _meshes.Count;
+
+    public void BeginFrame(Core.Color clearColor)
+    {
+        Raylib_cs.Raylib.BeginDrawing();
+        Raylib_cs.Raylib.ClearBackground(ToRaylib(clearColor));
+    }
+
+    public void DrawCamera(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
+    {
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        if (view.ClearFlags == CameraClearFlags.Skybox)
+            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(view.Background), ToRaylib(Core.Color.Lerp(view.Background, Palette.SkyHorizon, 0.75f)));
+        else if (view.ClearFlags == CameraClearFlags.SolidColor)
+            Raylib_cs.Raylib.DrawRectangle(0, 0, w, h, ToRaylib(view.Background));
+
+        var (eye, target, up) = GlSpace.Camera(view.Position, view.Rotation);
+        var cam = new Camera3D(eye, target, up,
+            view.Orthographic ? view.OrthographicSize * 2f : view.FieldOfView,
+            view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetClipPlanes(view.Near, view.Far);
+        Raylib_cs.Raylib.BeginMode3D(cam);
+
+        SetLighting(eye, settings, light);
+        foreach (ref readonly var item in list.Opaque) DrawLit(item);
+
+        // Ground decals and particles blend over what is there without hiding each other.
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        foreach (ref readonly var s in list.Decals) DrawQuad(s);
+        foreach (ref readonly var item in list.Transparent) DrawLit(item);
+        foreach (ref readonly var s in list.Sprites) DrawQuad(s);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+
+        Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private void SetLighting(Vector3 eyeGl, RenderSettings settings, DirectionalLightData light)
+    {
+        Vector3 toLight = GlSpace.Direction(-light.Direction);
+        SetVec3(_lit, _locLightDir, toLight);
+        SetVec3(_lit, _locLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
+        var a = settings.AmbientColor;
+        SetVec3(_lit, _locAmbient, new Vector3(a.R, a.G, a.B));
+        SetVec3(_lit, _locViewPos, eyeGl);
+        var f = settings.FogColor;
+        SetVec3(_lit, _locFogColor, new Vector3(f.R, f.G, f.B));
+        SetVec3(_lit, _locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f));
+        _lastEmission = new Vector3(-1);
+    }
+
+    private void DrawLit(in DrawItem item)
+    {
+        var gpu = Gpu(item.Mesh, item.SubMesh);
+        var e = new Vector3(item.Emission.R, item.Emission.G, item.Emission.B);
+        if (e != _lastEmission) { SetVec3(_lit, _locEmission, e); _lastEmission = e; }
+        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
+        Raylib_cs.Raylib.DrawMesh(gpu, _litMaterial, GlSpace.ToRaylib(item.World));
+    }
+
+    private void DrawQuad(in SpriteItem s)
+    {
+        var gpu = Gpu(_unitQuad, 0);
+        float shape = s.Shape == SpriteShape.Disc ? 1f : 0f;
+        if (shape != _lastShape) { Raylib_cs.Raylib.SetShaderValue(_quad, _locShape, shape, ShaderUniformDataType.Float); _lastShape = shape; }
+        _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(s.Color);
+        Raylib_cs.Raylib.DrawMesh(gpu, _quadMaterial, GlSpace.ToRaylib(s.World));
+    }
+
+    private RMesh Gpu(Mesh mesh, int sub)
+    {
+        if (_meshes.TryGetValue((mesh, sub), out var cached) && cached.version == mesh.Version) return cached.gpu;
+        if (cached.gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(cached.gpu);
+        var data = GlSpace.ConvertMesh(mesh, sub);
+        var m = new RMesh { VertexCount = data.Positions.Length / 3, TriangleCount = data.Indices.Length / 3 };
+        m.Vertices = Copy(data.Positions);
+        m.Normals = Copy(data.Normals);
+        m.TexCoords = Copy(data.TexCoords);
+        m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(Math.Max(1, data.Indices.Length) * sizeof(ushort)));
+        data.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, data.Indices.Length));
+        Raylib_cs.Raylib.UploadMesh(ref m, false);
+        _meshes[(mesh, sub)] = (m, mesh.Version);
+        return m;
+    }
+
+    private static float* Copy(float[] src)
+    {
+        // raylib frees mesh arrays with its own allocator when the mesh is unloaded.
+        var p = (float*)Raylib_cs.Raylib.MemAlloc((uint)(Math.Max(1, src.Length) * sizeof(float)));
+        src.AsSpan().CopyTo(new Span<float>(p, src.Length));
+        return p;
+    }
+
+    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
+
+    public bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = Raylib_cs.Raylib.LoadImageFromScreen();
+        try { return Raylib_cs.Raylib.ExportImage(img, path); }
+        finally { Raylib_cs.Raylib.UnloadImage(img); }
+    }
+
+    public void Present() => Raylib_cs.Raylib.EndDrawing();
+
+    /// <summary>Forgets uploaded meshes that no renderer will draw again (a screen change).</summary>
+    public void ReleaseMeshes()
+    {
+        foreach (var (gpu, _) in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu);
+        _meshes.Clear();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!Raylib_cs.Raylib.IsWindowReady()) return;
+        ReleaseMeshes();
+        Raylib_cs.Raylib.UnloadShader(_lit);
+        Raylib_cs.Raylib.UnloadShader(_quad);
+    }
+
+    internal static RColor ToRaylib(Core.Color c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+}

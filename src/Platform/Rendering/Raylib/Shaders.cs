@@ -1,0 +1,92 @@
+namespace TankerPark.Platform.Rendering.Raylib;
+
+/// <summary>GLSL 330 sources: one lit shader for meshes and one unlit soft-quad shader for shadows, lines and particles.</summary>
+internal static class Shaders
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // Wrapped diffuse and a hemisphere ambient keep shaded sides readable, as casual games like them;
+    // a faint specular and rim give the primitives some shape; fog fades the far ground into the sky.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 l = normalize(lightDir);
+            vec3 v = normalize(viewPos - fragPosition);
+            float ndl = dot(n, l);
+            float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
+            float hemi = 0.5 + 0.5 * n.y;
+            vec3 amb = ambient * mix(0.7, 1.08, hemi);
+            vec3 h = normalize(l + v);
+            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
+            vec3 base = colDiffuse.rgb;
+            vec3 c = base * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
+            float d = length(viewPos - fragPosition);
+            float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            c = mix(c, fogColor, f);
+            finalColor = vec4(c, colDiffuse.a);
+        }
+        """;
+
+    public const string QuadVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        out vec2 fragTexCoord;
+        void main()
+        {
+            fragTexCoord = vertexTexCoord;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    // shape 0: a plain rectangle; shape 1: a disc whose alpha falls off smoothly towards the rim.
+    public const string QuadFragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        uniform vec4 colDiffuse;
+        uniform float shape;
+        out vec4 finalColor;
+        void main()
+        {
+            float a = colDiffuse.a;
+            if (shape > 0.5)
+            {
+                float r = length(fragTexCoord * 2.0 - 1.0);
+                a *= 1.0 - smoothstep(0.25, 1.0, r);
+                if (a <= 0.002) discard;
+            }
+            finalColor = vec4(colDiffuse.rgb, a);
+        }
+        """;
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using Raylib_cs;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Hosting;
+using TankerPark.Platform.Rendering;
+
+namespace TankerPark.Platform.Tests.Rendering;
+
+/// <summary>Runs only with a display (for example under xvfb-run); raylib cannot be tried without one.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (WindowHost.DisplayProblem() != null) Skip = "needs a display (run under xvfb-run)";
+    }
+}
+
+public class WindowRenderTests
+{
+    [WindowFact]
+    public void Demo_yard_draws_sky_ground_and_shadows_into_a_screenshot()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"tankerpark-demo-{Environment.ProcessId}.png");
+        var engine = new Engine(new EngineOptions { Headless = false, RethrowExceptions = true });
+        var window = new WindowHost(new WindowOptions { Hidden = true });
+        using var parts = PlatformSystems.AddWindowed(engine, window, sound: false);
+        DemoScene.Build(engine);
+        var shots = Screenshots.Of(engine);
+        int frames = 0;
+        window.Run(engine, () =>
+        {
+            if (++frames == 5) shots.RequestScreenshot(path);
+            return frames > 6;
+        });
+
+        Assert.Equal(path, shots.LastWritten);
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            Assert.Equal(1280, img.Width);
+            var sky = Raylib.GetImageColor(img, 640, 5);
+            Assert.True(sky.B > sky.R && sky.B > 200, $"top of the frame should be sky blue, is {sky.R},{sky.G},{sky.B}");
+            var ground = Raylib.GetImageColor(img, 1200, 700);
+            Assert.True(ground.G > ground.B, $"bottom right should be grass, is {ground.R},{ground.G},{ground.B}");
+        }
+        finally { Raylib.UnloadImage(img); File.Delete(path); }
+        Assert.True(parts.Render.Stats.Meshes > 20);
+        Assert.True(parts.Render.Stats.Decals > 5, "blob shadows and the route line are drawn");
+    }
+}
