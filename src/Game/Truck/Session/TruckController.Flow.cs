@@ -151,7 +151,7 @@ public sealed partial class TruckController
     }
 
     // ---- second chance ----
-    public void morehits() => AdsGuard.Run(this, a => a.RewardedAdShowMultiple());
+    public void morehits() => Ad(a => a.RewardedAdShowMultiple());
 
     public void no_click()
     {
@@ -162,14 +162,14 @@ public sealed partial class TruckController
     // ---- banners ----
     public void showRectbanner()
     {
-        AdsGuard.Run(this, a => a.ShowBanner());
-        AdsGuard.Run(this, a => a.ShowBanner_2());
+        Ad(a => a.ShowBanner());
+        Ad(a => a.ShowBanner_2());
     }
 
     public void hideRectbanner()
     {
-        AdsGuard.Run(this, a => a.HideBanner());
-        AdsGuard.Run(this, a => a.HideBanner_2());
+        Ad(a => a.HideBanner());
+        Ad(a => a.HideBanner_2());
     }
 
     // ---- pause and panel buttons ----
@@ -181,7 +181,7 @@ public sealed partial class TruckController
         if (Index <= 10)
         {
             Prefs.SetInt("AdsGap", Prefs.GetInt("AdsGap") + 1);
-            AdsGuard.Run(this, a => a.PauseAdCall());
+            Ad(a => a.PauseAdCall());
             if (Prefs.GetInt("AdsGap") == 2) Prefs.SetInt("AdsGap", 1);
         }
         Show(gobjPanelPause, true);
@@ -221,5 +221,15 @@ public sealed partial class TruckController
         else Scenes.LoadScene(Screens.Menu);
         hideRectbanner();
         CustomAnalytics.eventMessage(this, "classiclevel" + (Index + 2) + "_click");
+    }
+}
+
+public sealed partial class TruckController
+{
+    /// <summary>Calls the advert manager only when one exists, guarded: a failure is logged and play goes on.</summary>
+    private void Ad(Action<AdsCallerManager> call)
+    {
+        if (FindObjectOfType<AdsCallerManager>() == null) return;
+        AdsGuard.Run(this, call);
     }
 }

@@ -105,7 +105,7 @@ public sealed partial class TruckController
             Show(NewTruckMsg, true);
             Invoke(nameof(DisableTruckMsgPanel), 5f);
         }
-        if (Index > 10) AdsGuard.Run(this, a => a.LevelCompleteAdCall());
+        if (Index > 10) Ad(a => a.LevelCompleteAdCall());
         else PacedAdvert(a => a.LevelCompleteAdCall());
     }
 
@@ -116,7 +116,7 @@ public sealed partial class TruckController
         Prefs.SetInt("AdsGap", gap);
         if (gap == 3)
         {
-            AdsGuard.Run(this, call);
+            Ad(call);
             Prefs.SetInt("AdsGap", 1);
         }
     }
@@ -128,7 +128,7 @@ public sealed partial class TruckController
         boolFailingOnlyOnce = false;
         showRectbanner();
         if (Index <= 10) PacedAdvert(a => a.LevelFailedAdCall());
-        else AdsGuard.Run(this, a => a.LevelFailedAdCall());
+        else Ad(a => a.LevelFailedAdCall());
         ReportOutcome("_fail");
     }
 

@@ -17,9 +17,9 @@ public sealed partial class TruckController
         if (Prefs.GetInt("FromSplash") == 0)
         {
             Prefs.SetInt("FromSplash", 1);
-            AdsGuard.Run(this, a => a.LevelCompleteAdCall());
-            AdsGuard.Run(this, a => a.HideBanner());
-            AdsGuard.Run(this, a => a.HideBanner_2());
+            Ad(a => a.LevelCompleteAdCall());
+            Ad(a => a.HideBanner());
+            Ad(a => a.HideBanner_2());
         }
         // 3
         if (Prefs.GetInt("1sttimectrl") == 0)
@@ -40,7 +40,7 @@ public sealed partial class TruckController
         if (Prefs.GetInt("sound") == 0) { audioSource?.Play(); Gameplaysound?.Play(); }
         else if (Prefs.GetInt("sound") == 1) { audioSource?.Stop(); Gameplaysound?.Stop(); }
         // 7
-        AdsGuard.Run(this, a => a.HideBanner_2());
+        Ad(a => a.HideBanner_2());
         // 8
         intCounterLevelPositions = MainMenuTruck.intStaticLevelNumber;
         // 9
@@ -185,9 +185,9 @@ public sealed partial class TruckController
 
     private static void PlaceTruck(GameObject truck, Transform start)
     {
+        // The layout builds the truck on its marker; moving a built rig would teleport its bodies apart.
+        if (System.Numerics.Vector3.Distance(truck.Transform.Position, start.Position) < 0.01f) return;
         truck.Transform.SetPositionAndRotation(start.Position, start.Rotation);
-        // A jointed trailer is its own root; it follows so the rig starts straight.
-        foreach (var rig in truck.GetComponentsInChildren<ITruckRigPlacement>(true)) rig.PlaceAt(start.Position, start.Rotation);
     }
 
     /// <summary>Hands the blue truck out, once, at the first start of a level with index 5 or more.</summary>
@@ -230,10 +230,4 @@ public sealed partial class TruckController
 
     /// <summary>The first library prop with the number; null when there is none.</summary>
     public PropDefinition? LoadPrefabs(int prefabNumber) => Content?.FindPrefab(prefabNumber);
-}
-
-/// <summary>Parts of a truck that must move with it when the level places it (a trailer on its own body).</summary>
-public interface ITruckRigPlacement
-{
-    void PlaceAt(System.Numerics.Vector3 position, System.Numerics.Quaternion rotation);
 }
