@@ -17,7 +17,7 @@ public static class Screens
     public static void RegisterAll(SceneManager scenes)
     {
         scenes.Register(Boot, "Boot", BootScreen.Build);
-        scenes.Register(Menu, "Menu", e => PlaceholderScreen.Build(e, Menu, "Menu", "saved progress"));
+        scenes.Register(Menu, "Menu", e => Game.Menu.Layout.MenuScreen.Build(e));
         scenes.Register(TruckLevel, "TruckLevel", Truck.Screen.TruckLevelScreen.Build);
         scenes.Register(Steering, "Steering", e => PlaceholderScreen.Build(e, Steering, "Steering", PlaceholderScreen.Keys(e, "steerlevelstart")));
         scenes.Register(CarEscape, "CarEscape", e => PlaceholderScreen.Build(e, CarEscape, "CarEscape", PlaceholderScreen.Keys(e, "puzzlelevelstart")), portrait: true);

@@ -20,8 +20,11 @@ public static class AdsCallerManagerLayout
         ui.Backdrop(canvas, "Dim", t.Backdrop with { A = 0.75f });
 
         var loading = Card(ui, canvas, "LoadingAds", 760, 300);
-        ui.Label(loading, "Loading advert...", Place.Center(680, 70, 0, 40), 52, t.TextDark, bold: true);
-        ui.Label(loading, "The game goes on right after it.", Place.Center(680, 50, 0, -40), t.SmallSize, Color.Hex("#5B6B85"));
+        ui.Label(loading, "Loading advert", Place.Center(680, 70, 0, 60), 52, t.TextDark, bold: true);
+        ui.Label(loading, "The game goes on right after it.", Place.Center(680, 50, 0, -10), t.SmallSize, Color.Hex("#5B6B85"));
+        var dots = new Image[3];
+        for (int i = 0; i < 3; i++) dots[i] = ui.Image(loading, Place.Center(30, 30, (i - 1) * 50, -80), t.Primary, 15, UiIcon.None, "Dot");
+        loading.AddComponent<LoadingDots>(d => d.dots = dots);
 
         AdsCallerManager? manager = null;
         void Dismiss() => manager?.DisablePanels();
@@ -52,4 +55,21 @@ public static class AdsCallerManagerLayout
 
     private static GameObject Card(UiFactory ui, Canvas canvas, string name, float w, float h) =>
         ui.Panel(canvas, Place.Center(w, h), null, name).GameObject;
+}
+
+/// <summary>Three dots that pulse in turn on unscaled time, so the panel moves even over a paused game.</summary>
+public sealed class LoadingDots : Behaviour
+{
+    public Image[] dots = Array.Empty<Image>();
+
+    protected override void Update()
+    {
+        float t = Time.UnscaledTime * 3f;
+        for (int i = 0; i < dots.Length; i++)
+        {
+            float k = 0.5f + 0.5f * MathF.Sin(t - i * 0.9f);
+            dots[i].Transform.LocalScale = new System.Numerics.Vector3(0.7f + 0.45f * k, 0.7f + 0.45f * k, 1f);
+            dots[i].Color = dots[i].Color.WithAlpha(0.45f + 0.55f * k);
+        }
+    }
 }

@@ -16,10 +16,11 @@ public sealed partial class MainMenuTruck
     /// <summary>Body paint of each garage truck, by garage index.</summary>
     public List<IBodyPaint?> bodyColorMaterial = new();
     /// <summary>0 the default colour, then blue, pink, yellow, green, red.</summary>
-    public List<Color> truckcolors =
+    public static readonly IReadOnlyList<Color> DefaultPalette =
     [
-        Color.Hex("F2F2EE"), Color.Hex("2E7BEF"), Color.Hex("F06EB4"), Color.Hex("F7C531"), Color.Hex("3DBE5A"), Color.Hex("E0342C"),
+        Color.Hex("E9EDF2"), Color.Hex("2E7BEF"), Color.Hex("F06EB4"), Color.Hex("F7C531"), Color.Hex("3DBE5A"), Color.Hex("E0342C"),
     ];
+    public List<Color> truckcolors = [.. DefaultPalette];
 
     /// <summary>Garage index of the truck on the turntable.</summary>
     public int counter;

@@ -24,12 +24,12 @@ public sealed partial class MainMenuTruck
         Show(Gerage_Trcuks, true);
         analytics!.StartGameAnalytics(Prefs.GetInt("npa") != 0);
 
-        // The launch interstitial: unguarded on purpose, nothing follows it.
+        // The launch interstitial; guarded like every advert call (it is the last step, so nothing is skipped).
         if (Prefs.GetInt("FromSplash") == 0)
         {
-            adverts!.LevelCompleteAdCall();
-            adverts.HideBanner();
-            adverts.HideBanner_2();
+            AdCall(a => a.LevelCompleteAdCall());
+            AdCall(a => a.HideBanner());
+            AdCall(a => a.HideBanner_2());
         }
     }
 

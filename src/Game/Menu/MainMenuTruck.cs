@@ -73,9 +73,9 @@ public sealed partial class MainMenuTruck : Behaviour
         instance = this;
         // The menu silences the log for the rest of the run; --log keeps it for diagnosis.
         Log.Enabled = false;
-        adverts ??= Engine.Services.TryGet<IMenuAdverts>() ?? new MissingAdverts();
-        analytics ??= Engine.Services.TryGet<IMenuAnalytics>() ?? new LogAnalytics(Log);
-        device ??= Engine.Services.TryGet<IMenuDevice>() ?? new LogDevice(Log);
+        adverts ??= Engine.Services.TryGet<IMenuAdverts>() ?? new ManagerAdverts(Engine);
+        analytics ??= Engine.Services.TryGet<IMenuAnalytics>() ?? new GameAnalytics(Engine);
+        device ??= Engine.Services.TryGet<IMenuDevice>() ?? new DesktopMenuDevice(Engine);
         audio ??= Engine.Services.TryGet<IMenuAudio>() ?? new SilentAudio();
     }
 
@@ -88,7 +88,7 @@ public sealed partial class MainMenuTruck : Behaviour
     private void AdCall(Action<IMenuAdverts> call)
     {
         try { call(adverts!); }
-        catch (Exception e) { Log.Error("Exception:" + e.Message); }
+        catch (Exception e) { Log.Error("Exception: " + e.Message); }
     }
 
     private void Click() => audio!.PlayClick();

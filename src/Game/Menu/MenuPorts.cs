@@ -1,4 +1,7 @@
+using TankerPark.Game.Ads;
+using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services.Analytics;
 
 namespace TankerPark.Game.Menu;
 
@@ -55,27 +58,26 @@ public interface IUsable { bool Interactable { get; set; } }
 /// <summary>The body paint of one garage truck.</summary>
 public interface IBodyPaint { Color Color { get; set; } }
 
-/// <summary>Stand-in until a screen has an advert manager: every call fails, as a missing manager does.</summary>
-internal sealed class MissingAdverts : IMenuAdverts
+/// <summary>The advert manager of the running game; a missing manager throws, and the menu's guard logs it.</summary>
+internal sealed class ManagerAdverts(Engine engine) : IMenuAdverts
 {
-    private static InvalidOperationException Missing() => new("No advert manager exists.");
-    public void LevelCompleteAdCall() => throw Missing();
-    public void HideBanner() => throw Missing();
-    public void HideBanner_2() => throw Missing();
-    public void RewardedAdShowMultiple() => throw Missing();
+    public void LevelCompleteAdCall() => AdsCallerManager.InstanceIn(engine).LevelCompleteAdCall();
+    public void HideBanner() => AdsCallerManager.InstanceIn(engine).HideBanner();
+    public void HideBanner_2() => AdsCallerManager.InstanceIn(engine).HideBanner_2();
+    public void RewardedAdShowMultiple() => AdsCallerManager.InstanceIn(engine).RewardedAdShowMultiple();
 }
 
-/// <summary>Keeps the events in memory and on the log when no analytics service is registered.</summary>
-internal sealed class LogAnalytics(GameLog log) : IMenuAnalytics
+internal sealed class GameAnalytics(Engine engine) : IMenuAnalytics
 {
-    public List<string> Sent { get; } = new();
-    public void EventMessage(string eventName)
+    public void EventMessage(string eventName) => CustomAnalytics.eventMessage(engine, eventName);
+
+    public void StartGameAnalytics(bool submitEvents)
     {
-        string name = eventName.Replace(' ', '_');
-        Sent.Add(name);
-        log.Info("Analytics: " + name);
+        if (!engine.Services.Has<IGameAnalytics>()) DesktopAnalytics.Install(engine);
+        var service = engine.Services.Get<IGameAnalytics>();
+        service.Initialize();
+        service.SetEnabledEventSubmission(submitEvents);
     }
-    public void StartGameAnalytics(bool submitEvents) { }
 }
 
 internal sealed class SilentAudio : IMenuAudio
@@ -85,11 +87,14 @@ internal sealed class SilentAudio : IMenuAudio
     public void StopMusic() { }
 }
 
-/// <summary>The desktop's plain device: always online, addresses and shares go to the log.</summary>
-internal sealed class LogDevice(GameLog log) : IMenuDevice
+/// <summary>
+/// The desktop's device: offline with --offline; addresses and shares are written to the log and told to the
+/// player by the menu (the desktop has no share sheet).
+/// </summary>
+internal sealed class DesktopMenuDevice(Engine engine) : IMenuDevice
 {
-    public bool InternetReachable => true;
-    public void OpenUrl(string url) => log.Info("Open " + url);
-    public void Share(string text) => log.Info("Share " + text);
+    public bool InternetReachable => engine.Services.TryGet<LaunchOptions>() is not { Offline: true };
+    public void OpenUrl(string url) => engine.Log.Info("Opening " + url);
+    public void Share(string text) => engine.Log.Info("Share: " + text.Replace('\n', ' '));
     public void SetOrientation(MenuOrientation orientation) { }
 }

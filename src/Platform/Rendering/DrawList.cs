@@ -52,7 +52,11 @@ public sealed class DrawList
     // PERF: a cached delegate; sorting with a struct comparer boxes it and wraps it in a new delegate each call.
     private readonly Comparison<DrawItem> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
+    private readonly Comparison<DrawItem> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
+
     internal void SortTransparent() => _transparent.AsSpan(0, TransparentCount).Sort(_farFirst);
+    /// <summary>Near to far, so the depth test rejects hidden pixels before they are shaded.</summary>
+    internal void SortOpaque() => _opaque.AsSpan(0, OpaqueCount).Sort(_nearFirst);
 }
 
 /// <summary>The sun as the shader sees it: direction of travel and colour times intensity.</summary>

@@ -10,7 +10,8 @@ public interface IRenderBackend
 {
     /// <summary>True when nothing reaches a screen (headless runs).</summary>
     bool IsHeadless { get; }
-    void BeginFrame(Color clearColor);
+    /// <summary>Starts the frame; clears to <paramref name="clearColor"/> unless it is null (the first camera clears).</summary>
+    void BeginFrame(Color? clearColor);
     void DrawCamera(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light);
     /// <summary>Saves the frame drawn so far as a PNG; false when there is no screen to read.</summary>
     bool SaveScreenshot(string path);
@@ -24,10 +25,11 @@ public sealed class NullRenderBackend : IRenderBackend
     public int Frames { get; private set; }
     public int CamerasLastFrame { get; private set; }
     public int ItemsLastFrame { get; private set; }
-    public Color LastClearColor { get; private set; }
+    /// <summary>The colour the frame was cleared to; null when the first camera cleared it.</summary>
+    public Color? LastClearColor { get; private set; }
     private bool _inFrame;
 
-    public void BeginFrame(Color clearColor)
+    public void BeginFrame(Color? clearColor)
     {
         _inFrame = true;
         LastClearColor = clearColor;

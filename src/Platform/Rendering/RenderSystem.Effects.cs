@@ -19,7 +19,7 @@ public sealed partial class RenderSystem
             if (!r.CastShadows || r.Mesh == null) continue;
             var frame = YawFrame(r.Transform, out var inv);
             Bounds local = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld * inv);
-            AddBlob(list, settings, frame, local, 1f);
+            AddBlob(list, settings, frame, local, 1f, r.Transform);
         }
         for (int i = 0; i < world.Shadows.Count; i++)
         {
@@ -38,7 +38,7 @@ public sealed partial class RenderSystem
                 Gather(s.Transform, inv, ref local, ref any);
                 if (!any) continue;
             }
-            AddBlob(list, settings, frame, local, s.Strength);
+            AddBlob(list, settings, frame, local, s.Strength, s.Transform);
         }
     }
 
@@ -68,10 +68,10 @@ public sealed partial class RenderSystem
         return frame;
     }
 
-    private void AddBlob(DrawList list, RenderSettings settings, in Matrix4x4 frame, Bounds local, float strength)
+    private void AddBlob(DrawList list, RenderSettings settings, in Matrix4x4 frame, Bounds local, float strength, Transform caster)
     {
         Vector3 centre = Vector3.Transform(new Vector3(local.Center.X, local.Min.Y, local.Center.Z), frame);
-        float ground = GroundBelow(centre, settings.ShadowGroundHeight);
+        float ground = GroundBelow(centre, settings.ShadowGroundHeight, caster);
         float height = centre.Y - ground;
         if (height < -0.5f || height > settings.ShadowFadeHeight) return;
         float fade = 1f - Mathf.Clamp01(height / settings.ShadowFadeHeight);
@@ -86,17 +86,18 @@ public sealed partial class RenderSystem
         list.AddDecal(new SpriteItem { World = m, Color = settings.ShadowColor.WithAlpha(alpha), Shape = SpriteShape.Disc });
     }
 
-    /// <summary>Top of the highest receiving renderer under the point that is not above it, else the default ground.</summary>
-    private float GroundBelow(Vector3 p, float fallback)
+    /// <summary>Top of the highest receiving renderer under the point that is not above it (and not part of the caster), else the default ground.</summary>
+    private float GroundBelow(Vector3 p, float fallback, Transform caster)
     {
         float best = float.NegativeInfinity;
         for (int i = 0; i < _receiverCount; i++)
         {
-            var r = _receivers[i];
-            Bounds b = r.Bounds;
+            ref readonly Bounds b = ref _receiverBounds[i];
             if (p.X < b.Min.X || p.X > b.Max.X || p.Z < b.Min.Z || p.Z > b.Max.Z) continue;
             float top = b.Max.Y;
-            if (top <= p.Y + 0.25f && top > best) best = top;
+            if (top > p.Y + 0.25f || top <= best) continue;
+            if (_receivers[i].Transform.IsChildOf(caster)) continue;
+            best = top;
         }
         return float.IsNegativeInfinity(best) ? fallback : best;
     }

@@ -14,6 +14,7 @@ public sealed partial class RenderSystem : EngineSystem
     private readonly DrawList _list = new();
     private Camera[] _sortedCameras = new Camera[4];
     private MeshRenderer[] _receivers = new MeshRenderer[8];
+    private Bounds[] _receiverBounds = new Bounds[8];
     private int _receiverCount;
     private readonly Vector4[] _planes = new Vector4[6];
 
@@ -33,7 +34,9 @@ public sealed partial class RenderSystem : EngineSystem
     {
         var world = World;
         int cams = SortCameras(world);
-        Backend.BeginFrame(cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
+        // A first camera that clears saves the frame a second full-screen clear.
+        bool cameraClears = cams > 0 && _sortedCameras[0].ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
+        Backend.BeginFrame(cameraClears ? null : cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
         var light = LightData(world);
         var stats = new RenderStats { Cameras = cams };
         for (int i = 0; i < world.Renderers.Count; i++) world.Renderers[i].IsVisible = false;
@@ -85,10 +88,10 @@ public sealed partial class RenderSystem : EngineSystem
             var r = world.Renderers[i];
             var mesh = r.Mesh;
             if (mesh == null) continue;
-            if (r.ReceiveShadows) AddReceiver(r);
-            if ((view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
             Bounds b = mesh.Bounds.Transformed(m);
+            if (r.ReceiveShadows || IsFlatAndWide(b)) AddReceiver(r, b);
+            if ((view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             if (!SphereVisible(b.Center, b.Extents.Length())) continue;
             r.IsVisible = true;
             float dist = Vector3.Distance(eye, b.Center);
@@ -101,15 +104,28 @@ public sealed partial class RenderSystem : EngineSystem
             }
         }
         list.SortTransparent();
+        list.SortOpaque();
 
         AddShadows(world, list);
         AddLines(world, list);
         AddParticles(world, view, list);
     }
 
-    private void AddReceiver(MeshRenderer r)
+    /// <summary>Floors, platforms, turntables and ramps catch shadows without being told to.</summary>
+    private static bool IsFlatAndWide(in Bounds b)
     {
-        if (_receiverCount == _receivers.Length) Array.Resize(ref _receivers, _receiverCount * 2);
+        float narrow = MathF.Min(b.Size.X, b.Size.Z);
+        return narrow >= 1.5f && b.Size.Y <= 0.6f * narrow;
+    }
+
+    private void AddReceiver(MeshRenderer r, in Bounds b)
+    {
+        if (_receiverCount == _receivers.Length)
+        {
+            Array.Resize(ref _receivers, _receiverCount * 2);
+            Array.Resize(ref _receiverBounds, _receiverCount * 2);
+        }
+        _receiverBounds[_receiverCount] = b;
         _receivers[_receiverCount++] = r;
     }
 

@@ -29,6 +29,11 @@ public sealed class Canvas : Component
     public float WorldScale { get; set; } = 0.01f;
     /// <summary>World canvases: size in canvas units (the root rect).</summary>
     public Vector2 WorldSize { get; set; } = new(400, 200);
+    /// <summary>
+    /// World canvases: true draws the canvas square to the camera at its position's depth; false sizes it by its
+    /// transform's right and up axes as the camera sees them (foreshortened, not skewed).
+    /// </summary>
+    public bool FaceCamera { get; set; } = true;
 
     /// <summary>Window pixels per canvas unit.</summary>
     public float ScaleFactor => RenderMode == CanvasRenderMode.WorldSpace ? 1f : ComputeScale(WindowSize, ReferenceResolution, MatchWidthOrHeight);
@@ -81,13 +86,28 @@ public sealed class Canvas : Component
         }
         map = default;
         var projector = Engine.Services.TryGet<IUiProjector>();
-        if (projector == null || !projector.Project(Transform.Position, out var centre, out float ppu)) return false;
+        if (projector == null)
+        {
+            projector = new CameraUiProjector(Engine);
+            Engine.Services.Register<IUiProjector>(projector);
+        }
+        Vector3 pos = Transform.Position;
+        if (!projector.Project(pos, out var centre, out float ppu)) return false;
         Vector3 ls = Transform.LossyScale;
-        float k = ppu * WorldScale * MathF.Abs(ls.X);
-        if (k <= 0) return false;
         Vector2 size = WorldSize;
-        // The canvas centre lands on the projected position (drawn facing the camera).
-        map = new UiMap(centre.X - k * size.X * 0.5f, centre.Y + k * size.Y * 0.5f, k, k);
+        float kx = ppu * WorldScale * MathF.Abs(ls.X), ky = ppu * WorldScale * MathF.Abs(ls.Y);
+        if (!FaceCamera)
+        {
+            // How long the canvas's own axes look from here.
+            float half = 0.5f * WorldScale;
+            if (!projector.Project(pos + Transform.Right * (size.X * half * ls.X), out var right, out _)) return false;
+            if (!projector.Project(pos + Transform.Up * (size.Y * half * ls.Y), out var up, out _)) return false;
+            kx = Vector2.Distance(right, centre) / (size.X * 0.5f);
+            ky = Vector2.Distance(up, centre) / (size.Y * 0.5f);
+        }
+        if (kx <= 0 || ky <= 0) return false;
+        // The canvas centre lands on the projected position.
+        map = new UiMap(centre.X - kx * size.X * 0.5f, centre.Y + ky * size.Y * 0.5f, kx, ky);
         return true;
     }
 

@@ -22,6 +22,9 @@ public sealed partial class UiSystem : EngineSystem
         Painter = painter ?? new NullUiPainter();
     }
 
+    /// <summary>The window's UI: painted with raylib in the shipped fonts (fonts load once the window is open).</summary>
+    public static UiSystem ForWindow(Engine engine) => new(new Raylib.RaylibUiPainter(UiFonts.For(engine)));
+
     public override int Order => 100;
     public IUiPainter Painter { get; set; }
     public UiFonts Fonts => UiFonts.For(Engine);
@@ -124,6 +127,9 @@ internal struct UiEntry
     public bool HasClip;
     public UiRect Clip;
     public Canvas Canvas;
+    public bool Rotated;
+    /// <summary>Pixel-space turn of this graphic (turned ancestors included) when <see cref="Rotated"/>.</summary>
+    public Matrix3x2 Spin;
 }
 
 internal struct SelectableEntry

@@ -210,3 +210,28 @@ public class GarageTests
         Assert.Equal(sold ? 0 : coins, engine.Prefs.GetInt("totalScore"));
     }
 }
+
+public class ColorChangerTests
+{
+    [Fact]
+    public void Only_painted_parts_get_their_own_copy_in_the_wanted_colour()
+    {
+        var engine = new Engine(new EngineOptions { RethrowExceptions = true });
+        var paint = new Platform.Rendering.Material(Color.White, "Paint");
+        var glass = new Platform.Rendering.Material(Color.Blue, "Glass");
+        var builder = new Platform.Rendering.ModelBuilder(engine);
+        var car = builder.Root("Car");
+        var body = builder.Box(car, "Body", default, Vector3.One, paint);
+        var door = builder.Box(car, "Door", default, Vector3.One, paint);
+        var window = builder.Box(car, "Window", default, Vector3.One, glass);
+        car.AddComponent<ColorChanger>(c => { c.randomcolor = false; c.wantedColor = Color.Green; c.paintMat = [paint]; });
+        engine.RunFrames(1);
+
+        var bodyMat = body.GetComponent<Platform.Rendering.MeshRenderer>()!.SharedMaterial;
+        Assert.Equal(Color.Green, bodyMat.Color);
+        Assert.NotSame(paint, bodyMat);
+        Assert.NotSame(bodyMat, door.GetComponent<Platform.Rendering.MeshRenderer>()!.SharedMaterial);
+        Assert.Equal(Color.White, paint.Color);
+        Assert.Same(glass, window.GetComponent<Platform.Rendering.MeshRenderer>()!.SharedMaterial);
+    }
+}

@@ -88,7 +88,7 @@ public class MenuLevelButtonTests
         rig.Adverts.Fail = true;
         rig.Menu.Level4();
         Assert.Equal(2, rig.Engine.Scenes.ActiveScene.Index);
-        Assert.True(rig.Engine.Log.Contains("Exception:advert service down"));
+        Assert.True(rig.Engine.Log.Contains("Exception: advert service down"));
     }
 
     [Fact]

@@ -15,6 +15,15 @@ public sealed class WindowFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Runs only without a display, where opening a window must be refused rather than crash.</summary>
+public sealed class NoDisplayFactAttribute : FactAttribute
+{
+    public NoDisplayFactAttribute()
+    {
+        if (WindowHost.DisplayProblem() == null) Skip = "a display is present";
+    }
+}
+
 public class WindowRenderTests
 {
     [WindowFact]

@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Hosting;
+using TankerPark.Platform.Rendering;
 
 namespace TankerPark.Game.Shell.Desktop;
 
@@ -8,17 +10,17 @@ namespace TankerPark.Game.Shell.Desktop;
 public static class DesktopShell
 {
     public const string AppStorePackage = "com.android.vending";
-    public const string PrivacyPolicyUrl = "https://tankerpark.example.com/privacy";
-    public const string StorePageUrl = "https://tankerpark.example.com/";
+    public const string PrivacyPolicyUrl = "https://tankerpark.example/privacy";
+    public const string StorePageUrl = "https://tankerpark.example/store";
 
     /// <summary>Registers every stand-in that is not registered yet.</summary>
     public static void RegisterMissing(Engine engine, LaunchOptions options)
     {
         var s = engine.Services;
-        if (!s.Has<IDeviceFacts>()) s.Register<IDeviceFacts>(new DesktopDevice());
+        if (!s.Has<IDeviceFacts>()) s.Register<IDeviceFacts>(new DesktopDevice { Screen = Screen.Of(engine) });
         if (!s.Has<IPackageQuery>()) s.Register<IPackageQuery>(new InstalledPackages(AppStorePackage));
         if (!s.Has<IActivityIndicator>()) s.Register<IActivityIndicator>(new ActivityIndicatorState());
-        if (!s.Has<IQualitySettings>()) s.Register<IQualitySettings>(new QualityState());
+        if (!s.Has<IQualitySettings>()) s.Register<IQualitySettings>(new QualityState(RenderWorld.Of(engine).Settings, Screen.Of(engine)));
         if (!s.Has<IConsentService>()) s.Register<IConsentService>(new DesktopConsentService(engine, options.Offline));
         if (!s.Has<IAnalyticsConsents>()) s.Register<IAnalyticsConsents>(new NoRequiredConsents());
         if (!s.Has<IEventAnalyticsDependencies>()) s.Register<IEventAnalyticsDependencies>(new DependenciesAvailable());
@@ -31,7 +33,10 @@ public sealed class DesktopDevice : IDeviceFacts
 {
     public int SystemMemoryMB { get; init; } = (int)Math.Min(int.MaxValue, GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
     public string OperatingSystem { get; init; } = RuntimeInformation.OSDescription;
-    public int RefreshRate { get; set; } = 60;
+    /// <summary>The display this runs on; the refresh rate is read from it unless one is set.</summary>
+    public Screen? Screen { get; init; }
+    private int? _refreshRate;
+    public int RefreshRate { get => _refreshRate ?? Screen?.RefreshRate ?? 60; set => _refreshRate = value; }
 }
 
 public sealed class InstalledPackages(params string[] installed) : IPackageQuery
@@ -49,12 +54,34 @@ public sealed class ActivityIndicatorState : IActivityIndicator
     public void Stop() => Running = false;
 }
 
-public sealed class QualityState : IQualitySettings
+/// <summary>
+/// The three quality presets as render settings: lowest drops fog and blob shadows, middle keeps both with
+/// lighter shadows, high has them all. The target frame rate goes to the window's pacing.
+/// </summary>
+public sealed class QualityState(RenderSettings? render = null, Screen? screen = null) : IQualitySettings
 {
     public const int Low = 0, Middle = 1, High = 2;
-    private int _level = High;
-    public int Level { get => _level; set => _level = Math.Clamp(value, Low, High); }
-    public int TargetFrameRate { get; set; } = 60;
+    private int _level = -1;
+    private int _targetFrameRate = 60;
+
+    public int Level
+    {
+        get => _level < 0 ? High : _level;
+        set
+        {
+            _level = Math.Clamp(value, Low, High);
+            if (render == null) return;
+            render.FogEnabled = _level >= Middle;
+            render.ShadowColor = render.ShadowColor with { A = _level switch { Low => 0f, Middle => 0.38f, _ => 0.5f } };
+            render.ShadowFadeHeight = _level == High ? 8f : 5f;
+        }
+    }
+
+    public int TargetFrameRate
+    {
+        get => screen?.TargetFrameRate ?? _targetFrameRate;
+        set { _targetFrameRate = value; if (screen != null) screen.TargetFrameRate = value; }
+    }
 }
 
 public sealed class NoRequiredConsents : IAnalyticsConsents

@@ -14,7 +14,10 @@ namespace TankerPark.Platform.Rendering.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    private readonly Dictionary<(Mesh mesh, int sub), (RMesh gpu, int version)> _meshes = new();
+    private const int EvictAfterFrames = 600;
+    private readonly Dictionary<(Mesh mesh, int sub), GpuMesh> _meshes = new();
+    private readonly List<(Mesh, int)> _evict = new();
+    private int _frame;
     private readonly Shader _lit, _quad;
     private RMaterial _litMaterial, _quadMaterial;
     private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape;
@@ -46,25 +49,47 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public bool IsHeadless => false;
     public int UploadedMeshes => _meshes.Count;
 
-    public void BeginFrame(Core.Color clearColor)
+    private sealed class GpuMesh
     {
+        public RMesh Mesh;
+        public int Version;
+        public int LastUsed;
+    }
+
+    public void BeginFrame(Core.Color? clearColor)
+    {
+        if (++_frame % EvictAfterFrames == 0) EvictUnused();
         Raylib_cs.Raylib.BeginDrawing();
-        Raylib_cs.Raylib.ClearBackground(ToRaylib(clearColor));
+        if (clearColor is { } c) Raylib_cs.Raylib.ClearBackground(ToRaylib(c));
     }
 
     public void DrawCamera(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
-        if (view.ClearFlags == CameraClearFlags.Skybox)
-            Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, h, ToRaylib(view.Background), ToRaylib(Core.Color.Lerp(view.Background, Palette.SkyHorizon, 0.75f)));
-        else if (view.ClearFlags == CameraClearFlags.SolidColor)
-            Raylib_cs.Raylib.DrawRectangle(0, 0, w, h, ToRaylib(view.Background));
+        if (view.ClearFlags == CameraClearFlags.SolidColor)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.ClearBackground(ToRaylib(view.Background));
+        }
+        else if (view.ClearFlags == CameraClearFlags.Skybox)
+        {
+            // PERF: the gradient stops a little below the horizon; the ground covers the rest, and where it
+            // does not, the clear colour (the horizon's) shows. Filling the whole screen twice costs frames.
+            var horizon = Core.Color.Lerp(view.Background, Palette.SkyHorizon, 0.75f);
+            Rlgl.DrawRenderBatchActive();
+            Raylib_cs.Raylib.ClearBackground(ToRaylib(horizon));
+            int skyBottom = SkyBottom(view, h);
+            if (skyBottom > 0) Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, skyBottom, ToRaylib(view.Background), ToRaylib(horizon));
+        }
 
         var (eye, target, up) = GlSpace.Camera(view.Position, view.Rotation);
         var cam = new Camera3D(eye, target, up,
             view.Orthographic ? view.OrthographicSize * 2f : view.FieldOfView,
             view.Orthographic ? CameraProjection.Orthographic : CameraProjection.Perspective);
         Rlgl.DrawRenderBatchActive();
+        // The interface painter of the last frame may have left culling off.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib_cs.Raylib.BeginMode3D(cam);
 
@@ -82,6 +107,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.EnableDepthMask();
 
         Raylib_cs.Raylib.EndMode3D();
+    }
+
+    /// <summary>Pixel row a little below where the horizon crosses the screen (0 when the camera looks at the ground only).</summary>
+    internal static int SkyBottom(in CameraView view, int height)
+    {
+        Vector3 f = view.Forward;
+        var flat = new Vector3(f.X, 0, f.Z);
+        if (flat.LengthSquared() < 1e-6f) return view.Forward.Y > 0 ? height : 0;
+        flat = Vector3.Normalize(flat);
+        Vector3 far = view.Position + flat * 10000f;
+        Vector3 side = Vector3.Normalize(new Vector3(flat.Z, 0, -flat.X)) * 10000f;
+        // Rolled cameras tilt the horizon: take the lower of its two ends.
+        float y = MathF.Max(view.WorldToScreenPoint(far + side).Y, view.WorldToScreenPoint(far - side).Y);
+        if (view.WorldToScreenPoint(far).Z <= 0) return height;
+        return (int)Math.Clamp(y + height * 0.08f, 0, height);
     }
 
     private void SetLighting(Vector3 eyeGl, RenderSettings settings, DirectionalLightData light)
@@ -118,8 +158,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     private RMesh Gpu(Mesh mesh, int sub)
     {
-        if (_meshes.TryGetValue((mesh, sub), out var cached) && cached.version == mesh.Version) return cached.gpu;
-        if (cached.gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(cached.gpu);
+        if (_meshes.TryGetValue((mesh, sub), out var cached) && cached.Version == mesh.Version)
+        {
+            cached.LastUsed = _frame;
+            return cached.Mesh;
+        }
+        if (cached != null) Raylib_cs.Raylib.UnloadMesh(cached.Mesh);
         var data = GlSpace.ConvertMesh(mesh, sub);
         var m = new RMesh { VertexCount = data.Positions.Length / 3, TriangleCount = data.Indices.Length / 3 };
         m.Vertices = Copy(data.Positions);
@@ -128,8 +172,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(Math.Max(1, data.Indices.Length) * sizeof(ushort)));
         data.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, data.Indices.Length));
         Raylib_cs.Raylib.UploadMesh(ref m, false);
-        _meshes[(mesh, sub)] = (m, mesh.Version);
+        _meshes[(mesh, sub)] = new GpuMesh { Mesh = m, Version = mesh.Version, LastUsed = _frame };
         return m;
+    }
+
+    /// <summary>Frees meshes nothing has drawn for a while (the screens that used them are gone).</summary>
+    private void EvictUnused()
+    {
+        _evict.Clear();
+        foreach (var (key, g) in _meshes)
+            if (_frame - g.LastUsed >= EvictAfterFrames) _evict.Add(key);
+        foreach (var key in _evict)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_meshes[key].Mesh);
+            _meshes.Remove(key);
+        }
     }
 
     private static float* Copy(float[] src)
@@ -155,7 +212,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Forgets uploaded meshes that no renderer will draw again (a screen change).</summary>
     public void ReleaseMeshes()
     {
-        foreach (var (gpu, _) in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu);
+        foreach (var g in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(g.Mesh);
         _meshes.Clear();
     }
 

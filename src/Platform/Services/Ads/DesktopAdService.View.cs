@@ -31,6 +31,9 @@ internal sealed class AdViews
     private readonly DesktopAdService _service;
     private readonly Dictionary<DesktopBanner, GameObject> _banners = new();
     private readonly List<DesktopBanner> _gone = new();
+    private readonly List<DesktopBanner> _live = new();
+    private int _shownSeconds = -1;
+    private bool _shownRewarded;
     private Canvas? _canvas;
     private AdOverlay? _shown;
     private GameObject? _overlayRoot;
@@ -59,12 +62,13 @@ internal sealed class AdViews
         SyncOverlay();
     }
 
-    private bool NeedsCanvas() => _service.ActiveOverlay != null || _service.Banners.Count > 0;
+    private bool NeedsCanvas() => _service.ActiveOverlay != null || _service.BannerCount > 0;
 
     private void SyncBanners()
     {
-        var live = _service.Banners;
-        foreach (var (banner, view) in _banners)
+        var live = _live;
+        _service.CopyBanners(live);
+        foreach (var (banner, _) in _banners)
             if (banner.Destroyed || !live.Contains(banner)) _gone.Add(banner);
         foreach (var banner in _gone)
         {
@@ -108,38 +112,43 @@ internal sealed class AdViews
         var go = body.GameObject;
 
         bool tall = banner.Size.Height >= 200;
-        string size = full ? "adaptive banner" : $"{banner.Size.Width} x {banner.Size.Height} banner";
+        string size = full ? "Adaptive test banner" : $"{banner.Size.Width} x {banner.Size.Height} test banner";
+        var grey = Color.Hex("#5B6B85");
         if (tall)
         {
-            var tile = ui.Image(go, Place.Top(170, 170, 0, -52), t.Secondary, 36, UiIcon.Garage, "Icon");
+            var tile = ui.Image(go, Place.Top(170, 170, 0, -44), t.Secondary, 36, UiIcon.Garage, "Icon");
             tile.Color2 = t.SecondaryDark; tile.Gradient = GradientDirection.Vertical; tile.IconScale = 0.6f;
-            ui.Label(go, "Advert placeholder", Place.Top(w - 40, 56, 0, -236), 40, t.TextDark, bold: true);
-            ui.Label(go, "Desktop test advert, " + size, Place.Top(w - 40, 40, 0, -290), t.SmallSize, Color.Hex("#5B6B85"));
-            var open = ui.Button(go, "OPEN", Place.Bottom(220, 64, 0, 22), "", banner.RaiseClicked, ButtonStyle.Secondary, textSize: 30);
-            open.HoverScale = 1.03f;
+            OneLine(ui.Label(go, "Advert placeholder", Place.Top(w - 48, 54, 0, -226), 42, t.TextDark, bold: true));
+            OneLine(ui.Label(go, size, Place.Top(w - 48, 40, 0, -282), 30, grey));
+            ui.Button(go, "OPEN", Place.Bottom(220, 64, 0, 20), "", banner.RaiseClicked, ButtonStyle.Secondary, textSize: 30);
         }
         else
         {
-            float pad = h * 0.14f, tileSide = h - 2 * pad;
-            var tile = ui.Image(go, Place.Left(tileSide, tileSide, pad + 34, 0), t.Secondary, tileSide * 0.22f, UiIcon.Garage, "Icon");
+            float pad = h * 0.14f, tileSide = h - 2 * pad, buttonW = h * 1.5f;
+            var tile = ui.Image(go, Place.Left(tileSide, tileSide, pad, 0), t.Secondary, tileSide * 0.22f, UiIcon.Garage, "Icon");
             tile.Color2 = t.SecondaryDark; tile.Gradient = GradientDirection.Vertical; tile.IconScale = 0.62f;
-            float textLeft = pad + 34 + tileSide + 16, buttonW = h * 1.9f;
-            float textW = (full ? 900 : w) - textLeft - buttonW - 24;
-            ui.Label(go, "Advert placeholder", new Place(new(0, 0.5f), new(0, 0.5f), new(0, 0), new(textLeft, 0), new(textW, h * 0.42f)), h * 0.32f, t.TextDark, TextAnchor.LowerLeft, true, "Title").AutoSize = true;
-            ui.Label(go, "Desktop test advert, " + size, new Place(new(0, 0.5f), new(0, 0.5f), new(0, 1), new(textLeft, -2), new(textW, h * 0.34f)), h * 0.22f, Color.Hex("#5B6B85"), TextAnchor.UpperLeft, name: "Size").AutoSize = true;
-            var open = ui.Button(go, "OPEN", Place.Right(buttonW, h * 0.62f, -pad - 8, 0), "", banner.RaiseClicked, ButtonStyle.Secondary, textSize: h * 0.3f);
-            open.HoverScale = 1.03f;
+            float textLeft = pad + tileSide + 14;
+            float textW = (full ? 900 : w) - textLeft - buttonW - 2 * pad;
+            OneLine(ui.Label(go, "Advert placeholder", new Place(new(0, 0.5f), new(0, 0.5f), new(0, 0), new(textLeft, 0), new(textW, h * 0.4f)), h * 0.32f, t.TextDark, TextAnchor.LowerLeft, true, "Title"));
+            OneLine(ui.Label(go, size, new Place(new(0, 0.5f), new(0, 0.5f), new(0, 1), new(textLeft, -2), new(textW, h * 0.32f)), h * 0.24f, grey, TextAnchor.UpperLeft, name: "Size"));
+            ui.Button(go, "OPEN", Place.Right(buttonW, h * 0.6f, -pad, 0), "", banner.RaiseClicked, ButtonStyle.Secondary, textSize: h * 0.28f);
         }
         Badge(ui, go);
         return go;
     }
 
+    private static void OneLine(Text text)
+    {
+        text.Wrap = false;
+        text.AutoSize = true;
+    }
+
     /// <summary>The small "Ad" tag every advert carries.</summary>
     private static void Badge(UiFactory ui, GameObject parent, float scale = 1f)
     {
-        var tag = ui.Image(parent, Place.TopLeft(46 * scale, 30 * scale, 6 * scale, -6 * scale), ui.Theme.Gold, 6 * scale, UiIcon.None, "AdBadge");
+        var tag = ui.Image(parent, Place.TopLeft(40 * scale, 26 * scale, 3 * scale, -3 * scale), ui.Theme.Gold, 5 * scale, UiIcon.None, "AdBadge");
         tag.RaycastTarget = false;
-        ui.Label(tag, "Ad", Place.Fill(), 22 * scale, ui.Theme.TextDark, bold: true);
+        ui.Label(tag, "Ad", Place.Fill(), 20 * scale, ui.Theme.TextDark, bold: true);
     }
 
     private void SyncOverlay()
@@ -150,22 +159,28 @@ internal sealed class AdViews
             if (_overlayRoot != null) Engine.Destroy(_overlayRoot);
             _overlayRoot = null;
             _shown = overlay;
+            _shownSeconds = -1;
+            _shownRewarded = false;
             if (overlay != null) BuildOverlay(overlay);
         }
         if (overlay == null) return;
         // Above the banners, which stay where they are below it.
         _overlayRoot!.Transform.SetAsLastSibling();
+        if (overlay.Kind == AdOverlayKind.Rewarded) _progress!.FillAmount = overlay.Duration > 0 ? 1f - overlay.Remaining / overlay.Duration : 1f;
+        // Texts change once a second, not every frame.
+        if (overlay.SecondsShown == _shownSeconds && overlay.Rewarded == _shownRewarded) return;
+        _shownSeconds = overlay.SecondsShown;
+        _shownRewarded = overlay.Rewarded;
         switch (overlay.Kind)
         {
             case AdOverlayKind.Interstitial:
                 _timer!.SetActive(!overlay.CanClose);
                 _close!.GameObject.SetActive(overlay.CanClose);
-                _countdown!.Content = overlay.SecondsShown.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                _countdown!.Content = _shownSeconds.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 break;
             case AdOverlayKind.Rewarded:
-                _progress!.FillAmount = overlay.Duration > 0 ? 1f - overlay.Remaining / overlay.Duration : 1f;
-                _countdown!.Content = overlay.Rewarded ? "Reward earned!" : $"Reward in {overlay.SecondsShown} s";
-                _countdown.Color = overlay.Rewarded ? Color.Hex("#2E9E2E") : new UiFactory(Engine).Theme.TextDark;
+                _countdown!.Content = overlay.Rewarded ? "Reward earned!" : $"Reward in {_shownSeconds} s";
+                if (overlay.Rewarded) _countdown.Color = Color.Hex("#2E9E2E");
                 break;
         }
     }
@@ -188,7 +203,7 @@ internal sealed class AdViews
             tile.IconColor = t.Secondary; tile.IconScale = 0.62f; tile.ShadowOffset = t.ShadowOffset; tile.ShadowColor = t.Shadow;
             ui.Title(root, "Welcome back to TankerPark", Place.Center(1400, 110, 0, -10), 76);
             ui.Label(root, "App-open advert placeholder", Place.Center(1200, 60, 0, -100), t.BodySize, t.Text);
-            ui.Button(root, "Continue to the game", Place.Center(620, 130, 0, -260), DesktopAdService.CloseHandler, () => overlay.Close(), ButtonStyle.Success, UiIcon.Play);
+            ui.Button(root, "Continue to the game", Place.Center(720, 130, 0, -260), DesktopAdService.CloseHandler, () => overlay.Close(), ButtonStyle.Success, UiIcon.Play);
             return;
         }
 
@@ -201,12 +216,12 @@ internal sealed class AdViews
         art.IconColor = rewarded ? t.PrimaryDark : t.Primary; art.IconScale = 0.66f; art.ShadowOffset = 6; art.ShadowColor = t.Shadow;
         ui.Label(card, rewarded ? "Rewarded advert placeholder" : "Advert placeholder", Place.Top(1080, 80, 0, -330), 56, t.TextDark, bold: true);
         ui.Label(card, rewarded ? "Watch it to the end to earn the reward." : "A full-screen advert would play here.", Place.Top(1080, 56, 0, -420), t.BodySize, Color.Hex("#5B6B85"));
-        ui.Button(card, "Learn more", Place.Bottom(420, 110, 0, rewarded ? 96 : 56), "", overlay.Click, ButtonStyle.Secondary);
+        ui.Button(card, "Learn more", Place.Bottom(420, 110, 0, rewarded ? 84 : 56), "", overlay.Click, ButtonStyle.Secondary);
 
         if (rewarded)
         {
             var track = ui.Image(card, Place.BottomBand(26, 0), t.PanelAlt, 13, UiIcon.None, "Track");
-            track.RectTransform.AnchoredPosition = new Vector2(0, 40);
+            track.RectTransform.AnchoredPosition = new Vector2(0, 34);
             track.RectTransform.SizeDelta = new Vector2(-120, 26);
             _progress = ui.Image(track, Place.Fill(), t.Success, 13, UiIcon.None, "Progress");
             _progress.FillMethod = FillMethod.Horizontal;

@@ -13,6 +13,8 @@ public sealed partial class DesktopAdService : EngineSystem, IAdService
     private readonly object _lock = new();
     private readonly List<(double due, Action complete)> _pending = new();
     private readonly List<DesktopBanner> _banners = new();
+    private readonly List<DesktopBanner> _bannerScratch = new();
+    private readonly List<Action> _dueScratch = new();
     private readonly Random _random;
     private readonly Func<bool> _internetReachable;
     private readonly Dictionary<string, bool> _consent = new(StringComparer.Ordinal);
@@ -33,6 +35,14 @@ public sealed partial class DesktopAdService : EngineSystem, IAdService
     /// <summary>The full-screen placeholder on screen, if any.</summary>
     public AdOverlay? ActiveOverlay { get; private set; }
     public IReadOnlyList<DesktopBanner> Banners { get { lock (_lock) return _banners.ToArray(); } }
+    internal int BannerCount { get { lock (_lock) return _banners.Count; } }
+
+    /// <summary>Copies the live banners into <paramref name="into"/> (no allocation once it has grown).</summary>
+    internal void CopyBanners(List<DesktopBanner> into)
+    {
+        into.Clear();
+        lock (_lock) into.AddRange(_banners);
+    }
     /// <summary>Every request the network received, newest last (for checks and the log).</summary>
     public List<(string adUnitId, AdRequest request)> Requests { get; } = new();
     public bool GetConsent(string key) { lock (_lock) return _consent.TryGetValue(key, out bool v) && v; }
@@ -112,14 +122,17 @@ public sealed partial class DesktopAdService : EngineSystem, IAdService
     protected internal override void OnFrameEnd()
     {
         double now = Now;
-        List<Action>? due = null;
+        // PERF: scratch lists, so a quiet frame allocates nothing.
+        _dueScratch.Clear();
+        _bannerScratch.Clear();
         lock (_lock)
         {
             for (int i = 0; i < _pending.Count; i++)
-                if (_pending[i].due <= now + 1e-9) { (due ??= new()).Add(_pending[i].complete); _pending.RemoveAt(i--); }
+                if (_pending[i].due <= now + 1e-9) { _dueScratch.Add(_pending[i].complete); _pending.RemoveAt(i--); }
+            _bannerScratch.AddRange(_banners);
         }
-        if (due != null) foreach (var a in due) a();
-        foreach (var b in Banners) b.Tick(now);
+        foreach (var a in _dueScratch) a();
+        foreach (var b in _bannerScratch) b.Tick(now);
         var overlay = ActiveOverlay;
         if (overlay == null) return;
         overlay.Tick(Engine.Time.UnscaledDeltaTime);

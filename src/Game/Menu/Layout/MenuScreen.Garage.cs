@@ -1,0 +1,231 @@
+using System.Numerics;
+using TankerPark.Game.Menu.Garage;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+using TankerPark.Platform.UI;
+using UiImage = TankerPark.Platform.UI.Image;
+
+namespace TankerPark.Game.Menu.Layout;
+
+public sealed partial class MenuScreen
+{
+    internal sealed record GarageScene(GameObject Root, List<GameObject> Models, List<IBodyPaint> Paints, CameraRotate Orbit);
+
+    private GameObject? _garagePanel, _colorsPanel;
+    private Text? _garageName, _garageLine;
+    private readonly List<ScrollbarMove> _stats = new();
+    private readonly List<GameObject> _colourLocks = new();
+
+    // Speed, grip, load of each garage truck (0..1), for the stat bars.
+    private static readonly float[,] Stats =
+    {
+        { 0.55f, 0.6f, 0.5f }, { 0.6f, 0.55f, 0.7f }, { 0.5f, 0.7f, 0.8f }, { 0.75f, 0.65f, 0.55f }, { 0.65f, 0.85f, 0.6f }, { 0.8f, 0.75f, 0.95f },
+    };
+
+    private GarageScene BuildGarageScene()
+    {
+        var mb = new ModelBuilder(_engine) { CastShadows = false };
+        var root = mb.Root("Gerage_Trcuks");
+        root.SetActive(false);
+
+        var sun = mb.Empty(root, "Sun", new(0, 20, 0), new(48, -35, 0));
+        sun.AddComponent<Light>(l => l.Intensity = 1.05f);
+
+        mb.Plane(root, "Ground", new(0, 0, 0), new(140, 140), Palette.Grass);
+        mb.Plane(root, "Yard", new(0, 0.02f, 0), new(46, 46), Palette.Concrete);
+        for (int i = -3; i <= 3; i++)
+            mb.Box(root, "Lane", new(i * 5.5f, 0.04f, -14), new(0.3f, 0.02f, 6), Palette.LaneYellow);
+        mb.Cylinder(root, "Turntable", new(0, 0.05f, 0), 15f, 0.2f, Color.Hex("#3A4150"));
+        mb.Cylinder(root, "TurntableRing", new(0, 0.08f, 0), 15.6f, 0.12f, Palette.LaneYellow);
+        mb.Cylinder(root, "TurntableTop", new(0, 0.16f, 0), 14.4f, 0.1f, Color.Hex("#4A5366"));
+
+        // The depot behind: a shed with roll-up doors, a sign, fences and a few props.
+        mb.Box(root, "Shed", new(0, 4, -24), new(40, 8, 6), Color.Hex("#DCE3EA"));
+        mb.Box(root, "ShedRoof", new(0, 8.3f, -24), new(41, 0.6f, 7), Palette.Navy);
+        for (int i = -1; i <= 1; i++)
+        {
+            mb.Box(root, "Door", new(i * 12, 3.2f, -20.9f), new(8, 6.2f, 0.2f), Color.Hex("#9AA8B8"));
+            for (int s = 0; s < 6; s++) mb.Box(root, "Slat", new(i * 12, 0.8f + s, -20.78f), new(7.8f, 0.08f, 0.05f), Color.Hex("#7D8B9C"));
+        }
+        mb.Box(root, "Sign", new(0, 9.6f, -23), new(14, 2.2f, 0.4f), Palette.Orange);
+        mb.Box(root, "SignStripe", new(0, 9.6f, -22.78f), new(12.5f, 0.5f, 0.05f), Palette.White);
+        foreach (var x in new[] { -22f, 22f })
+        {
+            mb.Box(root, "Fence", new(x, 0.8f, 0), new(0.15f, 1.6f, 44), Palette.Steel);
+            mb.Cylinder(root, "Lamp", new(x * 0.8f, 3.5f, 12), 0.3f, 7, Palette.Steel);
+            mb.Sphere(root, "LampHead", new(x * 0.8f, 7.2f, 12), 0.9f, Color.Hex("#FFF3C4"));
+        }
+        for (int i = 0; i < 5; i++) mb.Cone(root, "Cone", new(-19.5f, 0.45f, -6 + i * 2.2f), 0.7f, 0.9f, Palette.Cone);
+        for (int i = 0; i < 3; i++) mb.Cylinder(root, "Barrel", new(13 + i * 1.3f, 0.7f, -8), 1.1f, 1.4f, i == 1 ? Palette.Blue : Palette.Red);
+        for (int i = 0; i < 4; i++)
+        {
+            var tree = mb.Empty(root, "Tree", new(-30 + i * 20, 0, -32));
+            mb.Cylinder(tree, "Trunk", new(0, 1.5f, 0), 0.7f, 3, Palette.Trunk);
+            mb.Sphere(tree, "Leaves", new(0, 4.5f, 0), 4.5f, Palette.Leaf);
+        }
+        DecorativeCars(mb, root);
+
+        var table = mb.Empty(root, "Turntable Models", new(0, 0.2f, 0));
+        var models = new List<GameObject>();
+        var paints = new List<IBodyPaint>();
+        mb.CastShadows = true;
+        foreach (var info in TruckRoster.Trucks)
+        {
+            var (model, paint) = GarageTruckModel.Build(mb, table, info.Kind);
+            model.Transform.LocalPosition = new Vector3(0, 0, -0.6f);
+            model.SetActive(info.Kind == TruckKind.White);
+            models.Add(model);
+            paints.Add(new MultiPaint(paint));
+        }
+
+        var target = mb.Empty(root, "Cam Target", new(0, 1.8f, 0));
+        var cam = mb.Empty(root, "Main Camera", new(9, 5.5f, 11));
+        cam.Tag = Camera.MainCameraTag;
+        cam.Transform.LookAt(target.Transform.Position);
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 45; c.FarClipPlane = 400; });
+        var orbit = cam.AddComponent<CameraRotate>(o =>
+        {
+            o.targetObject = target.Transform; o.averageDistance = 21f; o.minDistance = 12f; o.maxDistance = 30f;
+            o.yMinLimit = 4; o.yMaxLimit = 55; o.xSpeed = 120f; o.ySpeed = 80f;
+        });
+        root.AddComponent<ModelTapper>();
+        root.SetActive(true);
+        return new GarageScene(root, models, paints, orbit);
+    }
+
+    private static void DecorativeCars(ModelBuilder mb, GameObject root)
+    {
+        var paint = new Material(Color.White, "CarPaint");
+        Vector3[] spots = [new(-16, 0, -10), new(-16, 0, -4), new(16, 0, 4)];
+        foreach (var spot in spots)
+        {
+            var car = mb.Empty(root, "ParkedCar", spot, new(0, 90, 0));
+            mb.Box(car, "Body", new(0, 0.75f, 0), new(2, 0.8f, 4.2f), paint);
+            mb.Box(car, "Top", new(0, 1.45f, -0.2f), new(1.8f, 0.7f, 2.2f), paint);
+            mb.Box(car, "Glass", new(0, 1.45f, -0.2f), new(1.84f, 0.5f, 2.0f), Palette.Glass);
+            foreach (var z in new[] { -1.3f, 1.3f })
+                foreach (var x in new[] { -1f, 1f }) mb.Wheel(car, "Wheel", new(x, 0.4f, z), 0.8f, 0.35f, Palette.Tyre);
+            car.AddComponent<ColorChanger>(c => c.paintMat = [paint]);
+        }
+    }
+
+    private GameObject BuildGaragePanel(GarageScene scene)
+    {
+        var panel = _garagePanel = Panel("GaragePanel");
+        Header(panel, "GARAGE", out _);
+
+        var info = _ui.Panel(panel, Place.Left(520, 470, 60, 20), Night.WithAlpha(0.78f), "TruckInfo");
+        _garageName = _ui.Title(info, "", Place.Top(480, 80, 0, -25), 50);
+        _garageLine = Small(info, "", Place.Top(480, 50, 0, -100), 30, Color.White.WithAlpha(0.85f), false);
+        string[] names = ["SPEED", "GRIP", "LOAD"];
+        for (int i = 0; i < 3; i++)
+        {
+            Small(info, names[i], Place.TopLeft(180, 50, 30, -175 - i * 90), 30, _theme.Gold, true, TextAnchor.MiddleLeft);
+            var bar = _ui.ProgressBar(info, Place.TopLeft(280, 40, 210, -180 - i * 90), 0.1f, i == 2 ? _theme.Primary : _theme.Success, "Stat" + i);
+            var move = bar.GameObject.AddComponent<ScrollbarMove>(s => { s.scrollbar = new BarPort(bar); s.Speed = 3f; });
+            _stats.Add(move);
+        }
+
+        _ui.IconButton(panel, UiIcon.ArrowLeft, Place.Bottom(130, 130, -560, 65), "PretrucK", () => _menu.PretrucK(), ButtonStyle.Light);
+        _ui.IconButton(panel, UiIcon.ArrowRight, Place.Bottom(130, 130, 560, 65), "nexttrucK", () => _menu.nexttrucK(), ButtonStyle.Light);
+
+        var buy = _ui.Button(panel, "", Place.Bottom(440, 140, 0, 60), "Buy", () => _menu.Buy(), ButtonStyle.Gold, name: "buyBtn");
+        _ui.Icon(buy, UiIcon.Coin, Place.Left(90, 90, 40), Color.Hex("#B8860B"));
+        var price = _ui.Label(buy, "0", Place.Fill(130, 0, 30, 0), 62, _theme.TextDark, TextAnchor.MiddleLeft, true);
+        buy.GameObject.SetActive(false);
+
+        var selects = new List<GameObject?>();
+        foreach (var t in TruckRoster.Trucks)
+        {
+            var kind = t.Kind;
+            var b = _ui.Button(panel, "DRIVE", Place.Bottom(440, 140, -240, 60), SelectHandler(kind), () => SelectByKind(kind), ButtonStyle.Success, UiIcon.Play, name: "btntruck" + ((int)kind + 1));
+            b.GameObject.SetActive(kind == TruckKind.White);
+            selects.Add(b.GameObject);
+        }
+        var upgrade = _ui.Button(panel, "PAINT", Place.Bottom(380, 140, 230, 60), "UpgradeBtn", ToggleColours, ButtonStyle.Secondary, UiIcon.Star, name: "UpgradeBtn");
+
+        var colours = _colorsPanel = _ui.Panel(panel, Place.Right(470, 700, -60, 0), _theme.Panel, "Colors_Panel").GameObject;
+        _ui.Label(colours, "PAINT SHOP", Place.Top(400, 80, 0, -20), 46, _theme.TextDark, TextAnchor.MiddleCenter, true);
+        _ui.IconButton(colours, UiIcon.Close, Place.TopRight(80, 80, 20, 20), "CloseColours", () => { _menu.resetbodycolor(); colours.SetActive(false); }, ButtonStyle.Danger);
+        var palette = MainMenuTruck.DefaultPalette;
+        var locks = new List<GameObject?>();
+        for (int j = 0; j < MainMenuTruck.PaletteSize; j++)
+        {
+            int no = j;
+            var swatch = _ui.Button(colours, "", Place.Top(130, 130, (j % 3 - 1) * 145, -130 - (j / 3) * 150), "SetNewBodyColor(" + j + ")", () => _menu.SetNewBodyColor(no), ButtonStyle.Light, name: "Swatch" + j);
+            var face = (UiImage)swatch.TargetGraphic!;
+            face.Color = UiTheme.Lighter(palette[j], 0.15f); face.Color2 = palette[j]; face.Radius = 65; face.OutlineWidth = 6; face.OutlineColor = Color.White;
+            var badge = _ui.Image(swatch, Place.TopRight(52, 52, 12, 12), Night, 26, UiIcon.Lock, "ColourLock" + j);
+            badge.IconColor = _theme.Gold; badge.RaycastTarget = false;
+            badge.GameObject.SetActive(j >= 2);
+            locks.Add(badge.GameObject);
+            _colourLocks.Add(badge.GameObject);
+        }
+        var buyColour = _ui.Button(colours, "BUY  200", Place.Bottom(400, 110, 0, 160), "BuyBodyColorBtn", () => _menu.BuyBodyColorBtn(), ButtonStyle.Gold, UiIcon.Coin, name: "BuyBodyColorBtn1");
+        buyColour.GameObject.SetActive(false);
+        var allColours = _ui.Button(colours, "ALL COLOURS", Place.Bottom(400, 110, 0, 35), "RewardColor", () => _menu.RewardColor(), ButtonStyle.Primary, UiIcon.Play, 36, name: "UnlockAllColorBtn");
+        colours.SetActive(false);
+
+        _setup.Add(m =>
+        {
+            m.btntruck = selects; m.TruckModel = scene.Models.Cast<GameObject?>().ToList();
+            m.buyBtn = buy.GameObject; m.pricetag = new TextLabel(price); m.UpgradeBtn = upgrade.GameObject;
+            m.Colors_Panel = colours; m.ColorLocks = locks; m.BuyBodyColorBtn1 = buyColour.GameObject; m.UnlockAllColorBtn = allColours.GameObject;
+            m.bodyColorMaterial = scene.Paints.Cast<IBodyPaint?>().ToList();
+        });
+        _setup.Add(m =>
+        {
+            foreach (var model in scene.Models) model.AddComponent<Truck_Selection>().menuScript = m;
+            scene.Root.GetComponent<ModelTapper>()!.Garage = panel;
+        });
+        return panel;
+    }
+
+    private void ToggleColours()
+    {
+        if (_colorsPanel == null) return;
+        bool open = !_colorsPanel.ActiveSelf;
+        _colorsPanel.SetActive(open);
+        if (open) _menu.SetNewBodyColor(_engine.Prefs.GetInt("truck" + _menu.counter + "bodycolor"));
+        else _menu.resetbodycolor();
+    }
+
+    private void OpenGarage()
+    {
+        _nav.Open(_garagePanel!);
+        _menu.GerageEnable();
+        _menu.ShowGarageTruck();
+    }
+
+    private void ShowGarageDetails(int index)
+    {
+        var info = TruckRoster.Trucks[index];
+        if (_garageName != null) _garageName.Content = info.DisplayName.ToUpperInvariant();
+        if (_garageLine != null) _garageLine.Content = _menu.Ledger.IsOwned(info.Kind) ? TruckLines[index] : "Price: " + _menu.TrucksPrices[index] + " coins";
+        for (int i = 0; i < _stats.Count; i++) _stats[i].TargetValueSet(Stats[index, i]);
+        bool all = _engine.Prefs.GetInt("Buyallcolors") == 1;
+        for (int j = 0; j < _colourLocks.Count; j++)
+            _colourLocks[j].SetActive(!all && _engine.Prefs.GetInt("truck" + index + "bodycolor" + j) != 1);
+    }
+}
+
+/// <summary>A tap on the turntable (not on a button, not a drag) goes to the model shown.</summary>
+internal sealed class ModelTapper : Behaviour
+{
+    public GameObject? Garage;
+    private System.Numerics.Vector2 _downAt;
+
+    protected override void Update()
+    {
+        var input = Input;
+        if (input.GetPointerDown(0)) _downAt = input.PointerPosition;
+        if (!input.GetPointerUp(0) || Garage == null || !Garage.ActiveInHierarchy) return;
+        if (Vector2.Distance(_downAt, input.PointerPosition) > 12f) return;
+        if (Engine.GetSystem<UiSystem>() is { IsPointerOverUi: true }) return;
+        foreach (var tap in GetComponentsInChildren<Truck_Selection>())
+        {
+            tap.OnMouseDown();
+            return;
+        }
+    }
+}

@@ -1,0 +1,209 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.UI;
+
+namespace TankerPark.Game.Menu.Layout;
+
+public sealed partial class MenuScreen
+{
+    private GameObject BuildMainPanel()
+    {
+        var panel = Panel("MainMenuPanel", shown: true);
+        var title = _ui.Title(panel, "TANKER PARK", Place.TopLeft(900, 170, 90, -70), 128, _theme.Gold);
+        title.OutlineWidth = 6; title.ShadowOffset = 8;
+        Small(panel, "TRUCK PARKING CHALLENGE", Place.TopLeft(900, 60, 90, -235), 38, Color.White);
+
+        // The truck turns in the middle; the actions stand on the right, the small ones bottom left.
+        _ui.Button(panel, "GARAGE", Place.BottomRight(540, 130, -90, 430), "OpenGarage", OpenGarage, ButtonStyle.Primary, UiIcon.Garage);
+        _ui.Button(panel, "SETTINGS", Place.BottomRight(540, 130, -90, 270), "OpenSettings", () => _nav.Open(_menu.OptionPanel!), ButtonStyle.Secondary, UiIcon.Gear);
+        _ui.Button(panel, "PLAY", Place.BottomRight(540, 180, -90, 60), "PlayBtnObjects", () => _menu.PlayBtnObjects(), ButtonStyle.Success, UiIcon.Play, 72);
+        float x = 90;
+
+        var rate = _ui.IconButton(panel, UiIcon.ThumbUp, Place.BottomLeft(120, 120, x, 60), "Rate_Us", () => _menu.Rate_Us(), ButtonStyle.Gold);
+        _ui.IconButton(panel, UiIcon.Share, Place.BottomLeft(120, 120, x + 150, 60), "Share", ShareWithNotice, ButtonStyle.Secondary);
+        _ui.IconButton(panel, UiIcon.Close, Place.BottomLeft(120, 120, x + 300, 60), "OnQuitBtn", () => { _menu.QuitClick(); _menu.OnQuitBtn(); }, ButtonStyle.Danger);
+        _setup.Add(m => m.RateUsBtn = rate.GameObject);
+        return panel;
+    }
+
+    private void ShareWithNotice()
+    {
+        _menu.Share();
+        Toast("Share: " + MainMenuTruck.StorePageUrl);
+    }
+
+    private GameObject BuildModesPanel()
+    {
+        var panel = Panel("GameModesPanel");
+        Header(panel, "CHOOSE A MODE", out _);
+        var grid = _ui.Node(panel, "Modes", Place.Fill(110, 70, 110, 200));
+        (string title, string line, UiIcon icon, Color color, string handler, Action click)[] modes =
+        [
+            ("CLASSIC", "Park the tanker in the bay", UiIcon.Garage, _theme.Primary, "ClassicMode", () => _nav.Open(_menu.panelvehicl!)),
+            ("STEERING", "Reach the finish, mind the hits", UiIcon.SteeringWheel, _theme.Secondary, "ChallengeMode", () => OpenList(_steerPanel!)),
+            ("CAR ESCAPE", "Slide the cars, free the way", UiIcon.ArrowUp, Color.Hex("#8A5BD0"), "PuzzleMode", () => OpenList(_puzzlePanel!)),
+            ("DRAW PATH", "Draw each car's route", UiIcon.HandPointer, Color.Hex("#2FB3A8"), "PathParkMode", () => OpenList(_pathPanel!)),
+            ("STUNT", "Ramps, boosts and big jumps", UiIcon.Star, _theme.Danger, "StuntLevelPlay", () => _menu.StuntLevelPlay()),
+            ("TRAFFIC JAM", "Clear the crowded lot", UiIcon.Cart, Color.Hex("#47B36B"), "loadtrafficjamMode", () => _menu.loadtrafficjamMode()),
+        ];
+        for (int i = 0; i < modes.Length; i++)
+        {
+            var (title, line, icon, color, handler, click) = modes[i];
+            float ax = (i % 3) / 3f, ay = 1 - (i / 3) / 2f;
+            var place = new Place(new(ax, ay - 0.5f), new(ax + 1 / 3f, ay), new(0.5f, 0.5f), Vector2.Zero, new(-50, -50));
+            var card = Card(grid, place, handler, click, color, icon, title, line);
+            if (handler == "PuzzleMode")
+            {
+                var cover = LockCover(card, "Puzzlemodelock", "CLEAR LEVEL 5", 34, 110);
+                _setup.Add(m => m.Puzzlemodelock = cover);
+            }
+        }
+        return panel;
+    }
+
+    private void OpenList(GameObject list)
+    {
+        if (list == _puzzlePanel && (_menu.Puzzlemodelock?.ActiveSelf ?? false))
+        {
+            Toast("Clear level 5 of Classic to open Car Escape");
+            return;
+        }
+        _nav.Open(list);
+    }
+
+    private GameObject BuildSettingsPanel()
+    {
+        var panel = Panel("OptionPanel");
+        _ui.Backdrop(panel);
+        var card = _ui.Panel(panel, Place.Center(1180, 860), _theme.Panel, "SettingsCard");
+        var head = _ui.Image(card, Place.TopBand(130), _theme.PanelHeader, _theme.Radius, UiIcon.None, "Head");
+        _ui.Title(head, "SETTINGS", Place.Center(700, 100), 64);
+        _ui.IconButton(card, UiIcon.Close, Place.TopRight(96, 96, -18, -17), "Back", () => _nav.Back(), ButtonStyle.Danger);
+
+        float row = -200;
+        Row(card, "Music & sounds", row);
+        var sound = _ui.IconButton(card, UiIcon.SoundOn, Place.TopRight(120, 110, -80, row + 55), "ButtonSound", () => _menu.ButtonSound(), ButtonStyle.Success);
+        Row(card, "Vibration", row -= 140);
+        var vib = _ui.IconButton(card, UiIcon.Vibrate, Place.TopRight(120, 110, -80, row + 55), "ButtonVibration", () => _menu.ButtonVibration(), ButtonStyle.Success);
+        _setup.Add(m =>
+        {
+            m.btnSound = new SwitchImage((Platform.UI.Image)sound.TargetGraphic!, UiIcon.SoundOn, UiIcon.SoundOff, _theme.Success, Color.Hex("#9AA6B8"));
+            m.btnVibration = new SwitchImage((Platform.UI.Image)vib.TargetGraphic!, UiIcon.Vibrate, UiIcon.Vibrate, _theme.Success, Color.Hex("#9AA6B8"));
+        });
+
+        Row(card, "Controls", row -= 140);
+        (string label, string handler, Action click, UiIcon icon)[] ctrls =
+        [
+            ("ARROWS", "ButtonArrowCtrl", () => _menu.ButtonArrowCtrl(), UiIcon.ArrowRight),
+            ("TILT", "ButtonTiltCtrl", () => _menu.ButtonTiltCtrl(), UiIcon.Restart),
+            ("WHEEL", "ButtonSteeringCtrl", () => _menu.ButtonSteeringCtrl(), UiIcon.SteeringWheel),
+        ];
+        var marks = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            int k = i;
+            var b = _ui.Button(card, ctrls[i].label, Place.TopRight(230, 100, -80 - (2 - i) * 250, row + 50), ctrls[i].handler,
+                () => { ctrls[k].click(); ShowControl(marks, k); }, ButtonStyle.Light, ctrls[i].icon, 32);
+            var mark = _ui.Image(b, Place.TopRight(54, 54, 18, 18), _theme.Success, 27, UiIcon.Check, "Selected");
+            mark.IconColor = Color.White; mark.IconScale = 0.7f; mark.RaycastTarget = false;
+            marks[i] = mark.GameObject;
+        }
+        _setup.Add(m => { m.arrowCtrlSelected = marks[0]; m.tiltCtrlSelected = marks[1]; m.steeringCtrlSelected = marks[2]; });
+
+        Row(card, "Limit ad tracking", row -= 140);
+        var on = _ui.Button(card, "ON", Place.TopRight(200, 100, -80, row + 50), "Gdpr_change", () => _menu.Gdpr_change(), ButtonStyle.Success, name: "GdprOnBtn");
+        var off = _ui.Button(card, "OFF", Place.TopRight(200, 100, -80, row + 50), "Gdpr_change", () => _menu.Gdpr_change(), ButtonStyle.Light, name: "GdprOffBtn");
+        bool npa = _engine.Prefs.GetInt("npa") == 1;
+        on.GameObject.SetActive(npa);
+        off.GameObject.SetActive(!npa);
+        _setup.Add(m => { m.GdprOnBtn = on.GameObject; m.GdprOffBtn = off.GameObject; });
+
+        _ui.Button(card, "PRIVACY POLICY", Place.Bottom(460, 90, 0, 45), "privacyPolicy_Click",
+            () => { _menu.privacyPolicy_Click(); Toast("Opening " + MainMenuTruck.PrivacyPolicyUrl); }, ButtonStyle.Secondary, textSize: 34);
+        return panel;
+    }
+
+    private static void ShowControl(GameObject[] marks, int chosen)
+    {
+        for (int i = 0; i < marks.Length; i++) marks[i].SetActive(i == chosen);
+    }
+
+    private void Row(UiParent card, string label, float y)
+    {
+        _ui.Label(card, label, Place.TopLeft(520, 100, 90, y + 50), 42, _theme.TextDark, TextAnchor.MiddleLeft, true);
+        _ui.Image(card, new Place(new(0, 1), new(1, 1), new(0.5f, 0.5f), new(0, y - 72), new(-140, 3)), Color.Hex("#DCE6F2"), 0, UiIcon.None, "Rule");
+    }
+
+    private List<GameObject> BuildPopups()
+    {
+        // Quit confirmation.
+        var close = Panel("ClosePanel");
+        _ui.Backdrop(close);
+        var card = _ui.Panel(close, Place.Center(900, 520), _theme.Panel, "QuitCard");
+        _ui.Icon(card, UiIcon.Close, Place.Top(120, 120, 0, -40), _theme.Danger);
+        _ui.Label(card, "Leave the parking lot?", Place.Center(800, 90, 0, 40), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
+        _ui.Label(card, "Your progress is saved.", Place.Center(800, 60, 0, -30), 34, Color.Hex("#6A7890"));
+        _ui.Button(card, "QUIT", Place.Bottom(320, 120, -190, 50), "QuitYes", () => _menu.QuitYes(), ButtonStyle.Danger);
+        _ui.Button(card, "STAY", Place.Bottom(320, 120, 190, 50), "NotClose", () => _menu.NotClose(), ButtonStyle.Success);
+        _setup.Add(m => m.ClosePanel = close);
+
+        // Not enough coins.
+        var coins = Panel("coinsinfopanel");
+        _ui.Backdrop(coins);
+        var c2 = _ui.Panel(coins, Place.Center(860, 500), _theme.Panel, "CoinsCard");
+        _ui.Icon(c2, UiIcon.Coin, Place.Top(130, 130, 0, -35), _theme.Gold);
+        _ui.Label(c2, "Not enough coins", Place.Center(780, 80, 0, 40), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
+        _ui.Label(c2, "Park trucks in Classic levels to earn more.", Place.Center(780, 60, 0, -30), 32, Color.Hex("#6A7890"));
+        _ui.Button(c2, "OK", Place.Bottom(300, 110, 0, 45), "CloseCoinsInfo", () => coins.SetActive(false), ButtonStyle.Primary);
+        _setup.Add(m => m.coinsinfopanel = coins);
+
+        // A short notice for actions that leave the game (store page, share).
+        var toast = _ui.Image(_canvas, Place.Bottom(1100, 96, 0, 60), Night.WithAlpha(0.9f), 48, UiIcon.None, "Toast");
+        _toastText = Small(toast, "", Place.Fill(30, 0, 30, 0), 34);
+        _toast = toast.GameObject.AddComponent<ToastTimer>();
+        toast.GameObject.SetActive(false);
+        return [close, coins, _colorsPanel!];
+    }
+
+    private Text? _toastText;
+    private ToastTimer? _toast;
+
+    private void Toast(string message)
+    {
+        if (_toastText == null || _toast == null) return;
+        _toastText.Content = message;
+        _toast.GameObject.SetActive(true);
+        _toast.ShowFor(2.5f);
+    }
+
+    private GameObject BuildLoadingScreen()
+    {
+        var screen = Panel("LoadingScrn");
+        var bg = _ui.Image(screen, Place.Fill(), Night, 0, UiIcon.None, "Background");
+        bg.Gradient = GradientDirection.Vertical; bg.Color = Color.Hex("#2B4C8C"); bg.Color2 = Night;
+        var title = _ui.Title(screen, "TANKER PARK", Place.Center(1200, 170, 0, 170), 120, _theme.Gold);
+        title.OutlineWidth = 6;
+        var icon = _ui.Icon(screen, UiIcon.SteeringWheel, Place.Center(150, 150, 0, 10), Color.White);
+        icon.GameObject.AddComponent<Spin>();
+        var bar = _ui.ProgressBar(screen, Place.Center(1000, 56, 0, -140), 0, _theme.Primary, "LoadingBar");
+        Small(screen, "LOADING...", Place.Center(600, 60, 0, -210), 40);
+        var tip = Small(screen, "", Place.Bottom(1500, 60, 0, 80), 32, Color.White.WithAlpha(0.8f), false);
+        screen.AddComponent<LoadingBar>(l => { l.Bar = bar; l.Tip = tip; });
+        return screen;
+    }
+}
+
+/// <summary>Hides its object after a while (notices).</summary>
+internal sealed class ToastTimer : Behaviour
+{
+    private float _until;
+    public void ShowFor(float seconds) => _until = Time.UnscaledTime + seconds;
+    protected override void Update() { if (Time.UnscaledTime > _until) GameObject.SetActive(false); }
+}
+
+/// <summary>Turns a picture slowly (the loading wheel).</summary>
+internal sealed class Spin : Behaviour
+{
+    public float DegreesPerSecond = -120f;
+    protected override void Update() => Transform.LocalEulerAngles = new Vector3(0, 0, Transform.LocalEulerAngles.Z + DegreesPerSecond * Time.UnscaledDeltaTime);
+}

@@ -1,0 +1,146 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+using TankerPark.Platform.UI;
+using UiImage = TankerPark.Platform.UI.Image;
+
+namespace TankerPark.Game.Menu.Layout;
+
+/// <summary>
+/// Lays out the truck menu: the garage scenery behind, then the panels (main, modes, truck choice, level lists,
+/// settings, garage), popups and the loading screen, all bound to <see cref="MainMenuTruck"/>'s handlers.
+/// </summary>
+public sealed partial class MenuScreen
+{
+    private readonly Engine _engine;
+    private readonly UiFactory _ui;
+    private readonly UiTheme _theme;
+    private readonly MenuNavigator _nav;
+    private MainMenuTruck _menu = null!;
+    private Canvas _canvas = null!;
+    // Fields handed to the controller before it wakes.
+    private readonly List<Action<MainMenuTruck>> _setup = new();
+
+    public static readonly Color Night = Color.Hex("#1B2A4A");
+    private static readonly Color Locked = new(0.09f, 0.12f, 0.22f, 0.9f);
+
+    private MenuScreen(Engine engine)
+    {
+        _engine = engine;
+        _ui = new UiFactory(engine);
+        _theme = _ui.Theme;
+        _nav = engine.CreateObject("MenuNavigator").AddComponent<MenuNavigator>();
+    }
+
+    public static MainMenuTruck Build(Engine engine) => new MenuScreen(engine).BuildAll();
+
+    private MainMenuTruck BuildAll()
+    {
+        var scene = BuildGarageScene();
+        _canvas = _ui.Canvas("MenuCanvas");
+        _canvas.KeyboardNavigation = true;
+
+        var main = BuildMainPanel();
+        var modes = BuildModesPanel();
+        var trucks = BuildTruckPanel();
+        var levels = BuildLevelPanel();
+        var steer = BuildSteerPanel();
+        var puzzle = BuildPuzzlePanel();
+        var path = BuildPathPanel();
+        var settings = BuildSettingsPanel();
+        var garage = BuildGaragePanel(scene);
+        BuildCoinBar();
+        var popups = BuildPopups();
+        var loading = BuildLoadingScreen();
+
+        _nav.Panels.AddRange([
+            (garage, main), (settings, main), (levels, trucks), (trucks, modes), (steer, modes), (puzzle, modes),
+            (path, modes), (modes, main), (main, null)]);
+        _nav.Popups.AddRange(popups);
+
+        var go = _engine.CreateObject("MainMenuTruck");
+        var music = go.AddComponent<Platform.Audio.AudioSource>(a => a.PlayOnAwake = false);
+        var clicks = go.AddComponent<Platform.Audio.AudioSource>(a => a.PlayOnAwake = false);
+        _setup.Add(m => m.audio = new SourceAudio(music, clicks));
+        _menu = go.AddComponent<MainMenuTruck>(m =>
+        {
+            m.MainMenuPanel = main; m.GameModesPanel = modes; m.OptionPanel = settings; m.panelvehicl = trucks;
+            m.panelLevel = levels; m.LoadingScrn = loading; m.Gerage_Trcuks = scene.Root;
+            foreach (var s in _setup) s(m);
+        });
+        _nav.Menu = _menu;
+        _menu.SelectionChanged += _ => { _nav.Open(levels); _menu.CheckLevelBtnPos(); };
+        _menu.GarageTruckShown += ShowGarageDetails;
+        _nav.Opening = RefreshOpenPanel;
+        return _menu;
+    }
+
+    // ---- building blocks ----
+
+    private GameObject Panel(string name, bool shown = false)
+    {
+        var rt = _ui.Node(_canvas, name, Place.Fill());
+        rt.GameObject.SetActive(shown);
+        return rt.GameObject;
+    }
+
+    /// <summary>A header strip with a title and a back button.</summary>
+    private void Header(GameObject panel, string title, out Text titleText)
+    {
+        var band = _ui.Image(panel, Place.TopBand(150), _theme.PanelHeader.WithAlpha(0.92f), 0, UiIcon.None, "Header");
+        band.Gradient = GradientDirection.Vertical; band.Color2 = _theme.PanelHeader.Scaled(0.85f);
+        band.Color = UiTheme.Lighter(_theme.PanelHeader, 0.12f);
+        band.ShadowOffset = 6; band.ShadowColor = _theme.Shadow;
+        _ui.IconButton(band, UiIcon.ArrowLeft, Place.Left(110, 110, 40), "Back", () => _nav.Back(), ButtonStyle.Light);
+        titleText = _ui.Title(band, title, Place.Center(880, 110), 66);
+    }
+
+    private Text Small(UiParent parent, string text, Place place, float size = 30, Color? color = null, bool bold = true, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var t = _ui.Label(parent, text, place, size, color ?? _theme.Text, align, bold);
+        return t;
+    }
+
+    /// <summary>A big tappable card: coloured face, icon and two lines.</summary>
+    private Button Card(UiParent parent, Place place, string handler, Action onClick, Color color, UiIcon icon, string title, string line)
+    {
+        var b = _ui.Button(parent, "", place, handler, onClick, ButtonStyle.Primary);
+        var face = (UiImage)b.TargetGraphic!;
+        face.Color = UiTheme.Lighter(color, 0.2f); face.Color2 = color; face.ShadowColor = color.Scaled(0.65f);
+        face.Radius = 34;
+        var disc = _ui.Image(b, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), new(0, -110), new(150, 150)), Color.White.WithAlpha(0.25f), 75, icon, "IconDisc");
+        disc.IconColor = Color.White; disc.IconScale = 0.6f; disc.RaycastTarget = false;
+        var t = _ui.Title(b, title, new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 95), new(-40, 70)), 46);
+        t.RaycastTarget = false;
+        Small(b, line, new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 35), new(-40, 50)), 28, Color.White.WithAlpha(0.92f), false);
+        return b;
+    }
+
+    /// <summary>A dark cover with a lock and an optional line, over a card or tile.</summary>
+    private GameObject LockCover(UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80)
+    {
+        var cover = _ui.Image(parent, Place.Fill(), Locked, radius, UiIcon.None, name);
+        var icon = _ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, 0, line.Length > 0 ? 45 : 0), _theme.Gold);
+        icon.RaycastTarget = false;
+        if (line.Length > 0) Small(cover, line, Place.Center(460, 60, 0, -60), 34);
+        cover.RaycastTarget = false;
+        return cover.GameObject;
+    }
+
+    private void BuildCoinBar()
+    {
+        var pill = _ui.Image(_canvas, Place.TopRight(300, 90, -200, -30), Night.WithAlpha(0.75f), 45, UiIcon.None, "CoinBar");
+        pill.OutlineWidth = 4; pill.OutlineColor = _theme.Gold.WithAlpha(0.9f);
+        var coin = _ui.Icon(pill, UiIcon.Coin, Place.Left(90, 90, -20), _theme.Gold);
+        coin.FillBody = false;
+        var text = Small(pill, "0", Place.Fill(80, 0, 24, 0), 46, _theme.Text, true, TextAnchor.MiddleRight);
+        _setup.Add(m => m.TxtCoinsScore = new TextLabel(text));
+    }
+
+    private void RefreshOpenPanel()
+    {
+        if (_menu == null) return;
+        RefreshTruckCards();
+        _menu.UpdateCoins();
+    }
+}

@@ -1,0 +1,131 @@
+using TankerPark.Platform.Audio;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+using TankerPark.Platform.UI;
+
+namespace TankerPark.Game.Menu.Layout;
+
+// The menu's small widget ports over the engine's widgets.
+
+internal sealed class SwitchImage(Image image, UiIcon on, UiIcon off, Color onColor, Color offColor) : ISwitchPicture
+{
+    private bool _on;
+    public bool ShowsOn
+    {
+        get => _on;
+        set
+        {
+            _on = value;
+            image.Icon = value ? on : off;
+            image.Color = value ? UiTheme.Lighter(onColor) : UiTheme.Lighter(offColor);
+            image.Color2 = value ? onColor : offColor;
+        }
+    }
+}
+
+internal sealed class TextLabel(Text text, string prefix = "") : ILabel
+{
+    public string Text { get => text.Content[prefix.Length..]; set => text.Content = prefix + value; }
+}
+
+internal sealed class BarPort(Scrollbar bar) : IScrollBar
+{
+    public float Value { get => bar.Value; set => bar.Value = value; }
+    public float Size { get => bar.Size; set => bar.Size = value; }
+}
+
+/// <summary>Lets a list entry's button be switched usable from the menu's rules.</summary>
+internal sealed class UsableButton : Component, IUsable
+{
+    public Button? Button;
+    public bool Interactable
+    {
+        get => Button?.Interactable ?? false;
+        set { if (Button != null) Button.Interactable = value; }
+    }
+}
+
+internal sealed class MaterialPaint(Material material) : IBodyPaint
+{
+    public Color Color { get => material.Color; set => material.Color = value; }
+}
+
+/// <summary>Paints every given material at once (a truck body is several parts).</summary>
+internal sealed class MultiPaint(IReadOnlyList<Material> materials) : IBodyPaint
+{
+    public Color Color
+    {
+        get => materials.Count > 0 ? materials[0].Color : Color.White;
+        set { foreach (var m in materials) m.Color = value; }
+    }
+}
+
+/// <summary>The loading screen's bar: fills over its time while shown, then starts again.</summary>
+internal sealed class LoadingBar : Behaviour
+{
+    public Scrollbar? Bar;
+    public Text? Tip;
+    public float Seconds = 1f;
+    private float _shownAt;
+    private int _tip;
+    private static readonly string[] Tips =
+    [
+        "Tip: line the trailer up early - it follows the cab wide in turns.",
+        "Tip: coins from every level buy new trucks in the garage.",
+        "Tip: watch the hit counter - gentle bumps still count.",
+        "Tip: try the steering wheel controls in Settings.",
+    ];
+
+    protected override void OnEnable()
+    {
+        _shownAt = Time.UnscaledTime;
+        if (Tip != null) Tip.Content = Tips[_tip++ % Tips.Length];
+    }
+
+    protected override void Update()
+    {
+        if (Bar == null) return;
+        float t = (Time.UnscaledTime - _shownAt) / Seconds;
+        Bar.Size = Mathf.Clamp01(t - MathF.Floor(t) + (t >= 1 ? 0 : 0.04f));
+    }
+}
+
+/// <summary>Bobs a marker up and down so the next level catches the eye.</summary>
+internal sealed class Bobbing : Behaviour
+{
+    public float Amplitude = 8f, Speed = 4f;
+    private RectTransform? _rt;
+    private System.Numerics.Vector2 _base;
+
+    protected override void Start()
+    {
+        _rt = GetComponent<RectTransform>();
+        if (_rt != null) _base = _rt.AnchoredPosition;
+    }
+
+    protected override void Update()
+    {
+        if (_rt == null) return;
+        _rt.AnchoredPosition = _base + new System.Numerics.Vector2(0, MathF.Sin(Time.UnscaledTime * Speed) * Amplitude);
+    }
+}
+
+/// <summary>Menu music on one source, clicks on another.</summary>
+internal sealed class SourceAudio(Platform.Audio.AudioSource music, Platform.Audio.AudioSource clicks) : IMenuAudio
+{
+    public void PlayClick() => clicks.PlayOneShot(clicks.Engine.Audio().Clip(Platform.Audio.ClipSynth.Click));
+
+    public void PlayMusic()
+    {
+        music.Clip = music.Engine.Audio().Clip(Platform.Audio.ClipSynth.MenuMusic);
+        music.Loop = true;
+        music.Volume = 0.55f;
+        music.Play();
+    }
+
+    public void StopMusic()
+    {
+        music.Stop();
+        music.Clip = null;
+    }
+}

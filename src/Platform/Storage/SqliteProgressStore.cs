@@ -1,0 +1,140 @@
+using Microsoft.Data.Sqlite;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Platform.Storage;
+
+/// <summary>
+/// The saved progress store in one SQLite file (WAL, synchronous NORMAL). Each set is its own autocommit
+/// upsert, so it is in the write-ahead log before the call returns and survives a crash of the process.
+/// Reads come from an in-memory copy loaded at open and kept in step with every set.
+/// A key holds one value of one type: a get of another type reads the default, as a preference store does,
+/// and a set of another type replaces the old value and its type. Main thread only.
+/// Open it through <see cref="ProgressStoreFactory"/>, which checks the file and handles a damaged one.
+/// </summary>
+public sealed class SqliteProgressStore : IProgressStore, IDisposable
+{
+    internal const int ApplicationId = 0x54506B31;
+    internal const int SchemaVersion = 1;
+    internal const string CreateSql =
+        "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL CHECK (type IN (0, 1, 2)), " +
+        "ival INTEGER, rval REAL, tval TEXT) WITHOUT ROWID";
+    internal static readonly string[] Columns = ["key", "type", "ival", "rval", "tval"];
+
+    private enum ValueType : byte { Int = 0, Float = 1, Text = 2 }
+
+    private readonly record struct Entry(ValueType Type, int Int, float Float, string? Text);
+
+    private readonly SqliteConnection _db;
+    private readonly GameLog? _log;
+    private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
+    private readonly SqliteCommand _upsert;
+    private readonly SqliteParameter _pKey, _pType, _pInt, _pReal, _pText;
+    private bool _disposed;
+
+    /// <summary>Takes an open connection to a file the factory has already checked and loads every row.</summary>
+    internal SqliteProgressStore(SqliteConnection db, GameLog? log)
+    {
+        _db = db;
+        _log = log;
+        Load();
+        _upsert = db.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO progress (key, type, ival, rval, tval) VALUES ($k, $t, $i, $r, $s) " +
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, ival = excluded.ival, rval = excluded.rval, tval = excluded.tval";
+        _pKey = _upsert.Parameters.Add("$k", SqliteType.Text);
+        _pType = _upsert.Parameters.Add("$t", SqliteType.Integer);
+        _pInt = _upsert.Parameters.Add("$i", SqliteType.Integer);
+        _pReal = _upsert.Parameters.Add("$r", SqliteType.Real);
+        _pText = _upsert.Parameters.Add("$s", SqliteType.Text);
+        _upsert.Prepare();
+    }
+
+    /// <summary>Path of the database file.</summary>
+    public string FilePath => _db.DataSource;
+
+    public int Count => _cache.Count;
+
+    public int GetInt(string key, int absent = 0) =>
+        _cache.TryGetValue(key, out var e) && e.Type == ValueType.Int ? e.Int : absent;
+
+    public float GetFloat(string key, float absent = 0f) =>
+        _cache.TryGetValue(key, out var e) && e.Type == ValueType.Float ? e.Float : absent;
+
+    public string GetString(string key, string absent = "") =>
+        _cache.TryGetValue(key, out var e) && e.Type == ValueType.Text ? e.Text! : absent;
+
+    public bool HasKey(string key) => _cache.ContainsKey(key);
+
+    public void SetInt(string key, int value) => Write(key, new Entry(ValueType.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Write(key, new Entry(ValueType.Float, 0, value, null));
+
+    public void SetString(string key, string value) => Write(key, new Entry(ValueType.Text, 0, 0f, value ?? ""));
+
+    /// <summary>Sets are already committed; this folds the write-ahead log back into the file.</summary>
+    public void Save()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        try
+        {
+            using var cmd = _db.CreateCommand();
+            cmd.CommandText = "PRAGMA wal_checkpoint(PASSIVE)";
+            cmd.ExecuteNonQuery();
+        }
+        catch (SqliteException e) { _log?.Error($"Progress store: checkpoint failed: {e.Message}"); }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _upsert.Dispose();
+        _db.Dispose();
+    }
+
+    private void Write(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _pKey.Value = key;
+        _pType.Value = (int)entry.Type;
+        // A float's bits go in ival, so it reads back exactly (SQLite's REAL loses -0 and stores NaN as NULL);
+        // rval holds the same number for anyone who inspects the file.
+        _pInt.Value = entry.Type switch
+        {
+            ValueType.Int => entry.Int,
+            ValueType.Float => BitConverter.SingleToInt32Bits(entry.Float),
+            _ => DBNull.Value,
+        };
+        _pReal.Value = entry.Type == ValueType.Float && float.IsFinite(entry.Float) ? (double)entry.Float : DBNull.Value;
+        _pText.Value = entry.Type == ValueType.Text ? entry.Text : DBNull.Value;
+        try
+        {
+            _upsert.ExecuteNonQuery();
+        }
+        catch (SqliteException e)
+        {
+            // The run keeps the value so the screens stay consistent; the log says it was not saved.
+            _log?.Error($"Progress store: could not save '{key}': {e.Message}");
+        }
+        _cache[key] = entry;
+    }
+
+    private void Load()
+    {
+        using var cmd = _db.CreateCommand();
+        cmd.CommandText = "SELECT key, type, ival, rval, tval FROM progress";
+        using var r = cmd.ExecuteReader();
+        while (r.Read())
+        {
+            var key = r.GetString(0);
+            var type = (ValueType)r.GetInt32(1);
+            _cache[key] = type switch
+            {
+                ValueType.Int => new Entry(type, r.IsDBNull(2) ? 0 : unchecked((int)r.GetInt64(2)), 0f, null),
+                ValueType.Float => new Entry(type, 0, r.IsDBNull(2) ? 0f : BitConverter.Int32BitsToSingle(unchecked((int)r.GetInt64(2))), null),
+                _ => new Entry(type, 0, 0f, r.IsDBNull(4) ? "" : r.GetString(4)),
+            };
+        }
+    }
+}
