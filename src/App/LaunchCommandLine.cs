@@ -60,7 +60,7 @@ internal sealed class LaunchCommandLine
 
         var options = new LaunchOptions
         {
-            DataDir = result.GetValue(_dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : LaunchOptions.DefaultDataDir(),
+            DataDir = result.GetValue(_dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : "",
             StartScreen = result.GetValue(_screen) ?? "0",
             Headless = result.GetValue(_headless),
             Frames = result.GetResult(_frames) != null ? result.GetValue(_frames) : null,

@@ -1,13 +1,55 @@
+using TankerPark.Platform.Hosting;
+using TankerPark.Platform.Rendering;
+using TankerPark.Platform.UI;
+
 namespace TankerPark.App.Hosting;
 
 public sealed partial class GameHost
 {
-    /// <summary>The window loop: paced frames until the window closes, the frame limit or the screenshot time.</summary>
+    /// <summary>The window loop: paced frames until the window closes, the game quits, the frame limit or the screenshot.</summary>
     public int RunWindowed()
     {
-        // The window, renderer and audio systems plug in here once the platform's window host lands.
-        _errors.Add("the window host is not built yet; use --headless --frames N");
-        Console.Error.WriteLine("TankerPark: the window host is not built yet; use --headless --frames N.");
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720 });
+        try
+        {
+            PlatformSystems.AddWindowed(Engine, window);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine($"TankerPark: {e.Message}");
+            return 1;
+        }
+        Engine.AddSystem(UiSystem.ForWindow(Engine));
+        if (Engine.Services.TryGet<Platform.Services.IDeviceInfo>() is { } device) device.RefreshRate = Screen.Of(Engine).RefreshRate;
+        Start();
+
+        var shots = Screenshots.Of(Engine);
+        bool requested = false, done = false;
+        if (Options.ScreenshotFile != null)
+        {
+            shots.Completed += (path, written) =>
+            {
+                done = true;
+                if (!written) _errors.Add($"--screenshot: could not write {path}");
+            };
+        }
+        int frames = 0;
+        bool inFrame = false;
+        window.Run(Engine, () =>
+        {
+            // Called between frames: close the last frame's record, decide, open the next one.
+            if (inFrame) { _recorder.EndFrame(Engine); frames++; }
+            if (done) return true;
+            if (Options.Frames is int limit && frames >= limit) return true;
+            if (Options.ScreenshotFile != null && !requested && Engine.Time.UnscaledTimeAsDouble >= Options.ScreenshotAt)
+            {
+                shots.RequestScreenshot(Options.ScreenshotFile);
+                requested = true;
+            }
+            _recorder.BeginFrame();
+            inFrame = true;
+            return false;
+        });
         return Finish();
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class GameHost : IDisposable
     public static GameHost Create(LaunchOptions options, IProgressStore? store = null, bool echoLog = true, bool rethrow = false)
     {
         GameStatics.ResetAll();
+        if (string.IsNullOrEmpty(options.DataDir)) options = options with { DataDir = LaunchOptions.DefaultDataDir() };
         Directory.CreateDirectory(options.DataDir);
         var engine = new Engine(new EngineOptions
         {
@@ -132,8 +133,9 @@ public sealed partial class GameHost : IDisposable
     {
         if (store == null)
         {
-            // TODO: the SQLite store in the data folder once it lands; the run keeps its progress in memory until then.
-            store = new MemoryProgressStore();
+            var opened = ProgressStoreFactory.Open(Options.DataDir, Engine.Log);
+            store = opened.Store;
+            if (opened.DamagedNotice != null) Engine.Services.Register(new StoreNotice(opened.DamagedNotice));
         }
         Engine.Services.Register(store);
     }

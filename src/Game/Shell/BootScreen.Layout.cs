@@ -7,6 +7,25 @@ public static partial class BootScreen
 {
     internal readonly record struct View(GameObject Loading, Scrollbar Bar, Text LoadingText);
 
+    /// <summary>Clouds drift slowly to the right and come round again from the left.</summary>
+    internal sealed class DriftingClouds : Behaviour
+    {
+        public const float Speed = 18f, Width = 1920f;
+        public readonly List<RectTransform> Clouds = new();
+
+        protected override void Update()
+        {
+            float dx = Speed * Time.UnscaledDeltaTime;
+            foreach (var c in Clouds)
+            {
+                var p = c.AnchoredPosition;
+                p.X += dx;
+                if (p.X > Width + 50) p.X = -c.SizeDelta.X - 50;
+                c.AnchoredPosition = p;
+            }
+        }
+    }
+
     private static readonly Color SkyTop = Color.Hex("#2E7BD6"), SkyBottom = Color.Hex("#9ED8FF");
     private static readonly Color Asphalt = Color.Hex("#3A4150"), AsphaltDark = Color.Hex("#2B303C");
 
@@ -20,6 +39,11 @@ public static partial class BootScreen
         sky.Color2 = SkyBottom;
         sky.RaycastTarget = false;
 
+        ui.Image(canvas, Place.TopRight(170, 170, -190, -300), Color.Hex("#FFE66D"), 85, name: "Sun").RaycastTarget = false;
+        var clouds = canvas.GameObject.AddComponent<DriftingClouds>();
+        foreach (var (x, y, w) in new[] { (180f, -330f, 300f), (760f, -380f, 220f), (1400f, -520f, 260f) })
+            clouds.Clouds.Add(Cloud(ui, canvas, x, y, w));
+
         // Far hills, then the road.
         ui.Image(canvas, new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 300), new(0, 120)), Color.Hex("#7CC36A"), 0, name: "Hills").RaycastTarget = false;
         ui.Image(canvas, Place.Bottom(700, 240, -620, 300), Color.Hex("#6AB35A"), 120, name: "Hill").RaycastTarget = false;
@@ -30,7 +54,7 @@ public static partial class BootScreen
         road.RaycastTarget = false;
         ui.Image(canvas, new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 322), new(0, 12)), Color.Hex("#C9CED8"), 0, name: "Kerb").RaycastTarget = false;
         for (int i = 0; i < 9; i++)
-            ui.Image(canvas, Place.BottomLeft(120, 12, 40 + i * 220, 96), Color.White.WithAlpha(0.85f), 6, name: "Lane").RaycastTarget = false;
+            ui.Image(canvas, Place.BottomLeft(120, 12, 40 + i * 220, 160), Color.White.WithAlpha(0.85f), 6, name: "Lane").RaycastTarget = false;
         BuildBay(ui, canvas);
         BuildTruck(ui, canvas);
 
@@ -38,8 +62,8 @@ public static partial class BootScreen
         title.OutlineWidth = 6f;
         ui.Label(canvas, "Truck parking challenge", Place.Top(900, 60, 0, -255), 44, Color.White, bold: true).ShadowOffset = 3f;
 
-        var loading = ui.Node(canvas, "Loading", Place.Bottom(900, 150, 0, 110)).GameObject;
-        var text = ui.Label(loading, levelLoadingMenuStart.OneDot, Place.Top(900, 60), 44, Color.White, bold: true, name: "LoadingText");
+        var loading = ui.Node(canvas, "Loading", Place.Bottom(900, 130, 0, 18)).GameObject;
+        var text = ui.Label(loading, levelLoadingMenuStart.OneDot, Place.Top(900, 56), 42, Color.White, bold: true, name: "LoadingText");
         text.OutlineWidth = 2f;
         text.OutlineColor = new Color(0, 0, 0, 0.5f);
         var track = ui.Image(loading, Place.Bottom(860, 46, 0, 10), ui.Theme.Track, 23, name: "Track");
@@ -61,7 +85,7 @@ public static partial class BootScreen
     private static void BuildBay(UiFactory ui, Canvas canvas)
     {
         var yellow = Color.Hex("#FFD23F");
-        var bay = ui.Node(canvas, "Bay", Place.BottomRight(560, 190, -90, 120));
+        var bay = ui.Node(canvas, "Bay", Place.BottomRight(470, 130, -60, 188));
         ui.Image(bay, new Place(new(0, 0), new(1, 0), new(0.5f, 0), Vector(0, 0), Vector(0, 12)), yellow, 4, name: "Line").RaycastTarget = false;
         ui.Image(bay, new Place(new(0, 1), new(1, 1), new(0.5f, 1), Vector(0, 0), Vector(0, 12)), yellow, 4, name: "Line").RaycastTarget = false;
         ui.Image(bay, new Place(new(1, 0), new(1, 1), new(1, 0.5f), Vector(0, 0), Vector(12, 0)), yellow, 4, name: "Line").RaycastTarget = false;
@@ -71,7 +95,7 @@ public static partial class BootScreen
     /// <summary>A tanker truck side-on, from rounded shapes: cab, chrome tank, wheels and a shadow on the road.</summary>
     private static void BuildTruck(UiFactory ui, Canvas canvas)
     {
-        var truck = ui.Node(canvas, "Truck", Place.Bottom(1180, 330, -190, 135));
+        var truck = ui.Node(canvas, "Truck", Place.Bottom(1180, 330, -230, 200));
         Shape(ui, truck, 60, -6, 1060, 40, new Color(0, 0, 0, 0.35f), 20, "Shadow");
 
         // Trailer: chassis rail, the tank with a highlight band, end caps and a walkway.
@@ -108,6 +132,16 @@ public static partial class BootScreen
         Shape(ui, truck, centreX - 58, 0, 116, 116, Color.Hex("#1E222B"), 58, "Tyre");
         Shape(ui, truck, centreX - 32, 26, 64, 64, Color.Hex("#C7CFDB"), 32, "Rim");
         Shape(ui, truck, centreX - 12, 46, 24, 24, Color.Hex("#5C6678"), 12, "Hub");
+    }
+
+    private static RectTransform Cloud(UiFactory ui, Canvas canvas, float x, float y, float w)
+    {
+        var cloud = ui.Node(canvas, "Cloud", Place.TopLeft(w, w * 0.45f, x, y));
+        var white = Color.White.WithAlpha(0.92f);
+        Shape(ui, cloud, 0, 0, w, w * 0.26f, white, w * 0.13f, "Puff");
+        Shape(ui, cloud, w * 0.14f, w * 0.08f, w * 0.38f, w * 0.3f, white, w * 0.15f, "Puff");
+        Shape(ui, cloud, w * 0.4f, w * 0.1f, w * 0.44f, w * 0.34f, white, w * 0.17f, "Puff");
+        return cloud;
     }
 
     /// <summary>A rounded rectangle at (x, y) from the parent's bottom-left, in canvas units.</summary>

@@ -9,7 +9,8 @@ public readonly record struct CutoutInsets(int Left, int Top, int Right, int Bot
 /// </summary>
 public sealed record LaunchOptions
 {
-    public string DataDir { get; init; } = DefaultDataDir();
+    /// <summary>Empty for the default folder, resolved when the host starts.</summary>
+    public string DataDir { get; init; } = "";
     /// <summary>Build index or screen name to start at.</summary>
     public string StartScreen { get; init; } = "0";
     public bool Headless { get; init; }
@@ -32,12 +33,6 @@ public sealed record LaunchOptions
     public string? Ads { get; init; }
     public CutoutInsets? Cutout { get; init; }
 
-    public static string DefaultDataDir()
-    {
-        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        var root = !string.IsNullOrEmpty(xdg)
-            ? xdg
-            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(root, "tankerpark");
-    }
+    /// <summary>$XDG_DATA_HOME/tankerpark, else ~/.local/share/tankerpark (created).</summary>
+    public static string DefaultDataDir() => Platform.Storage.DataFolder.Resolve();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
+using TankerPark.Platform.UI;
 
 namespace TankerPark.Game.Shell;
 
@@ -15,10 +16,25 @@ public sealed class PlaceholderScreen : Behaviour
         ? $"{ScreenName} (screen {Index}) is not built yet."
         : $"{ScreenName} (screen {Index}) is not built yet. Handed: {HandOver}. Esc or Back returns to the menu.";
 
+    public const string BackHandler = nameof(BackToMenu);
+
     public static GameObject Build(Engine engine, int index, string name, string handOver)
     {
-        var go = engine.CreateObject("Placeholder");
-        go.AddComponent<PlaceholderScreen>(p => { p.Index = index; p.ScreenName = name; p.HandOver = handOver; });
+        bool portrait = engine.Scenes.ActiveScene.Portrait;
+        var ui = new UiFactory(engine);
+        var canvas = ui.Canvas("Placeholder", portrait: portrait);
+        var go = canvas.GameObject;
+        var p = go.AddComponent<PlaceholderScreen>(p => { p.Index = index; p.ScreenName = name; p.HandOver = handOver; });
+        var bg = ui.Image(canvas, Place.Fill(), Color.Hex("#2E7BD6"), name: "Background");
+        bg.Gradient = GradientDirection.Vertical;
+        bg.Color2 = Color.Hex("#1B3F7A");
+        var panel = ui.Panel(canvas, Place.Center(portrait ? 920 : 1300, portrait ? 900 : 640), name: "Card");
+        ui.Title(panel, name, Place.Top(portrait ? 820 : 1100, 140, 0, -30), 90, ui.Theme.PanelHeader);
+        ui.Label(panel, $"Screen {index} is not built yet.", Place.Top(1100, 70, 0, -180), 44, ui.Theme.TextDark, bold: true);
+        ui.Label(panel, index == Screens.Menu ? "It opens here once it exists." : $"Handed over: {handOver}",
+            Place.Fill(60, portrait ? 220 : 190, 60, 270), 34, ui.Theme.TextDark, name: "HandOver");
+        if (index != Screens.Menu)
+            ui.Button(panel, "Back to menu", Place.Bottom(520, 120, 0, 50), BackHandler, p.BackToMenu, icon: UiIcon.Home);
         return go;
     }
 

@@ -41,6 +41,8 @@ public sealed class Camera : Component, ISlotted
 
     public Ray ScreenPointToRay(Vector2 screen) => View.ScreenPointToRay(screen);
     public Ray ScreenPointToRay(Vector3 screen) => View.ScreenPointToRay(new Vector2(screen.X, screen.Y));
+    /// <summary>The same ray as <see cref="ScreenPointToRay(Vector2)"/>, under the name picking code often uses.</summary>
+    public Ray ScreenToWorldRay(Vector2 screen) => View.ScreenPointToRay(screen);
     /// <summary>Pixel position (y down) and, in z, the distance in front of the camera (negative behind it).</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => View.WorldToScreenPoint(world);
     /// <summary>The world point at <c>screen.Z</c> units in front of the camera under that pixel.</summary>

@@ -14,6 +14,7 @@ public sealed partial class RenderSystem : EngineSystem
     private readonly DrawList _list = new();
     private Camera[] _sortedCameras = new Camera[4];
     private MeshRenderer[] _receivers = new MeshRenderer[8];
+    private Bounds[] _receiverBounds = new Bounds[8];
     private int _receiverCount;
     private readonly Vector4[] _planes = new Vector4[6];
 
@@ -87,10 +88,10 @@ public sealed partial class RenderSystem : EngineSystem
             var r = world.Renderers[i];
             var mesh = r.Mesh;
             if (mesh == null) continue;
-            if (r.ReceiveShadows) AddReceiver(r);
-            if ((view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
             Bounds b = mesh.Bounds.Transformed(m);
+            if (r.ReceiveShadows || IsFlatAndWide(b)) AddReceiver(r, b);
+            if ((view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             if (!SphereVisible(b.Center, b.Extents.Length())) continue;
             r.IsVisible = true;
             float dist = Vector3.Distance(eye, b.Center);
@@ -110,9 +111,21 @@ public sealed partial class RenderSystem : EngineSystem
         AddParticles(world, view, list);
     }
 
-    private void AddReceiver(MeshRenderer r)
+    /// <summary>Floors, platforms, turntables and ramps catch shadows without being told to.</summary>
+    private static bool IsFlatAndWide(in Bounds b)
     {
-        if (_receiverCount == _receivers.Length) Array.Resize(ref _receivers, _receiverCount * 2);
+        float narrow = MathF.Min(b.Size.X, b.Size.Z);
+        return narrow >= 1.5f && b.Size.Y <= 0.6f * narrow;
+    }
+
+    private void AddReceiver(MeshRenderer r, in Bounds b)
+    {
+        if (_receiverCount == _receivers.Length)
+        {
+            Array.Resize(ref _receivers, _receiverCount * 2);
+            Array.Resize(ref _receiverBounds, _receiverCount * 2);
+        }
+        _receiverBounds[_receiverCount] = b;
         _receivers[_receiverCount++] = r;
     }
 

@@ -25,6 +25,9 @@ public interface IUiPainter
     /// <summary>Clips later drawing to <paramref name="r"/> (already intersected with any outer clip).</summary>
     void SetClip(UiRect r);
     void ClearClip();
+    /// <summary>Turns later drawing by <paramref name="m"/> (a rotation and shift in pixels) until cleared.</summary>
+    void SetTransform(Matrix3x2 m);
+    void ClearTransform();
 }
 
 /// <summary>Draws nothing; for headless runs and tests.</summary>
@@ -42,4 +45,6 @@ public sealed class NullUiPainter : IUiPainter
     public void TextOutline(string text, Vector2 topLeft, float size, float thickness, Color color, bool bold) { }
     public void SetClip(UiRect r) { }
     public void ClearClip() { }
+    public void SetTransform(Matrix3x2 m) { }
+    public void ClearTransform() { }
 }

@@ -67,17 +67,17 @@ public sealed partial class UiSystem
         for (int i = _roots.Count - 1; i >= 0; i--) if (_roots[i].KeyboardNavigation) { nav = _roots[i]; break; }
         if (nav == null)
         {
-            if (Highlighted != null) { Highlighted.IsHighlighted = false; Highlighted = null; }
+            if (Highlighted != null) ClearHighlight();
             return;
         }
         var input = Engine.Input;
         Vector2 dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Left)) dir = new(-1, 0);
-        else if (input.GetKeyDown(Key.Right)) dir = new(1, 0);
-        else if (input.GetKeyDown(Key.Up)) dir = new(0, -1);
-        else if (input.GetKeyDown(Key.Down)) dir = new(0, 1);
+        if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DPadLeft)) dir = new(-1, 0);
+        else if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DPadRight)) dir = new(1, 0);
+        else if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DPadUp)) dir = new(0, -1);
+        else if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DPadDown)) dir = new(0, 1);
         if (dir != Vector2.Zero) MoveHighlight(dir, nav);
-        if (Highlighted != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))) ActivateHighlighted();
+        if (Highlighted != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South))) ActivateHighlighted();
     }
 
     /// <summary>Moves the highlight to the nearest pressable selectable in <paramref name="direction"/> (window pixels, y down) on <paramref name="canvas"/> (default: the top-most canvas that opted in).</summary>
@@ -112,6 +112,14 @@ public sealed partial class UiSystem
         Highlighted = best;
         best.IsHighlighted = true;
         return best;
+    }
+
+    private void ClearHighlight()
+    {
+        if (Highlighted == null) return;
+        Highlighted.IsHighlighted = false;
+        if (Highlighted.TargetGraphic is { } g) g.Focused = false;
+        Highlighted = null;
     }
 
     /// <summary>Presses the highlighted button (or flips the highlighted toggle).</summary>

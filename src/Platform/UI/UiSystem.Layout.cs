@@ -14,6 +14,8 @@ public sealed partial class UiSystem
         public UiRect Clip;
         public Canvas Canvas;
         public bool ForPaint;
+        public bool Rotated;
+        public Matrix3x2 Spin;
     }
 
     /// <summary>Lays out every active canvas into draw order. Paint layouts add the selectables' press and hover scale.</summary>
@@ -62,10 +64,22 @@ public sealed partial class UiSystem
             else { s.Alpha *= group.Alpha; s.Blocks &= group.BlocksRaycasts; }
         }
         UiRect px = s.Map.Apply(rect);
+        if (!isRoot && rt != null)
+        {
+            Quaternion q = go.Transform.LocalRotation;
+            if (q.Z != 0f)
+            {
+                // A turn about z (counter-clockwise on the canvas) is clockwise-negative in pixels, which run y down.
+                float angle = -2f * MathF.Atan2(q.Z, q.W);
+                var turn = Matrix3x2.CreateRotation(angle, s.Map.Apply(rt.PivotPoint(rect)));
+                s.Spin = s.Rotated ? turn * s.Spin : turn;
+                s.Rotated = true;
+            }
+        }
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is Graphic g && g.Enabled && !g.IsDestroyed)
-                entries.Add(new UiEntry { Graphic = g, Rect = px, Units = rect.Size, Alpha = s.Alpha, Scale = s.Map.Sy, Blocks = s.Blocks, HasClip = s.HasClip, Clip = s.Clip, Canvas = s.Canvas });
+                entries.Add(new UiEntry { Graphic = g, Rect = px, Units = rect.Size, Alpha = s.Alpha, Scale = s.Map.Sy, Blocks = s.Blocks, HasClip = s.HasClip, Clip = s.Clip, Canvas = s.Canvas, Rotated = s.Rotated, Spin = s.Spin });
         }
         if (selectable != null)
             selectables.Add(new SelectableEntry { Selectable = selectable, Rect = px, Alpha = s.Alpha, Blocks = s.Blocks, HasClip = s.HasClip, Clip = s.Clip, Canvas = s.Canvas });
@@ -85,10 +99,16 @@ public sealed partial class UiSystem
 
     private void Paint(List<UiEntry> entries)
     {
-        bool clipped = false;
+        bool clipped = false, rotated = false;
         UiRect clip = default;
+        Matrix3x2 spin = Matrix3x2.Identity;
         foreach (var e in entries)
         {
+            if (e.Rotated != rotated || (e.Rotated && e.Spin != spin))
+            {
+                if (e.Rotated) Painter.SetTransform(e.Spin); else Painter.ClearTransform();
+                rotated = e.Rotated; spin = e.Spin;
+            }
             if (e.HasClip != clipped || (e.HasClip && e.Clip != clip))
             {
                 if (e.HasClip) Painter.SetClip(e.Clip); else Painter.ClearClip();
@@ -99,6 +119,7 @@ public sealed partial class UiSystem
             catch (Exception ex) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(e.Graphic, ex); }
         }
         if (clipped) Painter.ClearClip();
+        if (rotated) Painter.ClearTransform();
     }
 
     /// <summary>The top-most graphic under a window pixel that takes hits, or null.</summary>
@@ -110,8 +131,10 @@ public sealed partial class UiSystem
         {
             var e = entries[i];
             if (!e.Graphic.RaycastTarget || !e.Blocks) continue;
-            if (!e.Rect.Contains(p)) continue;
             if (e.HasClip && !e.Clip.Contains(p)) continue;
+            Vector2 local = p;
+            if (e.Rotated && Matrix3x2.Invert(e.Spin, out var back)) local = Vector2.Transform(p, back);
+            if (!e.Rect.Contains(local)) continue;
             return e.Graphic.GameObject;
         }
         return null;

@@ -127,6 +127,9 @@ internal struct UiEntry
     public bool HasClip;
     public UiRect Clip;
     public Canvas Canvas;
+    public bool Rotated;
+    /// <summary>Pixel-space turn of this graphic (turned ancestors included) when <see cref="Rotated"/>.</summary>
+    public Matrix3x2 Spin;
 }
 
 internal struct SelectableEntry

@@ -85,8 +85,26 @@ public class DrawListTests
 
         var decal = Assert.Single(scene.Draw().Decals.ToArray());
 
-        Vector3 span = Vector3.TransformNormal(Vector3.UnitY, decal.World);
-        Assert.True(span.Z > 7.5f * 1.2f, $"blob must span the 7.5 m model, spans {span.Z}");
+        Vector3 length = Vector3.TransformNormal(Vector3.UnitY, decal.World), width = Vector3.TransformNormal(Vector3.UnitX, decal.World);
+        Assert.True(length.Z > 7.5f + 0.5f && width.X > 2f + 0.5f, $"blob must reach past the 7.5 x 2 m model, is {length.Z} x {width.X}");
+        Assert.Equal(SpriteShape.SoftRect, decal.Shape);
+        Assert.InRange(decal.Soft.X, 0.05f, 0.5f);
         Assert.Equal(5f - 0.75f, decal.World.M43, 3); // parts run from z -4.5 to 3 around the root
+    }
+
+    [Fact]
+    public void Model_shadow_lands_on_a_wide_flat_surface_below_but_never_on_its_own_parts()
+    {
+        var scene = new RenderTestScene();
+        scene.Builder.Cylinder(scene.Root, "Turntable", new Vector3(0, 0.15f, 5), 8f, 0.3f, Palette.Asphalt);
+        var truck = scene.Builder.Root("Truck", new Vector3(0, 0.3f, 5));
+        // A wide flat chassis would count as a floor for anyone else's shadow.
+        scene.Builder.Box(truck, "Chassis", new Vector3(0, 0.4f, 0), new Vector3(2.5f, 0.3f, 6f), Palette.Tyre);
+        scene.Builder.Box(truck, "Cab", new Vector3(0, 1.5f, 2), new Vector3(2.3f, 2f, 2f), Palette.Red);
+        scene.Builder.Shadow(truck);
+
+        var decal = Assert.Single(scene.Draw().Decals.ToArray());
+
+        Assert.InRange(decal.World.M42, 0.3f, 0.35f);
     }
 }

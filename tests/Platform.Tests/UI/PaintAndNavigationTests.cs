@@ -21,6 +21,8 @@ internal sealed class RecordingPainter : IUiPainter
     public void TextOutline(string text, Vector2 topLeft, float size, float thickness, Color color, bool bold) { }
     public void SetClip(UiRect r) => Calls.Add($"clip {r.X:0},{r.Y:0},{r.Width:0},{r.Height:0}");
     public void ClearClip() => Calls.Add("noclip");
+    public void SetTransform(Matrix3x2 m) => Calls.Add($"turn {MathF.Atan2(m.M12, m.M11) * 180 / MathF.PI:0}");
+    public void ClearTransform() => Calls.Add("noturn");
 }
 
 public class PaintAndNavigationTests
@@ -59,6 +61,24 @@ public class PaintAndNavigationTests
         Assert.True(clip >= 0, string.Join(" | ", painter.Calls));
         Assert.True(painter.Calls.IndexOf("rect 910,252 a=1") > clip);
         Assert.Equal("noclip", painter.Calls[^1]);
+    }
+
+    [Fact]
+    public void A_turned_widget_is_drawn_turned_and_hit_where_it_shows()
+    {
+        var ui = new UiFixture();
+        var painter = new RecordingPainter();
+        ui.Ui.Painter = painter;
+        int clicks = 0;
+        var b = ui.Make.Button(ui.Make.Canvas("C"), "", Place.Center(400, 60), "Bar", () => clicks++);
+        b.Transform.LocalEulerAngles = new Vector3(0, 0, 90);   // now 60 wide and 400 tall on screen
+
+        ui.Click(960 + 150, 540);   // on the unturned bar only
+        Assert.Equal(0, clicks);
+        ui.Click(960, 540 - 150);   // on the turned bar only
+        Assert.Equal(1, clicks);
+        Assert.Contains("turn -90", painter.Calls);
+        Assert.Equal("noturn", painter.Calls[^1]);
     }
 
     [Fact]
@@ -186,5 +206,7 @@ public class PaintAndNavigationTests
         public void TextOutline(string text, Vector2 p, float s, float t, Color c, bool b) => Count++;
         public void SetClip(UiRect r) => Count++;
         public void ClearClip() => Count++;
+        public void SetTransform(Matrix3x2 m) => Count++;
+        public void ClearTransform() => Count++;
     }
 }

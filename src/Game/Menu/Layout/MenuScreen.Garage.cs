@@ -55,7 +55,7 @@ public sealed partial class MenuScreen
             mb.Cylinder(root, "Lamp", new(x * 0.8f, 3.5f, 12), 0.3f, 7, Palette.Steel);
             mb.Sphere(root, "LampHead", new(x * 0.8f, 7.2f, 12), 0.9f, Color.Hex("#FFF3C4"));
         }
-        for (int i = 0; i < 5; i++) mb.Cone(root, "Cone", new(-10 + i * 1.6f, 0.45f, 9.5f), 0.7f, 0.9f, Palette.Cone);
+        for (int i = 0; i < 5; i++) mb.Cone(root, "Cone", new(-19.5f, 0.45f, -6 + i * 2.2f), 0.7f, 0.9f, Palette.Cone);
         for (int i = 0; i < 3; i++) mb.Cylinder(root, "Barrel", new(13 + i * 1.3f, 0.7f, -8), 1.1f, 1.4f, i == 1 ? Palette.Blue : Palette.Red);
         for (int i = 0; i < 4; i++)
         {
@@ -85,10 +85,8 @@ public sealed partial class MenuScreen
         cam.AddComponent<Camera>(c => { c.FieldOfView = 45; c.FarClipPlane = 400; });
         var orbit = cam.AddComponent<CameraRotate>(o =>
         {
-            o.targetObject = target.Transform; o.averageDistance = 15f; o.minDistance = 9f; o.maxDistance = 24f;
+            o.targetObject = target.Transform; o.averageDistance = 21f; o.minDistance = 12f; o.maxDistance = 30f;
             o.yMinLimit = 4; o.yMaxLimit = 55; o.xSpeed = 120f; o.ySpeed = 80f;
-            // The model stands right of the menu's buttons.
-            o.targetOffset = new Vector3(0, 0, 0);
         });
         root.AddComponent<ModelTapper>();
         root.SetActive(true);
@@ -128,8 +126,8 @@ public sealed partial class MenuScreen
             _stats.Add(move);
         }
 
-        _ui.IconButton(panel, UiIcon.ArrowLeft, Place.Left(130, 130, 620, -10), "PretrucK", () => _menu.PretrucK(), ButtonStyle.Light);
-        _ui.IconButton(panel, UiIcon.ArrowRight, Place.Right(130, 130, -80, -10), "nexttrucK", () => _menu.nexttrucK(), ButtonStyle.Light);
+        _ui.IconButton(panel, UiIcon.ArrowLeft, Place.Bottom(130, 130, -560, 65), "PretrucK", () => _menu.PretrucK(), ButtonStyle.Light);
+        _ui.IconButton(panel, UiIcon.ArrowRight, Place.Bottom(130, 130, 560, 65), "nexttrucK", () => _menu.nexttrucK(), ButtonStyle.Light);
 
         var buy = _ui.Button(panel, "", Place.Bottom(440, 140, 0, 60), "Buy", () => _menu.Buy(), ButtonStyle.Gold, name: "buyBtn");
         _ui.Icon(buy, UiIcon.Coin, Place.Left(90, 90, 40), Color.Hex("#B8860B"));

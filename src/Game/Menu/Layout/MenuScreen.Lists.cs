@@ -7,7 +7,7 @@ namespace TankerPark.Game.Menu.Layout;
 
 public sealed partial class MenuScreen
 {
-    private const float Tile = 190, Gap = 34, Pad = 30;
+    private const float Tile = 250, Gap = 46, Pad = 30, RowGap = 66, TopPad = 62;
     private GameObject? _steerPanel, _puzzlePanel, _pathPanel;
     private Text? _levelTitle;
     private readonly List<(TruckKind kind, Button button, Text action, GameObject lockBadge)> _truckCards = new();
@@ -30,7 +30,7 @@ public sealed partial class MenuScreen
             var kind = info.Kind;
             var b = _ui.Button(grid, "", place, SelectHandler(kind), () => TruckCardClicked(kind), ButtonStyle.Light);
             ((UiImage)b.TargetGraphic!).Radius = 34;
-            TruckPicture(b, kind, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -30), new(420, 170)));
+            TruckPicture(b, kind, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -22), new(420, 150)));
             _ui.Label(b, info.DisplayName.ToUpperInvariant(), Place.Bottom(460, 60, 0, 110), 40, _theme.TextDark, TextAnchor.MiddleCenter, true);
             _ui.Label(b, TruckLines[i], Place.Bottom(460, 44, 0, 70), 28, Color.Hex("#6A7890"));
             var action = _ui.Label(b, "", Place.Bottom(460, 50, 0, 20), 32, _theme.SuccessDark, TextAnchor.MiddleCenter, true);
@@ -84,7 +84,7 @@ public sealed partial class MenuScreen
             action.Color = owned ? _theme.SuccessDark : _theme.PrimaryDark;
         }
         if (_levelTitle != null)
-            _levelTitle.Content = selected is { } k ? "CLASSIC · " + TruckRoster.Get(k).DisplayName.ToUpperInvariant() : "CLASSIC PARKING";
+            _levelTitle.Content = selected is { } k ? "CLASSIC - " + TruckRoster.Get(k).DisplayName.ToUpperInvariant() : "CLASSIC PARKING";
     }
 
     /// <summary>A flat truck drawn with pictures: tank, cab, wheels.</summary>
@@ -119,7 +119,7 @@ public sealed partial class MenuScreen
         var scroll = _ui.ScrollList(panel, Place.Fill(150, 170, 150, 190), out var content, horizontal: true, Color.White.WithAlpha(0.82f), name);
         int cols = (count + 1) / 2;
         content.SizeDelta = new Vector2(Pad * 2 + cols * Tile + (cols - 1) * Gap, 0);
-        var bar = _ui.ProgressBar(panel, Place.Bottom(1200, 30, 0, 110), 0.25f, _theme.Secondary, name + "Scrollbar");
+        var bar = _ui.ProgressBar(panel, Place.Bottom(1000, 26, 0, 120), 0.3f, Color.White, name + "Scrollbar");
         bar.Interactable = true;
         scroll.HorizontalScrollbar = bar;
         var right = _ui.IconButton(panel, UiIcon.ArrowRight, Place.Right(110, 110, -20, -10), name + "Right", null, ButtonStyle.Primary);
@@ -131,29 +131,30 @@ public sealed partial class MenuScreen
 
     private static Place TilePlace(int i, int count)
     {
-        int cols = (count + 1) / 2;
-        int col = i % cols, row = i / cols;
-        return new Place(new(0, 1), new(0, 1), new(0, 1), new(Pad + col * (Tile + Gap), -(Pad + row * (Tile + Gap + 20))), new(Tile, Tile));
+        // Levels run down each column, then on to the next column.
+        int col = i / 2, row = i % 2;
+        return new Place(new(0, 1), new(0, 1), new(0, 1), new(Pad + col * (Tile + Gap), -(TopPad + row * (Tile + RowGap))), new(Tile, Tile));
     }
 
     /// <summary>Scroll position that brings tile i into view.</summary>
     private static float ScrollValueFor(int i, int count)
     {
         int cols = (count + 1) / 2;
-        const int visible = 6;
-        return cols <= visible ? 0f : Math.Clamp((i % cols - 1) / (float)(cols - visible), 0f, 1f);
+        const int visible = 5;
+        return cols <= visible ? 0f : Math.Clamp((i / 2 - 1) / (float)(cols - visible), 0f, 1f);
     }
 
     private Button LevelTile(RectTransform content, int i, int count, string label, string handler, Action click, ButtonStyle style)
     {
-        var b = _ui.Button(content, label, TilePlace(i, count), handler, click, style, textSize: 72, name: "Tile" + (i + 1));
+        var b = _ui.Button(content, label, TilePlace(i, count), handler, click, style, textSize: 96, name: "Tile" + (i + 1));
         ((UiImage)b.TargetGraphic!).Radius = 40;
         return b;
     }
 
-    private GameObject NextMarker(string name)
+    /// <summary>The next-level badge, on the first tile until the rules move it.</summary>
+    private GameObject NextMarker(string name, GameObject firstTile)
     {
-        var badge = _ui.Image(_canvas, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 0), new(0, -18), new(150, 54)), _theme.Success, 27, UiIcon.None, name);
+        var badge = _ui.Image(firstTile, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 0), new(0, -18), new(150, 54)), _theme.Success, 27, UiIcon.None, name);
         badge.OutlineWidth = 4; badge.OutlineColor = Color.White; badge.RaycastTarget = false;
         Small(badge, "NEXT", Place.Fill(), 32);
         badge.GameObject.AddComponent<Bobbing>();
@@ -186,13 +187,13 @@ public sealed partial class MenuScreen
             var tile = LevelTile(content, i, n, level.ToString(), "Level" + level, () => _menu.StartLevelButton(level), ButtonStyle.Secondary);
             tiles.Add(tile.GameObject);
             values.Add(ScrollValueFor(i, n));
-            if (level >= 2) locks.Add(LockCover(tile, "L" + level + "Lock", "", 40, 90));
+            if (level >= 2) locks.Add(LockCover(tile, "L" + level + "Lock", "", 40, 110));
             int index = i;
-            var reward = _ui.Button(tile, "FREE", Place.Bottom(170, 62, 0, -26), "RewardAdforLevel(" + i + ")", () => _menu.RewardAdforLevel(index), ButtonStyle.Gold, UiIcon.Play, 28);
+            var reward = _ui.Button(tile, "FREE", Place.Bottom(200, 70, 0, -30), "RewardAdforLevel(" + i + ")", () => _menu.RewardAdforLevel(index), ButtonStyle.Gold, UiIcon.Play, 28);
             reward.GameObject.SetActive(false);
             rewards.Add(reward.GameObject);
         }
-        var marker = NextMarker("Availablelevel");
+        var marker = NextMarker("Availablelevel", tiles[0]);
         _setup.Add(m =>
         {
             m.classicModeImg = tiles; m.LevelLocks = locks; m.LevelRewardAdsBtn = rewards;
@@ -217,9 +218,9 @@ public sealed partial class MenuScreen
             var tile = LevelTile(content, i, n, (i + 1).ToString(), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
             tiles.Add(tile.GameObject);
             // The first two steering levels are open from the start.
-            locks.Add(i < 2 ? null : LockCover(tile, "SteerLock" + i, "", 40, 90));
+            locks.Add(i < 2 ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
         }
-        var marker = NextMarker("ChallengeAvailablelevel");
+        var marker = NextMarker("ChallengeAvailablelevel", tiles[0]);
         _setup.Add(m => { m.ChallengeModeImg = tiles; m.steerlevelsLock = locks; m.ChallengeModeScrollbar = new BarPort(bar); m.ChallengeAvailablelevel = marker; });
         return panel;
     }
@@ -243,11 +244,11 @@ public sealed partial class MenuScreen
             tile.GameObject.AddComponent<UsableButton>().Button = tile;
             tile.Interactable = i == 0;
             tiles.Add(tile.GameObject);
-            var cover = LockCover(tile, "PuzzleLock" + (i + 1), "", 40, 90);
+            var cover = LockCover(tile, "PuzzleLock" + (i + 1), "", 40, 110);
             if (i == 0) cover.SetActive(false);
             locks.Add(cover);
         }
-        var marker = NextMarker("PuzzleAvailablelevel");
+        var marker = NextMarker("PuzzleAvailablelevel", tiles[0]);
         _setup.Add(m => { m.PuzzleModeImg = tiles; m.PuzzlelevelsLock = locks; m.PuzzleModeScrollbar = new BarPort(bar); m.PuzzleAvailablelevel = marker; });
         return panel;
     }
@@ -268,7 +269,7 @@ public sealed partial class MenuScreen
             var tile = LevelTile(content, i, n, level.ToString(), "SelectLevel2D(" + level + ")", () => _menu.SelectLevel2D(level), ButtonStyle.Success);
             tile.GameObject.AddComponent<UsableButton>().Button = tile;
             tiles.Add(tile.GameObject);
-            locks.Add(i == 0 ? null : LockCover(tile, "PathLock" + i, "", 40, 90));
+            locks.Add(i == 0 ? null : LockCover(tile, "PathLock" + i, "", 40, 110));
         }
         _setup.Add(m => { m.PathParkModeImg = tiles; m.levelLocks2D = locks; m.PathParkModeScrollbar = new BarPort(bar); });
         return panel;

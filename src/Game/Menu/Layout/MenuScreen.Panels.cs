@@ -13,10 +13,11 @@ public sealed partial class MenuScreen
         title.OutlineWidth = 6; title.ShadowOffset = 8;
         Small(panel, "TRUCK PARKING CHALLENGE", Place.TopLeft(900, 60, 90, -235), 38, Color.White);
 
-        float x = 120, y = 120;
-        _ui.Button(panel, "PLAY", Place.Left(560, 170, x, y), "PlayBtnObjects", () => _menu.PlayBtnObjects(), ButtonStyle.Success, UiIcon.Play, 64);
-        _ui.Button(panel, "GARAGE", Place.Left(560, 130, x, y - 190), "OpenGarage", OpenGarage, ButtonStyle.Primary, UiIcon.Garage);
-        _ui.Button(panel, "SETTINGS", Place.Left(560, 130, x, y - 350), "OpenSettings", () => _nav.Open(_menu.OptionPanel!), ButtonStyle.Secondary, UiIcon.Gear);
+        // The truck turns in the middle; the actions stand on the right, the small ones bottom left.
+        _ui.Button(panel, "GARAGE", Place.BottomRight(540, 130, -90, 430), "OpenGarage", OpenGarage, ButtonStyle.Primary, UiIcon.Garage);
+        _ui.Button(panel, "SETTINGS", Place.BottomRight(540, 130, -90, 270), "OpenSettings", () => _nav.Open(_menu.OptionPanel!), ButtonStyle.Secondary, UiIcon.Gear);
+        _ui.Button(panel, "PLAY", Place.BottomRight(540, 180, -90, 60), "PlayBtnObjects", () => _menu.PlayBtnObjects(), ButtonStyle.Success, UiIcon.Play, 72);
+        float x = 90;
 
         var rate = _ui.IconButton(panel, UiIcon.ThumbUp, Place.BottomLeft(120, 120, x, 60), "Rate_Us", () => _menu.Rate_Us(), ButtonStyle.Gold);
         _ui.IconButton(panel, UiIcon.Share, Place.BottomLeft(120, 120, x + 150, 60), "Share", ShareWithNotice, ButtonStyle.Secondary);
@@ -77,7 +78,7 @@ public sealed partial class MenuScreen
         var card = _ui.Panel(panel, Place.Center(1180, 860), _theme.Panel, "SettingsCard");
         var head = _ui.Image(card, Place.TopBand(130), _theme.PanelHeader, _theme.Radius, UiIcon.None, "Head");
         _ui.Title(head, "SETTINGS", Place.Center(700, 100), 64);
-        _ui.IconButton(card, UiIcon.Close, Place.TopRight(100, 100, 30, 30), "Back", () => _nav.Back(), ButtonStyle.Danger);
+        _ui.IconButton(card, UiIcon.Close, Place.TopRight(96, 96, -18, -17), "Back", () => _nav.Back(), ButtonStyle.Danger);
 
         float row = -200;
         Row(card, "Music & sounds", row);
@@ -130,7 +131,7 @@ public sealed partial class MenuScreen
     private void Row(UiParent card, string label, float y)
     {
         _ui.Label(card, label, Place.TopLeft(520, 100, 90, y + 50), 42, _theme.TextDark, TextAnchor.MiddleLeft, true);
-        _ui.Image(card, new Place(new(0, 1), new(1, 1), new(0.5f, 0.5f), new(0, y - 20), new(-140, 3)), Color.Hex("#DCE6F2"), 0, UiIcon.None, "Rule");
+        _ui.Image(card, new Place(new(0, 1), new(1, 1), new(0.5f, 0.5f), new(0, y - 72), new(-140, 3)), Color.Hex("#DCE6F2"), 0, UiIcon.None, "Rule");
     }
 
     private List<GameObject> BuildPopups()

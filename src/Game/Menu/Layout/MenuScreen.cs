@@ -22,7 +22,7 @@ public sealed partial class MenuScreen
     private readonly List<Action<MainMenuTruck>> _setup = new();
 
     public static readonly Color Night = Color.Hex("#1B2A4A");
-    private static readonly Color Locked = new(0.09f, 0.12f, 0.22f, 0.78f);
+    private static readonly Color Locked = new(0.09f, 0.12f, 0.22f, 0.9f);
 
     private MenuScreen(Engine engine)
     {
@@ -92,7 +92,7 @@ public sealed partial class MenuScreen
         band.Color = UiTheme.Lighter(_theme.PanelHeader, 0.12f);
         band.ShadowOffset = 6; band.ShadowColor = _theme.Shadow;
         _ui.IconButton(band, UiIcon.ArrowLeft, Place.Left(110, 110, 40), "Back", () => _nav.Back(), ButtonStyle.Light);
-        titleText = _ui.Title(band, title, Place.Center(1100, 110), 70);
+        titleText = _ui.Title(band, title, Place.Center(880, 110), 66);
     }
 
     private Text Small(UiParent parent, string text, Place place, float size = 30, Color? color = null, bool bold = true, TextAnchor align = TextAnchor.MiddleCenter)
@@ -120,9 +120,9 @@ public sealed partial class MenuScreen
     private GameObject LockCover(UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80)
     {
         var cover = _ui.Image(parent, Place.Fill(), Locked, radius, UiIcon.None, name);
-        var icon = _ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, 0, line.Length > 0 ? 30 : 0), _theme.Gold);
+        var icon = _ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, 0, line.Length > 0 ? 45 : 0), _theme.Gold);
         icon.RaycastTarget = false;
-        if (line.Length > 0) Small(cover, line, Place.Center(460, 60, 0, -50), 30);
+        if (line.Length > 0) Small(cover, line, Place.Center(460, 60, 0, -60), 34);
         cover.RaycastTarget = false;
         return cover.GameObject;
     }

@@ -14,13 +14,17 @@ namespace TankerPark.Platform.Rendering.Raylib;
 /// </summary>
 public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 {
-    private readonly Dictionary<(Mesh mesh, int sub), (RMesh gpu, int version)> _meshes = new();
+    private const int EvictAfterFrames = 600;
+    private readonly Dictionary<(Mesh mesh, int sub), GpuMesh> _meshes = new();
+    private readonly List<(Mesh, int)> _evict = new();
+    private int _frame;
     private readonly Shader _lit, _quad;
     private RMaterial _litMaterial, _quadMaterial;
-    private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape;
+    private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape, _locSoft;
     private readonly Mesh _unitQuad = MeshPrimitives.Quad("Sprite");
     private Vector3 _lastEmission = new(-1);
     private float _lastShape = -1;
+    private Vector2 _lastSoft = new(-1);
     private bool _disposed;
 
     public RaylibRenderBackend()
@@ -37,6 +41,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogParams = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogParams");
         _locShape = Raylib_cs.Raylib.GetShaderLocation(_quad, "shape");
+        _locSoft = Raylib_cs.Raylib.GetShaderLocation(_quad, "soft");
         _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _quadMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -46,8 +51,16 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public bool IsHeadless => false;
     public int UploadedMeshes => _meshes.Count;
 
+    private sealed class GpuMesh
+    {
+        public RMesh Mesh;
+        public int Version;
+        public int LastUsed;
+    }
+
     public void BeginFrame(Core.Color? clearColor)
     {
+        if (++_frame % EvictAfterFrames == 0) EvictUnused();
         Raylib_cs.Raylib.BeginDrawing();
         if (clearColor is { } c) Raylib_cs.Raylib.ClearBackground(ToRaylib(c));
     }
@@ -139,16 +152,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void DrawQuad(in SpriteItem s)
     {
         var gpu = Gpu(_unitQuad, 0);
-        float shape = s.Shape == SpriteShape.Disc ? 1f : 0f;
+        float shape = (float)s.Shape;
         if (shape != _lastShape) { Raylib_cs.Raylib.SetShaderValue(_quad, _locShape, shape, ShaderUniformDataType.Float); _lastShape = shape; }
+        if (s.Shape == SpriteShape.SoftRect && s.Soft != _lastSoft) { Raylib_cs.Raylib.SetShaderValue(_quad, _locSoft, s.Soft, ShaderUniformDataType.Vec2); _lastSoft = s.Soft; }
         _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(s.Color);
         Raylib_cs.Raylib.DrawMesh(gpu, _quadMaterial, GlSpace.ToRaylib(s.World));
     }
 
     private RMesh Gpu(Mesh mesh, int sub)
     {
-        if (_meshes.TryGetValue((mesh, sub), out var cached) && cached.version == mesh.Version) return cached.gpu;
-        if (cached.gpu.VaoId != 0) Raylib_cs.Raylib.UnloadMesh(cached.gpu);
+        if (_meshes.TryGetValue((mesh, sub), out var cached) && cached.Version == mesh.Version)
+        {
+            cached.LastUsed = _frame;
+            return cached.Mesh;
+        }
+        if (cached != null) Raylib_cs.Raylib.UnloadMesh(cached.Mesh);
         var data = GlSpace.ConvertMesh(mesh, sub);
         var m = new RMesh { VertexCount = data.Positions.Length / 3, TriangleCount = data.Indices.Length / 3 };
         m.Vertices = Copy(data.Positions);
@@ -157,8 +175,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         m.Indices = (ushort*)Raylib_cs.Raylib.MemAlloc((uint)(Math.Max(1, data.Indices.Length) * sizeof(ushort)));
         data.Indices.AsSpan().CopyTo(new Span<ushort>(m.Indices, data.Indices.Length));
         Raylib_cs.Raylib.UploadMesh(ref m, false);
-        _meshes[(mesh, sub)] = (m, mesh.Version);
+        _meshes[(mesh, sub)] = new GpuMesh { Mesh = m, Version = mesh.Version, LastUsed = _frame };
         return m;
+    }
+
+    /// <summary>Frees meshes nothing has drawn for a while (the screens that used them are gone).</summary>
+    private void EvictUnused()
+    {
+        _evict.Clear();
+        foreach (var (key, g) in _meshes)
+            if (_frame - g.LastUsed >= EvictAfterFrames) _evict.Add(key);
+        foreach (var key in _evict)
+        {
+            Raylib_cs.Raylib.UnloadMesh(_meshes[key].Mesh);
+            _meshes.Remove(key);
+        }
     }
 
     private static float* Copy(float[] src)
@@ -184,7 +215,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     /// <summary>Forgets uploaded meshes that no renderer will draw again (a screen change).</summary>
     public void ReleaseMeshes()
     {
-        foreach (var (gpu, _) in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(gpu);
+        foreach (var g in _meshes.Values) Raylib_cs.Raylib.UnloadMesh(g.Mesh);
         _meshes.Clear();
     }
 

@@ -55,6 +55,25 @@ public sealed partial class RaylibUiPainter : IUiPainter, IDisposable
 
     public void ClearClip() => Raylib_cs.Raylib.EndScissorMode();
 
+    private bool _transformed;
+
+    public void SetTransform(Matrix3x2 m)
+    {
+        ClearTransform();
+        // Rotation then shift, which is what a chain of turns about pivots amounts to.
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(m.M31, m.M32, 0);
+        Rlgl.Rotatef(MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI, 0, 0, 1);
+        _transformed = true;
+    }
+
+    public void ClearTransform()
+    {
+        if (!_transformed) return;
+        Rlgl.PopMatrix();
+        _transformed = false;
+    }
+
     private static RlColor C(Core.Color c) => new(
         (byte)Math.Clamp((int)(c.R * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.G * 255f + 0.5f), 0, 255),
         (byte)Math.Clamp((int)(c.B * 255f + 0.5f), 0, 255), (byte)Math.Clamp((int)(c.A * 255f + 0.5f), 0, 255));
