@@ -18,13 +18,14 @@ public static class Screens
     {
         scenes.Register(Boot, "Boot", BootScreen.Build);
         scenes.Register(Menu, "Menu", e => Game.Menu.Layout.MenuScreen.Build(e));
-        scenes.Register(TruckLevel, "TruckLevel", e => PlaceholderScreen.Build(e, TruckLevel, "TruckLevel", $"intStaticLevelNumber = {Game.Menu.MainMenuTruck.intStaticLevelNumber}, " + PlaceholderScreen.Keys(e, "TruckWhiteCylinder", "TruckRedCylinder", "TruckBlueCylinder", "TruckMetallicCylinder", "TruckWithNoJoinTrailer", "NewTruckRedCylinder")));
+        scenes.Register(TruckLevel, "TruckLevel", Truck.Screen.TruckLevelScreen.Build);
         scenes.Register(Steering, "Steering", e => PlaceholderScreen.Build(e, Steering, "Steering", PlaceholderScreen.Keys(e, "steerlevelstart")));
         scenes.Register(CarEscape, "CarEscape", e => PlaceholderScreen.Build(e, CarEscape, "CarEscape", PlaceholderScreen.Keys(e, "puzzlelevelstart")), portrait: true);
         scenes.Register(DrawPath, "DrawPath", e => PlaceholderScreen.Build(e, DrawPath, "DrawPath", PlaceholderScreen.Keys(e, "Level2D")), portrait: true);
         scenes.Register(Stunt, "Stunt", e => PlaceholderScreen.Build(e, Stunt, "Stunt", PlaceholderScreen.Keys(e, "CurrentLevelStunt")));
         scenes.Register(PuzzleIndex, PuzzleName, e => PlaceholderScreen.Build(e, PuzzleIndex, PuzzleName, "its own settings store"));
         scenes.Register(StuntLevelsIndex, StuntLevelsName, e => PlaceholderScreen.Build(e, StuntLevelsIndex, StuntLevelsName, "nothing"));
+        scenes.Register(Truck.TestDrive.TestDriveScreen.Index, Truck.TestDrive.TestDriveScreen.Name, Truck.TestDrive.TestDriveScreen.Build);
         scenes.Placeholder = (e, index, name) => PlaceholderScreen.Build(e, index, name ?? $"Screen {index}", "nothing (no such screen)");
     }
 

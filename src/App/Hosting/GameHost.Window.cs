@@ -20,6 +20,7 @@ public sealed partial class GameHost
             return 1;
         }
         Engine.AddSystem(UiSystem.ForWindow(Engine));
+        if (Engine.Services.TryGet<Platform.Services.IDeviceInfo>() is { } device) device.RefreshRate = Screen.Of(Engine).RefreshRate;
         Start();
 
         var shots = Screenshots.Of(Engine);

@@ -72,4 +72,7 @@ public sealed class DesktopServices
         r.Register<IQuality>(services.Quality);
         return services;
     }
+
+    /// <summary>Points sharing at the system clipboard. Only once the window is open: raylib needs it.</summary>
+    public void UseWindowClipboard() => Share.SetClipboard = Raylib_cs.Raylib.SetClipboardText;
 }

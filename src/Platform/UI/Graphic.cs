@@ -11,6 +11,8 @@ public abstract class Graphic : Component
     public bool RaycastTarget { get; set; } = true;
     /// <summary>Colour multiplier set by a selectable's hover, press and disabled states.</summary>
     public Color Tint { get; internal set; } = Color.White;
+    /// <summary>Set while keyboard navigation rests on the selectable this graphic shows.</summary>
+    internal bool Focused;
 
     public RectTransform RectTransform => GetComponent<RectTransform>() ?? GameObject.AddComponent<RectTransform>();
 
@@ -46,6 +48,9 @@ public sealed class Image : Graphic
     public FillMethod FillMethod { get; set; }
     /// <summary>False fills from the left (or bottom); true from the right (or top).</summary>
     public bool FillFromEnd { get; set; }
+
+    /// <summary>The ring drawn around a keyboard-highlighted button.</summary>
+    public static readonly Color FocusColor = Color.Hex("#FFE14D");
 
     public Sprite? Sprite
     {
@@ -85,6 +90,11 @@ public sealed class Image : Graphic
             if (Gradient == GradientDirection.None) painter.FillRect(body, r, Effective(Color, alpha));
             else painter.GradientRect(body, r, Effective(Color, alpha), Effective(Color2, alpha), Gradient == GradientDirection.Horizontal);
             if (OutlineWidth > 0) painter.OutlineRect(body, r, OutlineWidth * scale, Effective(OutlineColor, alpha));
+            if (Focused)
+            {
+                float ring = 6f * scale, gap = 4f * scale;
+                painter.OutlineRect(body.Inset(-(ring + gap)), r + ring + gap, ring, FocusColor.WithAlpha(FocusColor.A * alpha));
+            }
         }
         if (Icon != UiIcon.None)
         {

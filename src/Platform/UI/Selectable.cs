@@ -53,7 +53,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
         VisualScale += (targetScale - VisualScale) * k;
         if (MathF.Abs(targetScale - VisualScale) < 1e-3f) VisualScale = targetScale;
         var g = TargetGraphic;
-        if (g != null) g.Tint = tint;
+        if (g != null) { g.Tint = tint; g.Focused = IsHighlighted && interactable; }
     }
 
     public virtual void OnPointerEnter(PointerEventData e) => IsHovered = true;
@@ -65,6 +65,7 @@ public abstract class Selectable : Component, IPointerEnterHandler, IPointerExit
     {
         IsHovered = IsPressed = IsHighlighted = false;
         VisualScale = 1f;
+        if (TargetGraphic is { } g) g.Focused = false;
     }
 }
 

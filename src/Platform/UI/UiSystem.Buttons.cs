@@ -67,7 +67,7 @@ public sealed partial class UiSystem
         for (int i = _roots.Count - 1; i >= 0; i--) if (_roots[i].KeyboardNavigation) { nav = _roots[i]; break; }
         if (nav == null)
         {
-            if (Highlighted != null) { Highlighted.IsHighlighted = false; Highlighted = null; }
+            if (Highlighted != null) ClearHighlight();
             return;
         }
         var input = Engine.Input;
@@ -112,6 +112,14 @@ public sealed partial class UiSystem
         Highlighted = best;
         best.IsHighlighted = true;
         return best;
+    }
+
+    private void ClearHighlight()
+    {
+        if (Highlighted == null) return;
+        Highlighted.IsHighlighted = false;
+        if (Highlighted.TargetGraphic is { } g) g.Focused = false;
+        Highlighted = null;
     }
 
     /// <summary>Presses the highlighted button (or flips the highlighted toggle).</summary>
