@@ -97,7 +97,7 @@ internal sealed class DesktopMenuDevice(Engine engine) : IMenuDevice
 
     public void OpenUrl(string url)
     {
-        if (engine.Services.TryGet<IWebBrowser>() is { } browser) browser.Open(url);
+        if (engine.Services.TryGet<IBrowser>() is { } browser) browser.Open(url);
         else engine.Log.Info("Browser: open " + url);
     }
 
