@@ -18,7 +18,7 @@ public static class Screens
     {
         scenes.Register(Boot, "Boot", BootScreen.Build);
         scenes.Register(Menu, "Menu", e => Game.Menu.Layout.MenuScreen.Build(e));
-        scenes.Register(TruckLevel, "TruckLevel", e => PlaceholderScreen.Build(e, TruckLevel, "TruckLevel", $"intStaticLevelNumber = {Game.Menu.MainMenuTruck.intStaticLevelNumber}, " + PlaceholderScreen.Keys(e, "TruckWhiteCylinder", "TruckRedCylinder", "TruckBlueCylinder", "TruckMetallicCylinder", "TruckWithNoJoinTrailer", "NewTruckRedCylinder")));
+        scenes.Register(TruckLevel, "TruckLevel", Truck.Screen.TruckLevelScreen.Build);
         scenes.Register(Steering, "Steering", e => PlaceholderScreen.Build(e, Steering, "Steering", PlaceholderScreen.Keys(e, "steerlevelstart")));
         scenes.Register(CarEscape, "CarEscape", e => PlaceholderScreen.Build(e, CarEscape, "CarEscape", PlaceholderScreen.Keys(e, "puzzlelevelstart")), portrait: true);
         scenes.Register(DrawPath, "DrawPath", e => PlaceholderScreen.Build(e, DrawPath, "DrawPath", PlaceholderScreen.Keys(e, "Level2D")), portrait: true);

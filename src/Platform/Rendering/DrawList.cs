@@ -15,7 +15,8 @@ public struct DrawItem
     public float Distance;
 }
 
-public enum SpriteShape { Rect, Disc }
+/// <summary>Rect: solid; Disc: round, fading out towards the rim; SoftRect: a rectangle whose edges fade over <see cref="SpriteItem.Soft"/>.</summary>
+public enum SpriteShape { Rect, Disc, SoftRect }
 
 /// <summary>An unlit quad (the unit quad in x-y facing -z, placed by <see cref="World"/>): blob shadows, route lines, particles.</summary>
 public struct SpriteItem
@@ -23,6 +24,8 @@ public struct SpriteItem
     public Matrix4x4 World;
     public Color Color;
     public SpriteShape Shape;
+    /// <summary>For soft rectangles: the width of the fading edge as a fraction of the quad's size, per axis.</summary>
+    public Vector2 Soft;
 }
 
 /// <summary>What one camera draws this frame, in drawing order: opaque meshes, ground decals (shadows and lines), blended meshes far to near, particles.</summary>

@@ -85,8 +85,10 @@ public class DrawListTests
 
         var decal = Assert.Single(scene.Draw().Decals.ToArray());
 
-        Vector3 span = Vector3.TransformNormal(Vector3.UnitY, decal.World);
-        Assert.True(span.Z > 7.5f * 1.2f, $"blob must span the 7.5 m model, spans {span.Z}");
+        Vector3 length = Vector3.TransformNormal(Vector3.UnitY, decal.World), width = Vector3.TransformNormal(Vector3.UnitX, decal.World);
+        Assert.True(length.Z > 7.5f + 0.5f && width.X > 2f + 0.5f, $"blob must reach past the 7.5 x 2 m model, is {length.Z} x {width.X}");
+        Assert.Equal(SpriteShape.SoftRect, decal.Shape);
+        Assert.InRange(decal.Soft.X, 0.05f, 0.5f);
         Assert.Equal(5f - 0.75f, decal.World.M43, 3); // parts run from z -4.5 to 3 around the root
     }
 

@@ -20,10 +20,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private int _frame;
     private readonly Shader _lit, _quad;
     private RMaterial _litMaterial, _quadMaterial;
-    private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape;
+    private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape, _locSoft;
     private readonly Mesh _unitQuad = MeshPrimitives.Quad("Sprite");
     private Vector3 _lastEmission = new(-1);
     private float _lastShape = -1;
+    private Vector2 _lastSoft = new(-1);
     private bool _disposed;
 
     public RaylibRenderBackend()
@@ -40,6 +41,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogColor");
         _locFogParams = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogParams");
         _locShape = Raylib_cs.Raylib.GetShaderLocation(_quad, "shape");
+        _locSoft = Raylib_cs.Raylib.GetShaderLocation(_quad, "soft");
         _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _quadMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -150,8 +152,9 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private void DrawQuad(in SpriteItem s)
     {
         var gpu = Gpu(_unitQuad, 0);
-        float shape = s.Shape == SpriteShape.Disc ? 1f : 0f;
+        float shape = (float)s.Shape;
         if (shape != _lastShape) { Raylib_cs.Raylib.SetShaderValue(_quad, _locShape, shape, ShaderUniformDataType.Float); _lastShape = shape; }
+        if (s.Shape == SpriteShape.SoftRect && s.Soft != _lastSoft) { Raylib_cs.Raylib.SetShaderValue(_quad, _locSoft, s.Soft, ShaderUniformDataType.Vec2); _lastSoft = s.Soft; }
         _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(s.Color);
         Raylib_cs.Raylib.DrawMesh(gpu, _quadMaterial, GlSpace.ToRaylib(s.World));
     }

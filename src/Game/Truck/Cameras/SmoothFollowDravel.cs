@@ -1,0 +1,33 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Game.Truck.Cameras;
+
+/// <summary>Follows the target from behind at a distance and height, easing its yaw and height.</summary>
+public sealed class SmoothFollowDravel : Behaviour
+{
+    public Transform? target;
+    public float distance = 10f;
+    public float height = 5f;
+    public float rotationDamping = 3f;
+    public float heightDamping = 2f;
+    public object? TruckParkControl;
+
+    public void GettingPlayerOnBoard() => target = FindWithTag("SFT")?.Transform;
+
+    protected override void LateUpdate()
+    {
+        if (target == null) return;
+        float wantedAngle = target.EulerAngles.Y;
+        float wantedHeight = target.Position.Y + height;
+        float angle = Transform.EulerAngles.Y;
+        float h = Transform.Position.Y;
+        angle = Mathf.LerpAngle(angle, wantedAngle, rotationDamping * Time.DeltaTime);
+        h = Mathf.Lerp(h, wantedHeight, heightDamping * Time.DeltaTime);
+        Vector3 back = Vector3.Transform(Rotation.Forward, Rotation.Euler(0f, angle, 0f)) * distance;
+        Vector3 pos = target.Position - back;
+        pos.Y = h;
+        Transform.Position = pos;
+        Transform.LookAt(target.Position);
+    }
+}

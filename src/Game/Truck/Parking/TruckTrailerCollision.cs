@@ -1,0 +1,54 @@
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Physics;
+
+namespace TankerPark.Game.Truck.Parking;
+
+/// <summary>On the trailer: fills the bay flags with the trailer's colliders and relays its contacts to the truck.</summary>
+public sealed class TruckTrailerCollision : Behaviour, ICollisionHandler, ITriggerHandler
+{
+    public GameObject? gobjGameCtrlr;
+    public TruckParkingController? truckprkscript;
+    public GameObject? CrashText;
+
+    void ITriggerHandler.OnTriggerEnter(Collider other) => TruckParkingController.BayEnter(other);
+    void ITriggerHandler.OnTriggerExit(Collider other) => TruckParkingController.BayExit(other);
+
+    void ICollisionHandler.OnCollisionEnter(Collision collision) => Contact(collision.Collider);
+
+    public void Contact(Collider other)
+    {
+        if (other.CompareTag("Parking1") || other.CompareTag("Parking2")) return;
+        if (RewindState.IndexIcrementBool && !TruckCollision.VehicleDropBool)
+        {
+            CrashText?.SetActive(true);
+            Invoke(nameof(FalseRigid), 1.5f);
+        }
+        truckprkscript?.Contact(other);
+    }
+
+    public void FalseRigid() => CrashText?.SetActive(false);
+}
+
+/// <summary>On the truck: clears the rewind flags when a level starts; <see cref="FalseRigid"/> asks for a rewind.</summary>
+public sealed class TruckCollision : Behaviour
+{
+    public static bool VehicleDropBool;
+
+    internal static void ResetStatics() => VehicleDropBool = false;
+
+    protected override void Start()
+    {
+        VehicleDropBool = false;
+        RewindState.IndexIcrementBool = false;
+    }
+
+    public void FalseRigid() => VehicleDropBool = true;
+}
+
+/// <summary>The rewind buffer's "has filled" flag, read here before the rewind itself exists on this screen.</summary>
+public static class RewindState
+{
+    public static bool IndexIcrementBool;
+
+    internal static void ResetStatics() => IndexIcrementBool = false;
+}

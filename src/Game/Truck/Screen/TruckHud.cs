@@ -1,0 +1,267 @@
+using System.Numerics;
+using TankerPark.Game.Truck.Level;
+using TankerPark.Game.Truck.Session;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Input;
+using TankerPark.Platform.UI;
+
+namespace TankerPark.Game.Truck.Screen;
+
+/// <summary>The level screen's HUD and panels, and its keyboard: Esc pauses, C changes the camera, R restarts after a failure, Enter presses the panel's main button.</summary>
+public sealed class TruckHud : Behaviour
+{
+    public TruckController gm = null!;
+    public TruckDriverInput? Driver;
+    public GameObject? Arrows, Wheel, TiltHint;
+    public Text? CoinsText;
+    private Button? _completeMain, _failMain, _pauseMain, _rewardMain;
+
+    public void ShowScheme(int scheme)
+    {
+        Arrows?.SetActive(scheme == 0);
+        Wheel?.SetActive(scheme == 2);
+        TiltHint?.SetActive(scheme == 1);
+        if (Driver != null) Driver.Scheme = scheme;
+    }
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            if (gm.gobjPanelPause?.ActiveSelf == true) gm.ButtonResume();
+            else if (gm.BtnPause?.ActiveInHierarchy == true) gm.ButtonPause();
+        }
+        if (Input.GetKeyDown(Key.C) && gm.ChangeCamBtn?.ActiveInHierarchy == true) gm.chngcmra();
+        if (Input.GetKeyDown(Key.R) && gm.gobjPanelFail?.ActiveSelf == true) gm.ButtonRestart();
+        if (Input.GetKeyDown(Key.Enter))
+        {
+            Button? main = gm.rewardpanel?.ActiveSelf == true ? _rewardMain
+                : gm.gobjPanelComplete?.ActiveSelf == true ? _completeMain
+                : gm.gobjPanelFail?.ActiveSelf == true ? _failMain
+                : gm.gobjPanelPause?.ActiveSelf == true ? _pauseMain : null;
+            main?.OnClick.Invoke();
+        }
+    }
+
+    public static TruckHud Build(Engine e, TruckController gm, int index)
+    {
+        var ui = new UiFactory(e);
+        var canvas = ui.Canvas("HUD", 10);
+        var root = canvas.GameObject;
+        var hud = root.AddComponent<TruckHud>(h => h.gm = gm);
+        var th = ui.Theme;
+
+        // Cut-scene letterbox bars (the black overlay of the fly-overs).
+        var black = ui.Node(root, "BlackScreen", Place.Fill());
+        ui.Image(black, Place.TopBand(120), Color.Black, 0, UiIcon.None, "BarTop").RaycastTarget = false;
+        ui.Image(black, Place.BottomBand(120), Color.Black, 0, UiIcon.None, "BarBottom").RaycastTarget = false;
+        black.GameObject.SetActive(false);
+        gm.BlackScreen = black.GameObject;
+
+        // Drag area for the camera orbit (behind every other control).
+        var drag = ui.Image(root, Place.Fill(0, 260, 0, 200), Color.Clear, 0, UiIcon.None, "CameraDrag");
+        var dragButton = drag.GameObject.AddComponent<Button>();
+        dragButton.OnDown.AddListener(_ => gm.StartDrag());
+        dragButton.OnUp.AddListener(_ => gm.EndDrag());
+
+        // Top bar: level number, coins, hit meter.
+        var levelCard = ui.Panel(root, Place.TopLeft(300, 110, 30, -24), th.PanelHeader, "LevelCard");
+        ui.Label(levelCard, "LEVEL", Place.Fill(24, 52, 24, 10), th.SmallSize, th.Gold, TextAnchor.MiddleLeft, true);
+        gm.LevelNum = ui.Label(levelCard, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Fill(24, 4, 24, 40), 64, th.Text, TextAnchor.MiddleLeft, true, "LevelNum");
+        var coinCard = ui.Panel(root, Place.TopLeft(260, 90, 350, -34), new Color(0, 0, 0, 0.45f), "CoinCard");
+        ui.Icon(coinCard, UiIcon.Coin, Place.Left(62, 62, 18), th.Gold);
+        hud.CoinsText = ui.Label(coinCard, "0", Place.Fill(96, 4, 16, 4), 52, th.Text, TextAnchor.MiddleLeft, true, "CurrentScoretxt");
+        var addCoins = ui.Label(root, "+0", Place.TopLeft(200, 80, 380, -130), 60, th.Gold, TextAnchor.MiddleCenter, true, "Addcoins");
+        addCoins.OutlineWidth = 4;
+        addCoins.GameObject.SetActive(false);
+        var meterCard = ui.Panel(root, Place.Top(520, 96, 0, -30), new Color(0, 0, 0, 0.45f), "HitMeter");
+        ui.Icon(meterCard, UiIcon.Heart, Place.Left(58, 58, 18), th.Danger);
+        ui.Label(meterCard, "TRUCK HEALTH", Place.Fill(90, 50, 20, 6), 26, th.Text, TextAnchor.MiddleLeft, true);
+        var slider = ui.Slider(meterCard, Place.Fill(80, 8, 14, 40), 0, 2, 2, null, "hitsSlider");
+        slider.Interactable = false;
+        slider.WholeNumbers = true;
+        gm.hitsSlider = slider;
+        var crash = ui.Image(root, Place.Fill(), new Color(0.95f, 0.1f, 0.1f, 0.28f), 0, UiIcon.None, "Crasheffect");
+        crash.RaycastTarget = false;
+        ui.Label(crash, "CRASH!", Place.Top(600, 140, 0, -150), 110, th.Text, TextAnchor.MiddleCenter, true).OutlineWidth = 6;
+        crash.GameObject.SetActive(false);
+        gm.Crasheffect = crash.GameObject;
+
+        // Top right: pause and camera.
+        var pause = ui.IconButton(root, UiIcon.Pause, Place.TopRight(120, 120, -30, -24), "ButtonPause", gm.ButtonPause, ButtonStyle.Secondary);
+        gm.BtnPause = pause.GameObject;
+        var camBtn = ui.IconButton(root, UiIcon.Camera, Place.TopRight(120, 120, -170, -24), "chngcmra", gm.chngcmra, ButtonStyle.Light);
+        gm.ChangeCamBtn = camBtn.GameObject;
+        var skip = ui.Button(root, "SKIP", Place.BottomRight(220, 96, -40, 150), "EndCutscene", gm.EndCutscene, ButtonStyle.Light, UiIcon.Next);
+        skip.GameObject.SetActive(false);
+        gm.SkipBtn = skip.GameObject;
+
+        // Speed modes.
+        var speed = ui.Node(root, "SpeedxPanel", Place.Left(150, 420, 30, 40));
+        var speedX = speed.GameObject.AddComponent<UISpeedX>();
+        string[] labels = ["1x", "2x", "3x"];
+        for (int i = 0; i < 3; i++)
+        {
+            int mode = i;
+            ui.Button(speed, labels[i], Place.Top(140, 110, 0, -i * 130), "XSpeed", () => speedX.XSpeed(mode), i == 0 ? ButtonStyle.Success : ButtonStyle.Gold, textSize: 48, name: "Speed" + labels[i]);
+        }
+        speed.GameObject.SetActive(false);
+        gm.SpeedxPanel = speed.GameObject;
+
+        // Driving controls of the three schemes.
+        var controls = ui.Node(root, "ControlBtns", Place.Fill());
+        var arrows = ui.Node(controls, "Arrows", Place.Fill());
+        Hold(ui, arrows, UiIcon.ArrowLeft, Place.BottomLeft(190, 190, 40, 40), v => { if (hud.Driver != null) hud.Driver.LeftHeld = v; }, "SteerLeft");
+        Hold(ui, arrows, UiIcon.ArrowRight, Place.BottomLeft(190, 190, 250, 40), v => { if (hud.Driver != null) hud.Driver.RightHeld = v; }, "SteerRight");
+        hud.Arrows = arrows.GameObject;
+        var wheel = ui.Node(controls, "Wheel", Place.BottomLeft(360, 360, 40, 30));
+        var wheelImg = wheel.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.35f); i.Radius = 180; i.Icon = UiIcon.SteeringWheel; i.IconColor = th.Text; i.IconScale = 0.85f; });
+        _ = wheelImg;
+        var wheelButton = wheel.GameObject.AddComponent<Button>();
+        wheelButton.OnDragged.AddListener(p => { if (hud.Driver != null) hud.Driver.WheelSteer = Math.Clamp(hud.Driver.WheelSteer + p.Delta.X / 160f, -1f, 1f); });
+        wheelButton.OnUp.AddListener(_ => { if (hud.Driver != null) hud.Driver.WheelSteer = 0; });
+        hud.Wheel = wheel.GameObject;
+        var tilt = ui.Label(controls, "TILT: move the pointer left and right", Place.BottomLeft(520, 80, 40, 60), 34, th.Text, TextAnchor.MiddleLeft, true, "TiltHint");
+        tilt.OutlineWidth = 3;
+        hud.TiltHint = tilt.GameObject;
+        Hold(ui, controls, UiIcon.BrakePedal, Place.BottomRight(170, 210, -250, 40), v => { if (hud.Driver != null) hud.Driver.BrakeHeld = v; }, "Brake");
+        Hold(ui, controls, UiIcon.GasPedal, Place.BottomRight(190, 250, -40, 40), v => { if (hud.Driver != null) hud.Driver.GasHeld = v; }, "Gas");
+        gm.ControlBtns = controls.GameObject;
+        hud.ShowScheme(0);
+
+        Hints(ui, root, gm);
+        ControlChooser(ui, root, gm);
+        hud.Panels(ui, root, gm);
+        hud.WireCoins(addCoins);
+        return hud;
+    }
+
+    private void WireCoins(Text addCoins)
+    {
+        var coins = gm.FindObjectOfTypeIn<coinScript>();
+        if (coins == null) return;
+        coins.Addcoins = addCoins;
+        coins.CurrentScoretxt = CoinsText;
+    }
+
+    private static void Hold(UiFactory ui, RectTransform parent, UiIcon icon, Place place, Action<bool> held, string name)
+    {
+        var b = ui.IconButton(parent, icon, place, "", null, ButtonStyle.Light, name);
+        b.OnDown.AddListener(_ => held(true));
+        b.OnUp.AddListener(_ => held(false));
+    }
+
+    private static GameObject Hint(UiFactory ui, GameObject root, string name, string text, Place place, Color color)
+    {
+        var card = ui.Panel(root, place, color, name);
+        var t = ui.Label(card, text, Place.Fill(24, 12, 24, 12), ui.Theme.SmallSize + 4, ui.Theme.Text, TextAnchor.MiddleCenter, true);
+        t.Wrap = true;
+        card.RaycastTarget = false;
+        card.GameObject.SetActive(false);
+        return card.GameObject;
+    }
+
+    private static void Hints(UiFactory ui, GameObject root, TruckController gm)
+    {
+        var th = ui.Theme;
+        var mid = Place.Top(820, 120, 0, -150);
+        gm.TruckUnlockMsg = Hint(ui, root, "TruckUnlockMsg", "Clear level 5 to win the BLUE TANKER!", mid, th.PanelHeader);
+        gm.NewTruckMsg = Hint(ui, root, "NewTruckMsg", "New truck unlocked: the Blue Tanker is yours!", mid, th.SuccessDark);
+        gm.Tags = Hint(ui, root, "Tags", "You are driving the Blue Tanker now", Place.Top(700, 100, 0, -280), th.SecondaryDark);
+        gm.TruckUpgradePanel = Hint(ui, root, "TruckUpgradePanel", "TRUCK UPGRADED: stronger engine!", mid, th.PrimaryDark);
+        gm.SpeedUpgradePanel = Hint(ui, root, "SpeedUpgradePanel", "Clear level 2 to unlock the speed modes", Place.Left(420, 140, 200, 100), th.PanelHeader);
+        gm.SpeedxAvaiablePanel = Hint(ui, root, "SpeedxAvaiablePanel", "Speed modes unlocked! Try 2x and 3x", Place.Left(420, 140, 200, 100), th.SuccessDark);
+        gm.HealthUpgradePanel = Hint(ui, root, "HealthUpgradePanel", "Careful: from level 8 one bump less is allowed", mid, th.DangerDark);
+        gm.HealthUpgradedPanel2 = Hint(ui, root, "HealthUpgradedPanel2", "Only one bump allowed now - drive gently!", mid, th.DangerDark);
+        gm.ReveseBtnHandAnim = Hint(ui, root, "ReveseBtnHandAnim", "Hold BRAKE to reverse the trailer into the bay", Place.BottomRight(520, 120, -40, 300), th.PanelHeader);
+        gm.degree360camimg = Hint(ui, root, "degree360camimg", "Drag to look around the truck", Place.Center(600, 100, 0, 120), new Color(0, 0, 0, 0.5f));
+        gm.TutorialObject = Hint(ui, root, "TutorialObject", "Drive through to the yellow bay and park the trailer inside it", Place.Top(900, 110, 0, -280), new Color(0, 0, 0, 0.55f));
+        gm.HandObjectzz = ui.Icon(root, UiIcon.HandPointer, Place.BottomRight(120, 120, -90, 280), th.Text, "HandObjectzz").GameObject;
+        gm.HandObjectzz.SetActive(false);
+        gm.txtracetut = Hint(ui, root, "txtracetut", "Press GAS to drive", Place.BottomRight(360, 90, -40, 400), th.PrimaryDark);
+        gm.EmojiCanvas = Hint(ui, root, "EmojiCanvas", "PERFECT!", Place.Center(420, 140, 0, 200), th.SuccessDark);
+    }
+
+    private static void ControlChooser(UiFactory ui, GameObject root, TruckController gm)
+    {
+        var th = ui.Theme;
+        var panel = ui.Backdrop(root, "ControlPanel");
+        var card = ui.Panel(panel, Place.Center(1200, 620), th.Panel, "Card");
+        ui.Title(card, "CHOOSE YOUR CONTROLS", Place.Top(1100, 120, 0, -30), 70, th.PanelHeader);
+        (string label, UiIcon icon, Action choose, string handler)[] opts =
+        [
+            ("ARROWS", UiIcon.ArrowRight, gm.btnctrl, "btnctrl"),
+            ("TILT", UiIcon.Restart, gm.tiltctrl, "tiltctrl"),
+            ("WHEEL", UiIcon.SteeringWheel, gm.steeringctrl, "steeringctrl"),
+        ];
+        GameObject[] liners = new GameObject[3];
+        for (int i = 0; i < 3; i++)
+        {
+            var o = opts[i];
+            float x = (i - 1) * 360;
+            ui.Button(card, o.label, Place.Center(320, 280, x, -40), o.handler, () => { o.choose(); gm.CloseControlPanel(); }, ButtonStyle.Secondary, o.icon, 46);
+            liners[i] = ui.Image(card, Place.Center(320, 16, x, -200), th.Success, 8, UiIcon.None, "Liner" + i).GameObject;
+        }
+        gm.btnarowliner = liners[0];
+        gm.btntiltliner = liners[1];
+        gm.btnsterliner = liners[2];
+        panel.GameObject.SetActive(false);
+        gm.ControlPanel = panel.GameObject;
+    }
+
+    private void Panels(UiFactory ui, GameObject root, TruckController gm)
+    {
+        var th = ui.Theme;
+        // Completion.
+        var done = ui.Backdrop(root, "gobjPanelComplete");
+        var card = ui.Panel(done, Place.Center(1000, 700), th.Panel, "Card");
+        var band = ui.Panel(card, Place.TopBand(150), th.Success, "Band");
+        ui.Title(band, "LEVEL COMPLETE!", Place.Fill(20, 10, 20, 10), 78, th.Text);
+        for (int i = 0; i < 3; i++) ui.Icon(card, UiIcon.Star, Place.Top(130, 130, (i - 1) * 150, -170 - (i == 1 ? 0 : 20)), th.Gold);
+        ui.Icon(card, UiIcon.Coin, Place.Center(80, 80, -120, -20), th.Gold);
+        gm.completeScore = ui.Label(card, "0", Place.Center(300, 100, 60, -20), 72, th.TextDark, TextAnchor.MiddleLeft, true, "completeScore");
+        ui.IconButton(card, UiIcon.Home, Place.Bottom(150, 130, -300, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light);
+        ui.IconButton(card, UiIcon.Restart, Place.Bottom(150, 130, -130, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Secondary);
+        _completeMain = ui.Button(card, "NEXT", Place.Bottom(360, 130, 170, 50), "ButtonNext", gm.ButtonNext, ButtonStyle.Success, UiIcon.Next);
+        done.GameObject.SetActive(false);
+        gm.gobjPanelComplete = done.GameObject;
+
+        // Failure.
+        var fail = ui.Backdrop(root, "gobjPanelFail");
+        var fcard = ui.Panel(fail, Place.Center(1000, 640), th.Panel, "Card");
+        var fband = ui.Panel(fcard, Place.TopBand(150), th.Danger, "Band");
+        ui.Title(fband, "TRUCK DAMAGED", Place.Fill(20, 10, 20, 10), 78, th.Text);
+        ui.Label(fcard, "Too many bumps. Take it slower around the obstacles.", Place.Center(860, 140, 0, 40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
+        ui.IconButton(fcard, UiIcon.Home, Place.Bottom(150, 130, -250, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light);
+        _failMain = ui.Button(fcard, "RETRY", Place.Bottom(420, 130, 110, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Primary, UiIcon.Restart);
+        fail.GameObject.SetActive(false);
+        gm.gobjPanelFail = fail.GameObject;
+
+        // Pause.
+        var pause = ui.Backdrop(root, "gobjPanelPause");
+        var pcard = ui.Panel(pause, Place.Center(760, 640), th.Panel, "Card");
+        var pband = ui.Panel(pcard, Place.TopBand(140), th.PanelHeader, "Band");
+        ui.Title(pband, "PAUSED", Place.Fill(20, 10, 20, 10), 78, th.Text);
+        _pauseMain = ui.Button(pcard, "RESUME", Place.Center(520, 130, 0, 40), "ButtonResume", gm.ButtonResume, ButtonStyle.Success, UiIcon.Play);
+        ui.Button(pcard, "RESTART", Place.Bottom(250, 110, -135, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Secondary, textSize: 40);
+        ui.Button(pcard, "MENU", Place.Bottom(250, 110, 135, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light, textSize: 40);
+        pause.GameObject.SetActive(false);
+        gm.gobjPanelPause = pause.GameObject;
+
+        // Second chance.
+        var reward = ui.Backdrop(root, "rewardpanel");
+        var rcard = ui.Panel(reward, Place.Center(900, 600), th.Panel, "Card");
+        var rband = ui.Panel(rcard, Place.TopBand(140), th.PrimaryDark, "Band");
+        ui.Title(rband, "SECOND CHANCE?", Place.Fill(20, 10, 20, 10), 72, th.Text);
+        ui.Label(rcard, "Watch a short video to repair your truck and keep driving.", Place.Center(800, 140, 0, 50), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
+        _rewardMain = ui.Button(rcard, "REPAIR", Place.Bottom(420, 130, 140, 50), "morehits", gm.morehits, ButtonStyle.Success, UiIcon.Play);
+        ui.Button(rcard, "NO THANKS", Place.Bottom(300, 110, -260, 60), "no_click", gm.no_click, ButtonStyle.Light, textSize: 36);
+        reward.GameObject.SetActive(false);
+        gm.rewardpanel = reward.GameObject;
+    }
+}
+
+internal static class FindExtensions
+{
+    public static T? FindObjectOfTypeIn<T>(this Component c) where T : class => c.Engine.FindObjectOfType<T>(true);
+}

@@ -1,0 +1,234 @@
+using System.Numerics;
+using TankerPark.Game.Menu;
+using TankerPark.Game.Shell;
+using TankerPark.Game.Truck.Cameras;
+using TankerPark.Game.Truck.Data;
+using TankerPark.Game.Truck.Level;
+using TankerPark.Game.Truck.Parking;
+using TankerPark.Game.Truck.Session;
+using TankerPark.Game.Truck.Trucks;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+
+namespace TankerPark.Game.Truck.Screen;
+
+/// <summary>
+/// Lays out screen 2: the level the menu chose, the selected truck on its start marker, the cameras, the HUD and
+/// panels, and the level controller wired to all of it.
+/// </summary>
+public static partial class TruckLevelScreen
+{
+    /// <summary>Marks that the command line's --level and --truck were applied (they count for the first visit only).</summary>
+    private sealed class LaunchApplied;
+
+    public static void Build(Engine e)
+    {
+        ApplyLaunchOptions(e);
+        int index = Math.Clamp(MainMenuTruck.intStaticLevelNumber, 0, TruckContent.LevelCount - 1);
+        var content = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
+        var file = content.LoadLevel(index + 1);
+        var props = content.LoadPropList(file);
+
+        var gmObj = e.CreateObject("GameController");
+        gmObj.Tag = "GameController";
+        var gm = gmObj.AddComponent<TruckController>(c => { c.Content = content; });
+
+        Lighting(e, file.Theme);
+
+        // Level object: only the one being played is laid out.
+        var level = e.CreateObject($"Level{index + 1:00}");
+        level.Tag = "Level";
+        level.SetActive(false);
+        var scenery = new LevelScenery(e);
+        scenery.Build(level, file);
+        var propsRoot = e.CreateObject("Props", level);
+        var factory = new PropFactory(e, propsRoot);
+        gm.PropSpawner = factory.Place;
+        gm.arrayLevelsContainer[index] = level;
+        gm.arrayPositionsLevels[index] = scenery.Start.Transform;
+        gm.TargetParticlePos[index] = scenery.ParticlePoint.Transform;
+        gm.ArrayscriptableobjectsContainer[index] = props;
+        int chain = RouteChains.ChainOf(index);
+        if (chain >= 0) gm.arrayPathL[chain] = scenery.Markers;
+        var bayEffect = scenery.Bay.AddComponent<ParkingAngles>();
+
+        // The truck the controller will select (the blue grant included), built on its start marker.
+        var kind = EffectiveTruck(e, index);
+        TruckRig? rig = null;
+        if (kind != null)
+        {
+            rig = TruckFactory.Build(e, kind.Value, file.Start.Position, file.Start.Yaw);
+            Fit(e, gm, rig);
+            SetSlot(gm, kind.Value, rig.Root);
+        }
+
+        // Cameras: the follow camera behind the truck and the fly-over camera.
+        var follow = e.CreateObject("FollowCamera");
+        follow.Tag = Camera.MainCameraTag;
+        follow.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.BackgroundColor = SkyColor(file.Theme); });
+        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 15f; s.height = 6f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
+        follow.AddComponent<CameraFarScript>(c => c.SystemMemoryMB = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)));
+        gm.SmoothFollowCamera = smooth;
+        var cut = e.CreateObject("CamCutScene");
+        cut.Tag = Camera.MainCameraTag;
+        cut.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.Depth = -1f; c.BackgroundColor = SkyColor(file.Theme); });
+        var flyer = cut.AddComponent<CutsceneCamera>(c => { c.GM = gm; });
+        cut.SetActive(false);
+        gm.CamCutScene = cut;
+        gm.CutsceneCameraScript = flyer;
+
+        var data = level.AddComponent<levelData>(d =>
+        {
+            d.spawnPos = scenery.Start.Transform;
+            d.cameraTargets = scenery.IntroPoints;
+            d.CompletecameraTargets = scenery.CompletionPoints;
+            d.Levelpath = scenery.Route != null ? [scenery.Route] : [];
+        });
+        _ = data;
+
+        Effects(e, gm, file);
+        Sounds(gm);
+        var hud = TruckHud.Build(e, gm, index);
+        if (rig != null) hud.Driver = rig.Cab.GetComponent<TruckDriverInput>();
+        gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
+        _ = bayEffect;
+
+        var launch = e.Services.TryGet<LaunchOptions>();
+        if (launch?.Autopilot == true && rig != null) Autopilot.Attach(rig, file);
+    }
+
+    private static TruckContent Register(Engine e, TruckContent c)
+    {
+        e.Services.Register(c);
+        return c;
+    }
+
+    /// <summary>--screen 2 --level N --truck WORD: opens level N with that truck selected, once per run.</summary>
+    private static void ApplyLaunchOptions(Engine e)
+    {
+        var o = e.Services.TryGet<LaunchOptions>();
+        if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
+        e.Services.Register(new LaunchApplied());
+        if (o.Level is int n) MainMenuTruck.intStaticLevelNumber = Math.Clamp(n, 1, TruckContent.LevelCount) - 1;
+        if (o.Truck is { Length: > 0 } word)
+        {
+            var info = TruckRoster.Trucks.FirstOrDefault(t => string.Equals(t.LedgerWord, word, StringComparison.OrdinalIgnoreCase));
+            if (info == null) e.Log.Error($"--truck: no truck called {word}; the saved selection stays");
+            else new TruckLedger(e.Prefs).Select(info.Kind);
+        }
+    }
+
+    /// <summary>The truck the controller's start-up will show: the blue one when it is about to be granted.</summary>
+    public static TruckKind? EffectiveTruck(Engine e, int index)
+    {
+        if (index >= 5 && e.Prefs.GetInt("TruckLevelReward") == 0) return TruckKind.Blue;
+        return new TruckLedger(e.Prefs).Selected;
+    }
+
+    private static void SetSlot(TruckController gm, TruckKind kind, GameObject truck)
+    {
+        switch (kind)
+        {
+            case TruckKind.White: gm.gobjTruckWhiteCylinder = truck; break;
+            case TruckKind.Red: gm.gobjTruckRedCylinder = truck; break;
+            case TruckKind.Blue: gm.gobjTruckBlueCylinder = truck; break;
+            case TruckKind.Metallic: gm.gobjTruckMetallicCylinder = truck; break;
+            case TruckKind.NoJoint: gm.gobjTruckWithNoJoinTrailer = truck; break;
+            default: gm.NewTruckWithTrailer = truck; break;
+        }
+    }
+
+    /// <summary>Puts the level's components on a built truck: detector, coins, rewind flags, trailer relay, input.</summary>
+    private static void Fit(Engine e, TruckController gm, TruckRig rig)
+    {
+        var cab = rig.Cab;
+        var detector = cab.AddComponent<TruckParkingController>(d =>
+        {
+            d.playerTruck = cab;
+            d.truckTrailer = rig.Trailer;
+            d.boolTruckHasTrailer = rig.HasJointedTrailer;
+            d.gobjGameCtrlr = gm.GameObject;
+            d.controller = new VehicleTuning(rig.Controller);
+            d.rb = rig.Body;
+            d.SFT = rig.CameraPivot.GameObject;
+            d.targetTransform = rig.CharacterPoint;
+            d.sparkTargetpoint = rig.SparkPoint;
+            d.EmojiTargetpoint = rig.EmojiPoint;
+            // Speed modes in km/h: careful, normal, quick; reverse stays slow.
+            d.maxSpeed = [24f, 34f, 44f];
+            d.engineTorque = [1100f, 1250f, 1400f];
+            d.reverseMaxSpeed = 12f;
+        });
+        gm.PlayerTruckControl = detector;
+        cab.AddComponent<coinScript>();
+        cab.AddComponent<TruckCollision>();
+        if (rig.HasJointedTrailer)
+            rig.Trailer.AddComponent<TruckTrailerCollision>(t => { t.gobjGameCtrlr = gm.GameObject; t.truckprkscript = detector; });
+        cab.AddComponent<TruckDriverInput>(i => i.vehicle = rig.Controller);
+        _ = e;
+    }
+
+    private static Color SkyColor(string theme) => theme switch
+    {
+        "dusk" => Color.Hex("#E8A07A"),
+        "port" => Color.Hex("#A9D8F2"),
+        "industrial" => Color.Hex("#BFCFDC"),
+        "fuel" => Color.Hex("#BFE3F5"),
+        _ => Palette.Sky,
+    };
+
+    private static void Lighting(Engine e, string theme)
+    {
+        var sun = e.CreateObject("Sun");
+        bool dusk = theme == "dusk";
+        sun.Transform.Rotation = Rotation.Euler(dusk ? 22f : 50f, dusk ? 250f : 35f, 0f);
+        sun.AddComponent<Light>(l => { l.Color = dusk ? Color.Hex("#FFC58A") : Palette.SunLight; l.Intensity = dusk ? 0.85f : 1f; });
+        var s = RenderWorld.Of(e).Settings;
+        s.AmbientColor = dusk ? new Color(0.42f, 0.36f, 0.42f) : new Color(0.52f, 0.55f, 0.62f);
+        s.FogColor = SkyColor(theme);
+        s.FogStart = 90f;
+        s.FogEnd = 320f;
+    }
+
+    private static void Effects(Engine e, TruckController gm, LevelFile file)
+    {
+        var confetti = e.CreateObject("CompleteParticle");
+        confetti.AddComponent<ParticleSystem>(p =>
+        {
+            p.Looping = true; p.EmissionRate = 60f; p.StartSpeed = 7f; p.StartSize = 0.35f; p.StartLifetime = 1.6f;
+            p.GravityModifier = 0.6f; p.ConeAngle = 30f; p.StartColor = Palette.Yellow; p.EndColor = Palette.Pink.WithAlpha(0);
+        });
+        confetti.Transform.SetPositionAndRotation(file.ParticlePoint, Rotation.Euler(-90f, 0, 0));
+        confetti.SetActive(false);
+        gm.CompleteParticle = confetti;
+        var spark = e.CreateObject("SparkVfx");
+        spark.AddComponent<ParticleSystem>(p => { p.Looping = true; p.EmissionRate = 80f; p.StartSpeed = 5f; p.StartSize = 0.15f; p.StartLifetime = 0.5f; p.StartColor = Palette.Orange; p.EndColor = Palette.Yellow.WithAlpha(0); });
+        spark.SetActive(false);
+        gm.SparkVfx = spark;
+        var smoke = e.CreateObject("SmokeParticleEffect");
+        smoke.AddComponent<ParticleSystem>(p => { p.Looping = true; p.EmissionRate = 20f; p.StartSpeed = 1.5f; p.StartSize = 1.2f; p.StartLifetime = 2f; p.StartColor = new Color(0.8f, 0.8f, 0.8f, 0.6f); p.EndColor = new Color(0.9f, 0.9f, 0.9f, 0f); });
+        smoke.SetActive(false);
+        gm.SmokeParticleEffect = smoke;
+        // The mechanic of the upgrade scene: a small figure built from primitives.
+        var mb = new ModelBuilder(e);
+        var man = mb.Root("AnimCharacter");
+        if (!e.Headless)
+        {
+            mb.Box(man, "Legs", new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.25f), Palette.Navy);
+            mb.Box(man, "Body", new Vector3(0, 1.2f, 0), new Vector3(0.55f, 0.65f, 0.3f), Palette.Orange);
+            mb.Sphere(man, "Head", new Vector3(0, 1.72f, 0), 0.36f, Color.Hex("#F2C29B"));
+            mb.Box(man, "Helmet", new Vector3(0, 1.88f, 0), new Vector3(0.4f, 0.12f, 0.4f), Palette.Yellow);
+        }
+        man.SetActive(false);
+        gm.AnimCharacter = man;
+    }
+
+    private static void Sounds(TruckController gm)
+    {
+        var go = gm.GameObject;
+        gm.audioSource = go.AddComponent<SoundCue>(s => s.Clip = "engine");
+        gm.Gameplaysound = go.AddComponent<SoundCue>(s => { s.Clip = "music"; s.Loop = true; });
+        gm.audioWayPointCross = go.AddComponent<SoundCue>(s => s.Clip = "click");
+        gm.audioLevelComplete = go.AddComponent<SoundCue>(s => s.Clip = "whistle");
+    }
+}
