@@ -287,7 +287,7 @@ public sealed partial class PhysicsSystem
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            if (!_s._colliderByShape.TryGetValue(sa.ShapeId, out var a) || !_s._colliderByShape.TryGetValue(sb.ShapeId, out var b)) return true;
+            if (!_s.ColliderOf(sa, out var a) || !_s.ColliderOf(sb, out var b)) return true;
             if (!_s.LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
             if (_s._ignoredPairs.Count == 0) return true;
             if (_s._ignoredPairs.Contains(PairKey(a.Id, b.Id) | (1L << 62))) return false;
@@ -304,7 +304,7 @@ public sealed partial class PhysicsSystem
 
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
-            if (_s._colliderByShape.TryGetValue(shapeA.ShapeId, out var a) && _s._colliderByShape.TryGetValue(shapeB.ShapeId, out var b) && (a.IsTrigger || b.IsTrigger))
+            if (_s.ColliderOf(shapeA, out var a) && _s.ColliderOf(shapeB, out var b) && (a.IsTrigger || b.IsTrigger))
             {
                 // Speculative contacts come in before the shapes meet; only a real overlap counts.
                 if (penetration >= 0f) _s.RecordTrigger(a, b);

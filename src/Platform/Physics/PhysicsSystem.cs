@@ -66,6 +66,13 @@ public sealed partial class PhysicsSystem : EngineSystem
         if (ignore) _ignoredPairs.Add(key); else _ignoredPairs.Remove(key);
     }
 
+    /// <summary>The collider a Jitter shape belongs to; a body with one collider answers without a lookup.</summary>
+    internal bool ColliderOf(RigidBodyShape shape, out Collider c)
+    {
+        if (shape.RigidBody?.Tag is PhysicsBody pb && pb.Colliders.Count == 1 && pb.Colliders[0].Shapes.Count == 1) { c = pb.Colliders[0]; return true; }
+        return _colliderByShape.TryGetValue(shape.ShapeId, out c!);
+    }
+
     private void EnsureId(Collider c) { if (c.Id == 0) c.Id = _nextId++; }
     internal static long PairKey(int a, int b) => a < b ? ((long)a << 31) | (uint)b : ((long)b << 31) | (uint)a;
 

@@ -33,7 +33,7 @@ public sealed partial class UiSystem : EngineSystem
     /// <summary>Pixels the pointer must travel before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 10f;
 
-    /// <summary>True when the pointer was over a UI graphic that blocks hits this frame (game input should ignore it).</summary>
+    /// <summary>True when the pointer is over a UI graphic that blocks hits (game input should ignore it); valid from the input phase on.</summary>
     public bool IsPointerOverUi { get; private set; }
 
     public PointerEventData Pointer { get; } = new();
@@ -42,6 +42,9 @@ public sealed partial class UiSystem : EngineSystem
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
+
+    // Game scripts run before the UI phase: give them this frame's answer from last frame's layout.
+    protected internal override void OnInput() => IsPointerOverUi = Raycast(_entries, Engine.Input.PointerPosition) != null;
 
     protected internal override void OnUi()
     {
