@@ -1,5 +1,7 @@
 using System.Numerics;
 using TankerPark.Game.Menu.Garage;
+using TankerPark.Game.Truck.Trucks;
+using TankerPark.Platform.Physics;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
 using TankerPark.Platform.UI;
@@ -71,8 +73,7 @@ public sealed partial class MenuScreen
         mb.CastShadows = true;
         foreach (var info in TruckRoster.Trucks)
         {
-            var (model, paint) = GarageTruckModel.Build(mb, table, info.Kind);
-            model.Transform.LocalPosition = new Vector3(0, 0, -0.6f);
+            var (model, paint) = ShowModel(table, info.Kind);
             model.SetActive(info.Kind == TruckKind.White);
             models.Add(model);
             paints.Add(new MultiPaint(paint));
@@ -91,6 +92,37 @@ public sealed partial class MenuScreen
         root.AddComponent<ModelTapper>();
         root.SetActive(true);
         return new GarageScene(root, models, paints, orbit);
+    }
+
+    /// <summary>The level's truck, held still on the turntable; its cab parts in the body colour take the paint.</summary>
+    private (GameObject model, List<(Material, float)> paint) ShowModel(GameObject table, TruckKind kind)
+    {
+        var rig = TruckFactory.Build(_engine, kind, name: "TruckModel" + ((int)kind + 1));
+        rig.Root.Transform.SetParent(table.Transform, false);
+        rig.Root.Transform.LocalPosition = new Vector3(0, 0, 0.8f);
+        rig.Controller.Enabled = false;
+        foreach (var body in rig.Root.GetComponentsInChildren<Rigidbody>(includeInactive: true))
+        {
+            body.IsKinematic = true;
+            body.UseGravity = false;
+        }
+        rig.Cab.Tag = GameObject.Untagged;
+        var bodyColour = TruckLook.For(kind).Body;
+        var paint = new List<(Material, float)>();
+        foreach (var r in rig.Cab.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (ShadeOf(r.SharedMaterial.Color, bodyColour) is float k && !paint.Exists(p => p.Item1 == r.SharedMaterial)) paint.Add((r.SharedMaterial, k));
+        return (rig.Root, paint);
+    }
+
+    /// <summary>How much darker <paramref name="c"/> is than <paramref name="body"/> when it is a shade of it (the cab's darker panels).</summary>
+    private static float? ShadeOf(Color c, Color body)
+    {
+        float max = MathF.Max(body.R, MathF.Max(body.G, body.B));
+        if (max <= 0f) return null;
+        float k = MathF.Max(c.R, MathF.Max(c.G, c.B)) / max;
+        if (k < 0.75f || k > 1.001f) return null;
+        bool same = MathF.Abs(c.R - body.R * k) < 0.01f && MathF.Abs(c.G - body.G * k) < 0.01f && MathF.Abs(c.B - body.B * k) < 0.01f;
+        return same ? k : null;
     }
 
     private static void DecorativeCars(ModelBuilder mb, GameObject root)

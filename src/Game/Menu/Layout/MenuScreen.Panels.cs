@@ -29,7 +29,7 @@ public sealed partial class MenuScreen
     private void ShareWithNotice()
     {
         _menu.Share();
-        Toast("Share: " + MainMenuTruck.StorePageUrl);
+        Toast(_menu.ShareNotice);
     }
 
     private GameObject BuildModesPanel()
