@@ -85,8 +85,11 @@ public sealed partial class MainMenuTruck
     public void Share()
     {
         Click();
-        device!.Share(GameTitle + "\n" + StorePageUrl);
+        ShareNotice = device!.Share(GameTitle + "\n" + StorePageUrl);
     }
+
+    /// <summary>What the last share told the player.</summary>
+    public string ShareNotice { get; private set; } = "";
 
     public void QuitClick() => Prefs.SetInt("AdCallerDB", 1);
     public void QuitYes() { Click(); Engine.RequestQuit(); }

@@ -19,8 +19,8 @@ public sealed partial class MainMenuTruck : Behaviour
     }
 
     public const string GameTitle = "TankerPark: Truck Parking";
-    public const string StorePageUrl = "https://tankerpark.example/store";
-    public const string PrivacyPolicyUrl = "https://tankerpark.example/privacy";
+    public const string StorePageUrl = Shell.Desktop.DesktopShell.StorePageUrl;
+    public const string PrivacyPolicyUrl = Shell.Desktop.DesktopShell.PrivacyPolicyUrl;
 
     // ---- panels ----
     public GameObject? MainMenuPanel, GameModesPanel, OptionPanel, panelvehicl, panelLevel, ClosePanel, LoadingScrn, Gerage_Trcuks;

@@ -1,6 +1,7 @@
 using TankerPark.Game.Ads;
 using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services;
 using TankerPark.Platform.Services.Analytics;
 
 namespace TankerPark.Game.Menu;
@@ -29,7 +30,8 @@ public interface IMenuDevice
 {
     bool InternetReachable { get; }
     void OpenUrl(string url);
-    void Share(string text);
+    /// <returns>what to tell the player (the desktop copies the text to the clipboard)</returns>
+    string Share(string text);
     void SetOrientation(MenuOrientation orientation);
 }
 
@@ -87,14 +89,24 @@ internal sealed class SilentAudio : IMenuAudio
     public void StopMusic() { }
 }
 
-/// <summary>
-/// The desktop's device: offline with --offline; addresses and shares are written to the log and told to the
-/// player by the menu (the desktop has no share sheet).
-/// </summary>
+/// <summary>The platform's reachability, browser and share services, where the host registered them.</summary>
 internal sealed class DesktopMenuDevice(Engine engine) : IMenuDevice
 {
-    public bool InternetReachable => engine.Services.TryGet<LaunchOptions>() is not { Offline: true };
-    public void OpenUrl(string url) => engine.Log.Info("Opening " + url);
-    public void Share(string text) => engine.Log.Info("Share: " + text.Replace('\n', ' '));
+    public bool InternetReachable =>
+        engine.Services.TryGet<IReachability>()?.InternetReachable ?? engine.Services.TryGet<LaunchOptions>() is not { Offline: true };
+
+    public void OpenUrl(string url)
+    {
+        if (engine.Services.TryGet<IBrowser>() is { } browser) browser.Open(url);
+        else engine.Log.Info("Browser: open " + url);
+    }
+
+    public string Share(string text)
+    {
+        if (engine.Services.TryGet<IShare>() is { } share) return share.Share(text);
+        engine.Log.Info("Share: " + text.Replace('\n', ' '));
+        return "Shared";
+    }
+
     public void SetOrientation(MenuOrientation orientation) { }
 }

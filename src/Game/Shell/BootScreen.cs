@@ -1,5 +1,6 @@
 using Quarnel;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services;
 
 namespace TankerPark.Game.Shell;
 
@@ -25,8 +26,6 @@ public static partial class BootScreen
         checker.AddComponent<PlayservicesChecker>(c => c.AdsManagerGO = ads);
 
         var view = BuildLayout(engine);
-        if (engine.Services.TryGet<IConsentService>() is Desktop.DesktopConsentService consent)
-            consent.Presenter = form => ConsentFormDialog.Show(engine, form);
         if (engine.Services.TryGet<StoreNotice>() is { Shown: false } notice) StoreNoticeView.Show(engine, notice);
         var ump = engine.CreateObject("UmpManager").AddComponent<UmpManagerz>();
         engine.CreateObject("Splash").AddComponent<SplashScript>(s =>

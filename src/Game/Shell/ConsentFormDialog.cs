@@ -1,4 +1,5 @@
 using TankerPark.Game.Shell.Desktop;
+using TankerPark.Platform.Services;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 
@@ -40,7 +41,7 @@ public sealed class ConsentFormDialog : Behaviour
     public void Accept() => Answer(true);
     public void Decline() => Answer(false);
 
-    public void OpenPrivacyPolicy() => Engine.Shell<IWebBrowser>().Open(DesktopShell.PrivacyPolicyUrl);
+    public void OpenPrivacyPolicy() => Engine.Shell<IBrowser>().Open(DesktopShell.PrivacyPolicyUrl);
 
     private void Answer(bool accepted)
     {

@@ -1,5 +1,6 @@
 using System.Collections;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services;
 
 namespace TankerPark.Game.Shell;
 
@@ -66,7 +67,7 @@ public sealed class GDPRScript : Behaviour
         Continue();
     }
 
-    public void OnUserClickPrivacyPolicy() => Engine.Shell<IWebBrowser>().Open(Desktop.DesktopShell.PrivacyPolicyUrl);
+    public void OnUserClickPrivacyPolicy() => Engine.Shell<IBrowser>().Open(Desktop.DesktopShell.PrivacyPolicyUrl);
 
     private void Continue()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services;
 
 namespace TankerPark.Game.Shell;
 
@@ -25,19 +26,22 @@ public sealed class PlayservicesChecker : Behaviour
         if (Prefs.GetInt("CheckOnceDBb1") != 0) return;
         try
         {
-            serviceavlbl = Engine.Shell<IPackageQuery>().HasLaunchIntent(AppStorePackage);
+            serviceavlbl = Engine.Shell<IPackageManager>().HasLaunchIntent(AppStorePackage);
         }
         catch (Exception e)
         {
             serviceavlbl = false;
             Log.Info("exception" + e.Message);
         }
-        ApiLvl = ParseApiLevel(Engine.Shell<IDeviceFacts>().OperatingSystem);
+        var device = Engine.Shell<IDeviceInfo>();
+        ApiLvl = ParseApiLevel(device.OperatingSystem);
+        // A desktop's system text has no API level in it; the settings may pin one.
+        if (ApiLvl == UnknownApiLevel && device.ApiLevel is int pinned) ApiLvl = pinned;
     }
 
     protected override void Start()
     {
-        int memory = Engine.Shell<IDeviceFacts>().SystemMemoryMB;
+        int memory = Engine.Shell<IDeviceInfo>().SystemMemoryMB;
         if (serviceavlbl && memory > LowMemoryMB)
         {
             Prefs.SetString("HasPlaystore", "True");

@@ -1,5 +1,6 @@
 using System.Collections;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services;
 
 namespace TankerPark.Game.Shell;
 
@@ -36,7 +37,7 @@ public sealed class SplashScript : Behaviour
     {
         Time.TimeScale = 1f;
         Indicator.Start();
-        Engine.Shell<IQualitySettings>().Level = QualityFor(Engine.Shell<IDeviceFacts>().SystemMemoryMB);
+        Engine.Shell<IQuality>().Level = QualityFor(Engine.Shell<IDeviceInfo>().SystemMemoryMB);
         Indicator.Stop();
         Loading?.SetActive(true);
         _UmpManagerz?.GdprCaller();
@@ -120,7 +121,7 @@ public sealed class SplashScript : Behaviour
         Continue();
     }
 
-    public void OnUserClickPrivacyPolicy() => Engine.Shell<IWebBrowser>().Open(Desktop.DesktopShell.PrivacyPolicyUrl);
+    public void OnUserClickPrivacyPolicy() => Engine.Shell<IBrowser>().Open(Desktop.DesktopShell.PrivacyPolicyUrl);
 
     /// <summary>Opens the menu at once.</summary>
     public void LevelLoadCallz() => Scenes.LoadScene(Screens.Menu);

@@ -1,4 +1,5 @@
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services;
 
 namespace TankerPark.Game.Shell;
 

@@ -1,5 +1,6 @@
 using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services;
 
 namespace Quarnel;
 
@@ -24,8 +25,8 @@ public sealed class FrameRateInitModule : InitModule
     public override void CreateComponent(Initialiser initialiser)
     {
         var engine = initialiser.Engine;
-        engine.Shell<IQualitySettings>().TargetFrameRate = setFrameRateAutomatically
-            ? engine.Shell<IDeviceFacts>().RefreshRate
+        engine.Shell<IQuality>().TargetFrameRate = setFrameRateAutomatically
+            ? engine.Shell<IDeviceInfo>().RefreshRate
             : (int)defaultFrameRate;
     }
 }

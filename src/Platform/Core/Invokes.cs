@@ -89,7 +89,9 @@ public sealed class InvokeScheduler
                 if (e.Repeat > 0) e.Due += e.Repeat;
                 else { e.Cancelled = true; _entries.Remove(e); }
                 if (e.Owner.IsDestroyed) { e.Cancelled = true; _entries.Remove(e); continue; }
-                _engine.Guard(e.Owner, _ => e.Call());
+                // Not through Guard: its lambda would capture the entry, an allocation on every timed call.
+                try { e.Call(); }
+                catch (Exception ex) when (!_engine.Options.RethrowExceptions) { _engine.ReportException(e.Owner, ex); }
             }
         }
     }

@@ -20,7 +20,7 @@ public sealed partial class PhysicsSystem
     private bool Accept(IDynamicTreeProxy proxy, out Collider c)
     {
         c = null!;
-        if (proxy is not RigidBodyShape s || !_colliderByShape.TryGetValue(s.ShapeId, out var found)) return false;
+        if (proxy is not RigidBodyShape s || !ColliderOf(s, out var found)) return false;
         c = found;
         if ((_queryMask & (1 << c.GameObject.Layer)) == 0) return false;
         if (c.IsTrigger && !_queryTriggers) return false;

@@ -19,7 +19,7 @@ public sealed partial class RenderSystem
             if (!r.CastShadows || r.Mesh == null) continue;
             var frame = YawFrame(r.Transform, out var inv);
             Bounds local = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld * inv);
-            AddBlob(list, settings, frame, local, 1f, r.Transform);
+            AddBlob(list, settings, frame, local, 1f, r.Transform, r.Mesh == world.Primitives.Box);
         }
         for (int i = 0; i < world.Shadows.Count; i++)
         {
@@ -38,7 +38,7 @@ public sealed partial class RenderSystem
                 Gather(s.Transform, inv, ref local, ref any);
                 if (!any) continue;
             }
-            AddBlob(list, settings, frame, local, s.Strength, s.Transform);
+            AddBlob(list, settings, frame, local, s.Strength, s.Transform, true);
         }
     }
 
@@ -68,22 +68,38 @@ public sealed partial class RenderSystem
         return frame;
     }
 
-    private void AddBlob(DrawList list, RenderSettings settings, in Matrix4x4 frame, Bounds local, float strength, Transform caster)
+    private void AddBlob(DrawList list, RenderSettings settings, in Matrix4x4 frame, Bounds local, float strength, Transform caster, bool boxy)
     {
         Vector3 centre = Vector3.Transform(new Vector3(local.Center.X, local.Min.Y, local.Center.Z), frame);
         float ground = GroundBelow(centre, settings.ShadowGroundHeight, caster);
         float height = centre.Y - ground;
         if (height < -0.5f || height > settings.ShadowFadeHeight) return;
-        float fade = 1f - Mathf.Clamp01(height / settings.ShadowFadeHeight);
-        float alpha = settings.ShadowColor.A * strength * fade;
+        float rise = Mathf.Clamp01(height / settings.ShadowFadeHeight);
+        float alpha = settings.ShadowColor.A * strength * (1f - rise);
         if (alpha <= 0.005f) return;
-        float grow = settings.ShadowSpread * (1f + 0.3f * Mathf.Clamp01(height / settings.ShadowFadeHeight));
-        float sx = MathF.Max(0.2f, local.Size.X * grow), sz = MathF.Max(0.2f, local.Size.Z * grow);
+        float fx = MathF.Max(0.15f, local.Size.X), fz = MathF.Max(0.15f, local.Size.Z);
+        float sx, sz;
+        var sprite = new SpriteItem { Color = settings.ShadowColor.WithAlpha(alpha) };
+        // Long or boxy footprints (trucks, crates) get a soft rectangle, whose core reaches past the body's
+        // sides; round ones (trees, cones, wheels) a disc. Both spread as the caster rises.
+        if (boxy || MathF.Max(fx, fz) > 1.4f * MathF.Min(fx, fz))
+        {
+            float margin = (0.2f + 0.12f * MathF.Min(fx, fz)) * settings.ShadowSpread * (1f + rise);
+            sx = fx + 2f * margin; sz = fz + 2f * margin;
+            sprite.Shape = SpriteShape.SoftRect;
+            sprite.Soft = new Vector2(2f * margin / sx, 2f * margin / sz);
+        }
+        else
+        {
+            float grow = 1.15f * settings.ShadowSpread * (1f + 0.3f * rise);
+            sx = fx * grow; sz = fz * grow;
+            sprite.Shape = SpriteShape.Disc;
+        }
         // Scale the quad to the footprint, lay it flat, turn it with the frame and drop it to the ground.
         Matrix4x4 m = Matrix4x4.CreateScale(sx, sz, 1f) * LieFlat * frame;
-        Vector3 lifted = new(centre.X, ground + ShadowLift, centre.Z);
-        m.M41 = lifted.X; m.M42 = lifted.Y; m.M43 = lifted.Z;
-        list.AddDecal(new SpriteItem { World = m, Color = settings.ShadowColor.WithAlpha(alpha), Shape = SpriteShape.Disc });
+        m.M41 = centre.X; m.M42 = ground + ShadowLift; m.M43 = centre.Z;
+        sprite.World = m;
+        list.AddShadow(sprite);
     }
 
     /// <summary>Top of the highest receiving renderer under the point that is not above it (and not part of the caster), else the default ground.</summary>

@@ -93,7 +93,7 @@ public sealed class RenderSettings
     public float FogStart { get; set; } = 60f;
     public float FogEnd { get; set; } = 220f;
     /// <summary>Colour and darkness (alpha) of the centre of a blob shadow.</summary>
-    public Color ShadowColor { get; set; } = new(0.08f, 0.1f, 0.16f, 0.5f);
+    public Color ShadowColor { get; set; } = new(0.06f, 0.08f, 0.14f, 0.58f);
     /// <summary>Ground height used under a shadow caster when no receiving renderer lies below it.</summary>
     public float ShadowGroundHeight { get; set; }
     /// <summary>Above this height over the ground a blob shadow has faded away.</summary>

@@ -22,6 +22,10 @@ public sealed record DesktopSettings
     public string? OperatingSystem { get; init; }
     /// <summary>The package manager's query throws, as it can on a phone.</summary>
     public bool PackageQueryFails { get; init; }
+    /// <summary>The advert network's behaviour, in the form --ads takes (which wins over it).</summary>
+    public string? Ads { get; init; }
+    /// <summary>A simulated display cutout "left,top,right,bottom" in pixels (--cutout wins over it).</summary>
+    public string? Cutout { get; init; }
 
     /// <summary>Reads the file if there is one. <paramref name="error"/> names the file and every bad field.</summary>
     public static DesktopSettings Load(string dataDir, out string? error)
@@ -88,13 +92,17 @@ public sealed record DesktopSettings
                         s = s with { MemoryMB = mb }; break;
                     case "operatingSystem" when v.ValueKind is JsonValueKind.String or JsonValueKind.Null:
                         s = s with { OperatingSystem = v.GetString() }; break;
+                    case "ads" when v.ValueKind is JsonValueKind.String or JsonValueKind.Null:
+                        s = s with { Ads = v.GetString() }; break;
+                    case "cutout" when v.ValueKind is JsonValueKind.String or JsonValueKind.Null:
+                        s = s with { Cutout = v.GetString() }; break;
                     case "appStorePresent" or "packageQueryFails":
                         problems.Add($"'{p.Name}' must be true or false"); break;
                     case "apiLevel":
                         problems.Add($"'{p.Name}' must be a whole number from 1 to 999"); break;
                     case "memoryMB":
                         problems.Add($"'{p.Name}' must be a whole number of megabytes above 0"); break;
-                    case "operatingSystem":
+                    case "operatingSystem" or "ads" or "cutout":
                         problems.Add($"'{p.Name}' must be text"); break;
                     default:
                         problems.Add($"unknown field '{p.Name}'"); break;

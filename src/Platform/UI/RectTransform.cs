@@ -40,6 +40,21 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The pivot's place on the canvas (canvas units, y up), whatever the parents; setting it moves the element
+    /// there by its anchored position (for flying an icon from one panel to another). Transform scales are ignored.
+    /// </summary>
+    public Vector2 CanvasPosition
+    {
+        get => PivotPoint(Rect);
+        set
+        {
+            var parent = ParentRect;
+            if (parent == null) return;
+            AnchoredPosition += value - PivotPoint(Rect);
+        }
+    }
+
     /// <summary>The nearest RectTransform above, or null at a canvas root.</summary>
     public RectTransform? ParentRect
     {

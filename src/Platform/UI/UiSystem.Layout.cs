@@ -48,6 +48,7 @@ public sealed partial class UiSystem
                 case CanvasGroup g when g.Enabled: group = g; break;
                 case Selectable sel when sel.Enabled: selectable ??= sel; break;
                 case RectMask m when m.Enabled: mask = true; break;
+                case LayoutGroup lg when lg.Enabled: lg.Arrange(); break;
             }
         }
         UiRect rect = isRoot ? parentRect : rt != null ? rt.Layout(parentRect) : parentRect;

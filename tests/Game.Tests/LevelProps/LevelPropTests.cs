@@ -1,5 +1,5 @@
 using System.Numerics;
-using TankerPark.Game.Truck;
+using TankerPark.Game.Truck.LevelProps;
 using TankerPark.Platform.Animation;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;

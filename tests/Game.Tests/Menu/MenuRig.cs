@@ -41,7 +41,7 @@ internal sealed class FakeDevice : IMenuDevice
     public readonly List<string> Opened = new(), Shared = new();
     public MenuOrientation Orientation;
     public void OpenUrl(string url) => Opened.Add(url);
-    public void Share(string text) => Shared.Add(text);
+    public string Share(string text) { Shared.Add(text); return "Copied"; }
     public void SetOrientation(MenuOrientation orientation) => Orientation = orientation;
 }
 

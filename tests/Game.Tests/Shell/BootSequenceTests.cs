@@ -1,5 +1,5 @@
 using TankerPark.Game.Shell;
-using TankerPark.Game.Shell.Desktop;
+using TankerPark.Platform.Services;
 
 namespace TankerPark.Game.Tests.Shell;
 
@@ -33,12 +33,16 @@ public class BootSequenceTests
     {
         using var game = new TestGame(0, setup: ShellSetup.Device(memoryMB));
         game.Frames(1);
-        var quality = game.Engine.Services.Get<IQualitySettings>();
+        var quality = game.Engine.Services.Get<IQuality>();
+        var render = Platform.Rendering.RenderWorld.Of(game.Engine).Settings;
         Assert.Equal(boot, quality.Level);
+        Assert.True(render.FogEnabled && render.ShadowColor.A > 0, "middle and high presets keep fog and shadows");
 
         game.Engine.CreateObject("Quality").AddComponent<SetQuality>();
         game.Frames(1);
         Assert.Equal(setQuality, quality.Level);
+        Assert.Equal(setQuality > 0, render.FogEnabled);
+        Assert.Equal(setQuality > 0, render.ShadowColor.A > 0);
     }
 
     [Theory]
@@ -49,7 +53,7 @@ public class BootSequenceTests
         using var game = new TestGame(1, setup: ShellSetup.Device(4096, refresh: refresh));
         game.Engine.CreateObject("Init").AddComponent<Quarnel.Initialiser>(i =>
             i.initModules.Add(new Quarnel.FrameRateInitModule { setFrameRateAutomatically = automatic, batterySaveFrameRate = Quarnel.AllowedFrameRates.Rate30 }));
-        Assert.Equal(expected, game.Engine.Services.Get<IQualitySettings>().TargetFrameRate);
+        Assert.Equal(expected, game.Engine.Services.Get<IQuality>().TargetFrameRate);
     }
 
     [Fact]

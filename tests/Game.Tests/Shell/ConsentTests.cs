@@ -1,16 +1,15 @@
 using TankerPark.App.Hosting;
 using TankerPark.Game.Shell;
-using TankerPark.Game.Shell.Desktop;
+using TankerPark.Platform.Services;
 using TankerPark.Platform.Storage;
 
 namespace TankerPark.Game.Tests.Shell;
 
 public class ConsentTests
 {
-    private const int PopupScreen = 200;
+    private const int PopupScreen = Screens.BootPopupIndex;
 
-    private static TestGame PopupBoot(IProgressStore store) =>
-        new(PopupScreen, store: store, setup: g => g.Engine.Scenes.Register(PopupScreen, "BootPopup", BootScreen.BuildPopupVariant));
+    private static TestGame PopupBoot(IProgressStore store) => new(PopupScreen, store: store);
 
     [Fact]
     public void Popup_cancel_stores_npa_1_and_the_popup_is_not_shown_on_the_next_launch()
@@ -25,12 +24,12 @@ public class ConsentTests
             first.Seconds(5);
             Assert.Equal(PopupScreen, first.Screen.Index);
 
-            gdpr.OnUserClickCancel();
+            first.Press(nameof(GDPRScript.OnUserClickCancel));
             Assert.Equal(1, first.Prefs.GetInt("npa"));
             Assert.Equal(1, first.Prefs.GetInt("SetGDPRonce"));
             Assert.False(gdpr.GDPR_Popup.ActiveSelf);
             Assert.True(gdpr.Loading.ActiveSelf);
-            double answered = first.Time;
+            double answered = first.Time - TestGame.Dt;
             first.Until(() => first.Screen.Index == Screens.Menu, 3.2, "the menu 3 s after the answer");
             Assert.InRange(first.Time - answered, 3.0, 3.1);
         }
@@ -70,12 +69,12 @@ public class ConsentTests
             game.Frames(2);
             var service = (DesktopConsentService)game.Engine.Services.Get<IConsentService>();
             Assert.Equal(ConsentStatus.Required, service.Status);
-            var form = service.ShownForm;
+            var form = service.PendingForm;
             Assert.NotNull(form);
             form.Answer(accepted: false);
             game.Frames(2);
             Assert.Equal(ConsentStatus.Obtained, service.Status);
-            Assert.Null(service.ShownForm);
+            Assert.Null(service.PendingForm);
             Assert.False(game.Prefs.HasKey("npa"), "the service's answer is its own, not a saved key of the game");
 
             using var next = GameHost.CreateHeadless(dir, start: false, store: new MemoryProgressStore());
@@ -83,16 +82,16 @@ public class ConsentTests
             for (int i = 0; i < 3; i++) next.Frame(1 / 60f);
             var nextService = (DesktopConsentService)next.Engine.Services.Get<IConsentService>();
             Assert.Equal(ConsentStatus.Obtained, nextService.Status);
-            Assert.Null(nextService.ShownForm);
+            Assert.Null(nextService.PendingForm);
         }
     }
 
     [Fact]
     public void Offline_consent_error_is_logged_and_the_menu_still_opens()
     {
-        using var game = new TestGame(0, setup: g => g.Engine.Services.Register<IConsentService>(new DesktopConsentService(g.Engine, offline: true)));
+        using var game = new TestGame(0, setup: g => g.Engine.Services.Register<IConsentService>(new DesktopConsentService(g.DataDir, new DesktopReachability(offline: true), g.Engine.Log, g.Engine.MainThread.Post)));
         game.Frames(2);
-        Assert.True(game.Engine.Log.Contains("Consent info update failed"));
+        Assert.True(game.Engine.Log.Contains("Consent information could not be updated"));
         game.Until(() => game.Screen.Index == Screens.Menu, 9, "the menu");
         Assert.False(game.Prefs.HasKey("npa"));
     }

@@ -1,4 +1,5 @@
 using TankerPark.Game.Shell;
+using TankerPark.Platform.Services;
 
 namespace TankerPark.Game.Tests.Shell;
 
@@ -13,6 +14,7 @@ public class DeviceCheckTests
     [InlineData(true, 513, Api27, 0, true)]
     [InlineData(true, 512, "Android OS 10 / API-29 (QQ3A)", 0, false)]
     [InlineData(true, 4096, "Linux 6.1.0-18-amd64", 0, true)]
+    [InlineData(true, 512, "Linux 6.1.0-18-amd64", 0, false)]
     public void First_launch_decides_whether_adverts_are_served(bool store, int memoryMB, string os, int pservices, bool hasPlaystore)
     {
         using var game = new TestGame(0, setup: ShellSetup.Device(memoryMB, store, os).Then(HideAdvertObject));
@@ -43,10 +45,24 @@ public class DeviceCheckTests
     [Fact]
     public void A_failing_package_query_counts_as_no_app_store_and_is_logged()
     {
-        using var game = new TestGame(0, setup: ShellSetup.Device(4096).Then(g => g.Engine.Services.Register<IPackageQuery>(new FailingPackageQuery())));
+        using var game = new TestGame(0, setup: ShellSetup.Device(4096, queryFails: true));
         game.Frames(1);
         Assert.Equal(1, game.Prefs.GetInt("PServicesDB"));
-        Assert.True(game.Engine.Log.Contains("exceptionpackage manager gone"));
+        Assert.True(game.Engine.Log.Contains("exceptionthe package manager did not answer"));
+    }
+
+    [Fact]
+    public void A_pinned_api_level_stands_in_for_a_system_text_without_one()
+    {
+        using var game = new TestGame(0, setup: g =>
+        {
+            var settings = new DesktopSettings { MemoryMB = 512, OperatingSystem = "Linux 6.1.0-18-amd64", ApiLevel = 27 };
+            g.Engine.Services.Register<IDeviceInfo>(new DesktopDeviceInfo(settings));
+            g.Engine.Services.Register<IPackageManager>(new DesktopPackageManager(settings));
+        });
+        game.Frames(1);
+        Assert.Equal(27, game.Get<PlayservicesChecker>().ApiLvl);
+        Assert.Equal(1, game.Prefs.GetInt("PServicesDB"));
     }
 
     [Theory]

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TankerPark.Game.Truck;
+using TankerPark.Game.Truck.Tutorial;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.UI;

@@ -133,6 +133,24 @@ public class PointerTests
         Assert.Equal(1, clicks());
     }
 
+    private sealed class OverUiProbe : Behaviour
+    {
+        public bool Seen;
+        protected internal override void Update() => Seen = Engine.GetSystem<UiSystem>()!.IsPointerOverUi;
+    }
+
+    [Fact]
+    public void Scripts_see_whether_the_pointer_is_over_ui_in_the_same_frame()
+    {
+        var ui = new UiFixture();
+        ui.Make.Panel(ui.Make.Canvas("C"), Place.TopLeft(400, 400));
+        var probe = ui.Engine.CreateObject("Probe").AddComponent<OverUiProbe>();
+        ui.MoveTo(1500, 900);
+        Assert.False(probe.Seen);
+        ui.MoveTo(100, 100);
+        Assert.True(probe.Seen);
+    }
+
     [Fact]
     public void A_throwing_click_handler_is_logged_and_the_frame_goes_on()
     {

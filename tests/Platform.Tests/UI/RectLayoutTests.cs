@@ -106,3 +106,45 @@ public class RectLayoutTests
         Assert.Equal(200, b.GetComponent<RectTransform>()!.WindowRect.Width, 2);
     }
 }
+
+public class LayoutGroupTests
+{
+    [Fact]
+    public void Grid_fills_rows_from_the_top_left_skips_inactive_children_and_fits_the_content()
+    {
+        var ui = new UiFixture();
+        var content = ui.Make.Node(ui.Make.Canvas("C"), "Content", Place.TopBand(0));   // full width, height from the items
+        var grid = content.GameObject.AddComponent<LayoutGroup>(g =>
+        {
+            g.Direction = LayoutDirection.Grid; g.Columns = 3; g.CellSize = new(100, 50); g.Spacing = 10; g.Padding = new(20, 20, 20, 20);
+            g.FitContent = true;
+        });
+        var items = new List<RectTransform>();
+        for (int i = 0; i < 6; i++) items.Add(ui.Make.Node(content, $"Item{i}", Place.Center(10, 10)));
+        items[1].GameObject.SetActive(false);   // pooled away: the rest close up
+
+        ui.Frame();
+
+        // Canvas top is y = 1080; the first cell starts 20 in from the left and top.
+        Assert.Equal(new UiRect(20, 1080 - 20 - 50, 100, 50), items[0].Rect);
+        Assert.Equal(new UiRect(130, 1080 - 70, 100, 50), items[2].Rect);
+        Assert.Equal(new UiRect(20, 1080 - 20 - 50 - 10 - 50, 100, 50), items[4].Rect);   // fourth active item starts row 2
+        Assert.Equal(20 + 50 + 10 + 50 + 20, content.Rect.Height);
+    }
+
+    [Fact]
+    public void CanvasPosition_moves_an_element_to_a_point_whatever_its_parents()
+    {
+        var ui = new UiFixture();
+        var canvas = ui.Make.Canvas("C");
+        var target = ui.Make.Node(ui.Make.Node(canvas, "Corner", Place.TopRight(300, 200, -50, -50)), "Coins", Place.Left(60, 60, 30));
+        var coin = ui.Make.Node(ui.Make.Node(canvas, "Middle", Place.Center(500, 500, -200, 100)), "Coin", Place.BottomLeft(40, 40));
+
+        coin.CanvasPosition = target.CanvasPosition;
+
+        // The target's pivot is its left middle; the coin's is its bottom-left corner.
+        var point = new System.Numerics.Vector2(target.Rect.X, target.Rect.Center.Y);
+        Assert.Equal(point, coin.CanvasPosition);
+        Assert.Equal(point, coin.Rect.Min);
+    }
+}

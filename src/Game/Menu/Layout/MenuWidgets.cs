@@ -50,13 +50,18 @@ internal sealed class MaterialPaint(Material material) : IBodyPaint
     public Color Color { get => material.Color; set => material.Color = value; }
 }
 
-/// <summary>Paints every given material at once (a truck body is several parts).</summary>
-internal sealed class MultiPaint(IReadOnlyList<Material> materials) : IBodyPaint
+/// <summary>Paints every part of a truck body at once, each keeping its own shade of the colour.</summary>
+internal sealed class MultiPaint(IReadOnlyList<(Material material, float shade)> parts) : IBodyPaint
 {
+    private Color _color = Color.White;
     public Color Color
     {
-        get => materials.Count > 0 ? materials[0].Color : Color.White;
-        set { foreach (var m in materials) m.Color = value; }
+        get => _color;
+        set
+        {
+            _color = value;
+            foreach (var (m, k) in parts) m.Color = value.Scaled(k);
+        }
     }
 }
 

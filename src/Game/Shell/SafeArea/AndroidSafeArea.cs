@@ -28,7 +28,7 @@ public sealed class AndroidSafeArea : Behaviour
     }
 
     private static ISafeAreaPlatform Platform(Engine engine) =>
-        engine.Services.TryGet<ISafeAreaPlatform>() ?? DesktopSafeArea.Install(engine, DesktopSafeArea.CutoutFromLaunch(engine));
+        engine.Services.TryGet<ISafeAreaPlatform>() ?? DesktopSafeArea.Install(engine, DesktopSafeArea.CutoutFromLaunch(engine), DesktopSafeArea.ApiLevelOf(engine));
 
     /// <summary>The safe area (x, y from the bottom edge, width, height) in screen pixels.</summary>
     public ScreenRect safeArea => SafeAreaOf(Engine);

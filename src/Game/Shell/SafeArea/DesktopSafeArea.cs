@@ -1,4 +1,5 @@
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services;
 
 namespace TankerPark.Game.Shell.SafeArea;
 
@@ -28,9 +29,17 @@ public sealed class DesktopSafeArea : ISafeAreaPlatform, IDecorView
         return platform;
     }
 
-    /// <summary>The cutout --cutout asked for, if any.</summary>
-    public static SafeInset? CutoutFromLaunch(Engine engine) =>
-        engine.Services.TryGet<LaunchOptions>()?.Cutout is { } c ? new SafeInset(c.Left, c.Top, c.Right, c.Bottom) : null;
+    /// <summary>The cutout --cutout asks for, else settings.json's "cutout", else none.</summary>
+    public static SafeInset? CutoutFromLaunch(Engine engine)
+    {
+        if (engine.Services.TryGet<LaunchOptions>()?.Cutout is { } c) return new SafeInset(c.Left, c.Top, c.Right, c.Bottom);
+        if (engine.Services.TryGet<DesktopServices>()?.Settings.Cutout is not { } text) return null;
+        try { return SafeInset.Parse(text); }
+        catch (FormatException e) { engine.Log.Error("settings.json \"cutout\": " + e.Message + "; ignored"); return null; }
+    }
+
+    /// <summary>The API level the device settings pin; 28 (cutouts reported) when they pin none.</summary>
+    public static int ApiLevelOf(Engine engine) => engine.Services.TryGet<IDeviceInfo>()?.ApiLevel ?? 28;
 
     public int ApiLevel { get; }
     public IDecorView DecorView => this;

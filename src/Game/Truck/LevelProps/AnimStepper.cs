@@ -1,7 +1,7 @@
 using TankerPark.Platform.Core;
 using Anim = TankerPark.Platform.Animation.Animation;
 
-namespace TankerPark.Game.Truck;
+namespace TankerPark.Game.Truck.LevelProps;
 
 /// <summary>Shows the target's clips one pose at a time: each release of the pointer moves one step on.</summary>
 public sealed class AnimStepper : Behaviour

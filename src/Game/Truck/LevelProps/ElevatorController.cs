@@ -2,7 +2,7 @@ using System.Numerics;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 
-namespace TankerPark.Game.Truck;
+namespace TankerPark.Game.Truck.LevelProps;
 
 /// <summary>A lifting platform: carries what is put on it to one of its two end poses, then lets it go.</summary>
 public sealed class ElevatorController : Behaviour

@@ -2,7 +2,7 @@ using System.Numerics;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 
-namespace TankerPark.Game.Truck;
+namespace TankerPark.Game.Truck.LevelProps;
 
 /// <summary>A road barrier that rises and sinks in a loop; once the truck hits it, it goes down and stays down.</summary>
 public sealed class Roadblocker : Behaviour, ICollisionHandler

@@ -1,6 +1,6 @@
 using TankerPark.Platform.Core;
 
-namespace TankerPark.Game.Truck;
+namespace TankerPark.Game.Truck.LevelProps;
 
 /// <summary>Spins a coin about its forward axis after the frame's updates.</summary>
 public sealed class RotateCoins : Behaviour

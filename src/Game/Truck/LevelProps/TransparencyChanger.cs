@@ -2,7 +2,7 @@ using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Rendering;
 
-namespace TankerPark.Game.Truck;
+namespace TankerPark.Game.Truck.LevelProps;
 
 /// <summary>
 /// A trigger volume between the camera and the truck: scenery inside it is drawn see-through, and gets its own

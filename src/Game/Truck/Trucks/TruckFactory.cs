@@ -65,6 +65,8 @@ public static partial class TruckFactory
             v.BrakeForceTotal = rigid ? 48000f : 56000f;
         });
 
+        cab.AddComponent<EngineSound>();
+
         GameObject trailer;
         Rigidbody? trailerBody = null;
         HingeJoint? hitch = null;
@@ -117,7 +119,7 @@ public static partial class TruckFactory
         pivot.Tag = "SFT";
         var front = mb.Empty(cab, "FrontCamera", new Vector3(0, 2.6f, frontZ + 1.9f), new Vector3(8, 180, 0));
         front.Tag = "frontcmra";
-        var side = mb.Empty(cab, "SideCamera", new Vector3(-6.5f, 3.2f, -2.5f), new Vector3(14, 90, 0));
+        var side = mb.Empty(cab, "SideCamera", new Vector3(-15f, 4.5f, rigid ? -1.2f : -3.2f), new Vector3(12, 90, 0));
         side.Tag = "sidecmra";
         var wheelView = mb.Empty(cab, "WheelCamera", new Vector3(-1.9f, 0.9f, frontZ + 1.4f), new Vector3(4, 160, 0));
         wheelView.Tag = "wheelcmra";

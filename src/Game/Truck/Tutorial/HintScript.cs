@@ -1,7 +1,7 @@
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 
-namespace TankerPark.Game.Truck;
+namespace TankerPark.Game.Truck.Tutorial;
 
 /// <summary>Shows one random tip, on the loading screen and the pause panel.</summary>
 public sealed class HintScript : Behaviour

@@ -1,7 +1,7 @@
 using TankerPark.Game.Menu;
 using TankerPark.Platform.Core;
 
-namespace TankerPark.Game.Truck;
+namespace TankerPark.Game.Truck.Tutorial;
 
 /// <summary>
 /// First-level tutorial: hold gas, hold brake, drag the camera right, then left. The pedal steps must be done

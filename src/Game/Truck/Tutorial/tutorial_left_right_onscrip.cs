@@ -1,7 +1,7 @@
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 
-namespace TankerPark.Game.Truck;
+namespace TankerPark.Game.Truck.Tutorial;
 
 /// <summary>A trigger on level 1's route: reaching it ends the steering hint and lets the truck go.</summary>
 public sealed class tutorial_left_right_onscrip : Behaviour, ITriggerHandler

@@ -119,14 +119,15 @@ public sealed class DesktopGameAnalytics(GameLog log) : IGameAnalytics
 
 public static class DesktopAnalytics
 {
-    /// <summary>Registers the three analytics stand-ins over one journal in the data folder.</summary>
+    /// <summary>Registers whichever of the three analytics stand-ins is missing, over one journal in the data folder.</summary>
     public static AnalyticsJournal Install(Engine engine)
     {
-        var journal = new AnalyticsJournal(engine);
-        engine.Services.Register(journal);
-        engine.Services.Register<IAppAnalytics>(new DesktopAppAnalytics(journal));
-        engine.Services.Register<IEngineAnalytics>(new DesktopEngineAnalytics(journal));
-        engine.Services.Register<IGameAnalytics>(new DesktopGameAnalytics(engine.Log));
+        var s = engine.Services;
+        var journal = s.TryGet<AnalyticsJournal>();
+        if (journal == null) s.Register(journal = new AnalyticsJournal(engine));
+        if (!s.Has<IAppAnalytics>()) s.Register<IAppAnalytics>(new DesktopAppAnalytics(journal));
+        if (!s.Has<IEngineAnalytics>()) s.Register<IEngineAnalytics>(new DesktopEngineAnalytics(journal));
+        if (!s.Has<IGameAnalytics>()) s.Register<IGameAnalytics>(new DesktopGameAnalytics(engine.Log));
         return journal;
     }
 }
