@@ -28,28 +28,31 @@ public struct SpriteItem
     public Vector2 Soft;
 }
 
-/// <summary>What one camera draws this frame, in drawing order: opaque meshes, ground decals (shadows and lines), blended meshes far to near, particles.</summary>
+/// <summary>What one camera draws this frame, in drawing order: opaque meshes, ground decals (route lines), blob shadows, blended meshes far to near, particles.</summary>
 public sealed class DrawList
 {
     private DrawItem[] _opaque = new DrawItem[256], _transparent = new DrawItem[32];
-    private SpriteItem[] _decals = new SpriteItem[64], _sprites = new SpriteItem[64];
+    private SpriteItem[] _decals = new SpriteItem[16], _shadows = new SpriteItem[64], _sprites = new SpriteItem[64];
 
     public int OpaqueCount { get; private set; }
     public int TransparentCount { get; private set; }
     public int DecalCount { get; private set; }
+    public int ShadowCount { get; private set; }
     public int SpriteCount { get; private set; }
-    public int TotalCount => OpaqueCount + TransparentCount + DecalCount + SpriteCount;
+    public int TotalCount => OpaqueCount + TransparentCount + DecalCount + ShadowCount + SpriteCount;
 
     public ReadOnlySpan<DrawItem> Opaque => _opaque.AsSpan(0, OpaqueCount);
     public ReadOnlySpan<DrawItem> Transparent => _transparent.AsSpan(0, TransparentCount);
     public ReadOnlySpan<SpriteItem> Decals => _decals.AsSpan(0, DecalCount);
+    public ReadOnlySpan<SpriteItem> Shadows => _shadows.AsSpan(0, ShadowCount);
     public ReadOnlySpan<SpriteItem> Sprites => _sprites.AsSpan(0, SpriteCount);
 
-    public void Clear() { OpaqueCount = 0; TransparentCount = 0; DecalCount = 0; SpriteCount = 0; }
+    public void Clear() { OpaqueCount = 0; TransparentCount = 0; DecalCount = 0; ShadowCount = 0; SpriteCount = 0; }
 
     internal void AddOpaque(in DrawItem item) { if (OpaqueCount == _opaque.Length) Array.Resize(ref _opaque, OpaqueCount * 2); _opaque[OpaqueCount++] = item; }
     internal void AddTransparent(in DrawItem item) { if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, TransparentCount * 2); _transparent[TransparentCount++] = item; }
     internal void AddDecal(in SpriteItem item) { if (DecalCount == _decals.Length) Array.Resize(ref _decals, DecalCount * 2); _decals[DecalCount++] = item; }
+    internal void AddShadow(in SpriteItem item) { if (ShadowCount == _shadows.Length) Array.Resize(ref _shadows, ShadowCount * 2); _shadows[ShadowCount++] = item; }
     internal void AddSprite(in SpriteItem item) { if (SpriteCount == _sprites.Length) Array.Resize(ref _sprites, SpriteCount * 2); _sprites[SpriteCount++] = item; }
 
     // PERF: a cached delegate; sorting with a struct comparer boxes it and wraps it in a new delegate each call.

@@ -99,7 +99,7 @@ public sealed partial class RenderSystem
         Matrix4x4 m = Matrix4x4.CreateScale(sx, sz, 1f) * LieFlat * frame;
         m.M41 = centre.X; m.M42 = ground + ShadowLift; m.M43 = centre.Z;
         sprite.World = m;
-        list.AddDecal(sprite);
+        list.AddShadow(sprite);
     }
 
     /// <summary>Top of the highest receiving renderer under the point that is not above it (and not part of the caster), else the default ground.</summary>

@@ -47,6 +47,7 @@ public sealed partial class RenderSystem : EngineSystem
             Backend.DrawCamera(view, _list, world.Settings, light);
             stats.Meshes += _list.OpaqueCount + _list.TransparentCount;
             stats.Decals += _list.DecalCount;
+            stats.Shadows += _list.ShadowCount;
             stats.Sprites += _list.SpriteCount;
         }
         Stats = stats;
@@ -165,5 +166,6 @@ public record struct RenderStats
     public int Cameras { get; set; }
     public int Meshes { get; set; }
     public int Decals { get; set; }
+    public int Shadows { get; set; }
     public int Sprites { get; set; }
 }

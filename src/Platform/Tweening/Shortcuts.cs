@@ -30,6 +30,9 @@ public static class TweenShortcuts
         Tweens(r).To(() => r.AnchoredPosition.X, x => r.AnchoredPosition = r.AnchoredPosition with { X = x }, to, duration).SetTarget(r);
     public static Tween DoAnchorPosY(this RectTransform r, float to, float duration) =>
         Tweens(r).To(() => r.AnchoredPosition.Y, y => r.AnchoredPosition = r.AnchoredPosition with { Y = y }, to, duration).SetTarget(r);
+    /// <summary>Flies the element to a canvas point (see <see cref="RectTransform.CanvasPosition"/>), whatever its parents.</summary>
+    public static Tween DoCanvasMove(this RectTransform r, Vector2 to, float duration) =>
+        Tweens(r).To(() => r.CanvasPosition, v => r.CanvasPosition = v, to, duration).SetTarget(r);
     public static Tween DoSizeDelta(this RectTransform r, Vector2 to, float duration) =>
         Tweens(r).To(() => r.SizeDelta, v => r.SizeDelta = v, to, duration).SetTarget(r);
 

@@ -113,12 +113,20 @@ public sealed class Canvas : Component
 
     protected internal override void Awake()
     {
-        CreationIndex = Engine.GetSystem<UiSystem>()?.NextCanvasIndex() ?? 0;
+        var counter = Engine.Services.TryGet<CanvasCounter>();
+        if (counter == null) { counter = new CanvasCounter(); Engine.Services.Register(counter); }
+        CreationIndex = ++counter.Next;
         if (GetComponent<RectTransform>() == null) GameObject.AddComponent<RectTransform>();
     }
 
     protected internal override void OnEnable() => Engine.GetSystem<UiSystem>()?.Register(this);
     protected internal override void OnDisable() => Engine.GetSystem<UiSystem>()?.Unregister(this);
+}
+
+/// <summary>Numbers canvases in creation order, per engine, so equal sort orders keep a steady order.</summary>
+internal sealed class CanvasCounter
+{
+    public long Next;
 }
 
 /// <summary>Alpha and input switches for a whole subtree.</summary>

@@ -14,7 +14,6 @@ public sealed partial class UiSystem : EngineSystem
     private readonly List<Canvas> _roots = new();
     private readonly List<UiEntry> _entries = new();
     private readonly List<SelectableEntry> _selectables = new();
-    private long _canvasCounter;
     private bool _scanned;
 
     public UiSystem(IUiPainter? painter = null)
@@ -37,8 +36,6 @@ public sealed partial class UiSystem : EngineSystem
     public bool IsPointerOverUi { get; private set; }
 
     public PointerEventData Pointer { get; } = new();
-
-    internal long NextCanvasIndex() => ++_canvasCounter;
 
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
@@ -107,7 +104,14 @@ public sealed partial class UiSystem : EngineSystem
         _roots.Clear();
         foreach (var c in _canvases)
             if (c.IsActiveAndEnabled && c.IsRootCanvas()) _roots.Add(c);
-        _roots.Sort(CanvasOrder);
+        // Insertion sort: stable, and no allocation for the handful of canvases a screen has.
+        for (int i = 1; i < _roots.Count; i++)
+        {
+            var c = _roots[i];
+            int j = i - 1;
+            while (j >= 0 && CanvasOrder(_roots[j], c) > 0) { _roots[j + 1] = _roots[j]; j--; }
+            _roots[j + 1] = c;
+        }
     }
 
     /// <summary>Maps reference-resolution pixels (y down, as input scripts give them) to window pixels.</summary>

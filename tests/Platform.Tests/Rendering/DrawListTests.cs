@@ -62,7 +62,7 @@ public class DrawListTests
         var high = b.Box(scene.Root, "High", new Vector3(-6, 5f, 5), Vector3.One, Palette.Blue);
         high.GetComponent<MeshRenderer>()!.CastShadows = true;
 
-        var decals = scene.Draw().Decals.ToArray();
+        var decals = scene.Draw().Shadows.ToArray();
 
         Assert.Equal(3, decals.Length);
         SpriteItem At(float x) => decals.Single(d => MathF.Abs(d.World.M41 - x) < 0.01f);
@@ -83,7 +83,7 @@ public class DrawListTests
         scene.Builder.Box(truck, "Tank", new Vector3(0, 1, -2), new Vector3(2, 2, 5), Palette.Steel);
         scene.Builder.Shadow(truck);
 
-        var decal = Assert.Single(scene.Draw().Decals.ToArray());
+        var decal = Assert.Single(scene.Draw().Shadows.ToArray());
 
         Vector3 length = Vector3.TransformNormal(Vector3.UnitY, decal.World), width = Vector3.TransformNormal(Vector3.UnitX, decal.World);
         Assert.True(length.Z > 7.5f + 0.5f && width.X > 2f + 0.5f, $"blob must reach past the 7.5 x 2 m model, is {length.Z} x {width.X}");
@@ -103,7 +103,7 @@ public class DrawListTests
         scene.Builder.Box(truck, "Cab", new Vector3(0, 1.5f, 2), new Vector3(2.3f, 2f, 2f), Palette.Red);
         scene.Builder.Shadow(truck);
 
-        var decal = Assert.Single(scene.Draw().Decals.ToArray());
+        var decal = Assert.Single(scene.Draw().Shadows.ToArray());
 
         Assert.InRange(decal.World.M42, 0.3f, 0.35f);
     }

@@ -54,6 +54,7 @@ public class WindowRenderTests
         }
         finally { Raylib.UnloadImage(img); File.Delete(path); }
         Assert.True(parts.Render.Stats.Meshes > 20);
-        Assert.True(parts.Render.Stats.Decals > 5, "blob shadows and the route line are drawn");
+        Assert.True(parts.Render.Stats.Shadows > 5, "blob shadows are drawn");
+        Assert.True(parts.Render.Stats.Decals > 0, "the route line is drawn");
     }
 }

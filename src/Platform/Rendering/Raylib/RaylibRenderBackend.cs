@@ -20,11 +20,15 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     private int _frame;
     private readonly Shader _lit, _quad;
     private RMaterial _litMaterial, _quadMaterial;
-    private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape, _locSoft;
+    private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape, _locSoft, _locPass;
     private readonly Mesh _unitQuad = MeshPrimitives.Quad("Sprite");
     private Vector3 _lastEmission = new(-1);
     private float _lastShape = -1;
     private Vector2 _lastSoft = new(-1);
+    private bool? _hasDestinationAlpha;
+
+    // GL blend constants (rlgl takes them as plain numbers).
+    private const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlFuncAdd = 0x8006, GlMin = 0x8007;
     private bool _disposed;
 
     public RaylibRenderBackend()
@@ -42,6 +46,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _locFogParams = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogParams");
         _locShape = Raylib_cs.Raylib.GetShaderLocation(_quad, "shape");
         _locSoft = Raylib_cs.Raylib.GetShaderLocation(_quad, "soft");
+        _locPass = Raylib_cs.Raylib.GetShaderLocation(_quad, "pass");
         _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _litMaterial.Shader = _lit;
         _quadMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
@@ -50,6 +55,8 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
 
     public bool IsHeadless => false;
     public int UploadedMeshes => _meshes.Count;
+    /// <summary>Whether overlapping blob shadows darken only as much as the darkest (needs framebuffer alpha; known after the first frame).</summary>
+    public bool? OverlapFreeShadows => _hasDestinationAlpha;
 
     private sealed class GpuMesh
     {
@@ -62,6 +69,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     {
         if (++_frame % EvictAfterFrames == 0) EvictUnused();
         Raylib_cs.Raylib.BeginDrawing();
+        _hasDestinationAlpha ??= ProbeDestinationAlpha();
         if (clearColor is { } c) Raylib_cs.Raylib.ClearBackground(ToRaylib(c));
     }
 
@@ -102,6 +110,7 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         foreach (ref readonly var s in list.Decals) DrawQuad(s);
+        DrawShadows(list.Shadows);
         foreach (ref readonly var item in list.Transparent) DrawLit(item);
         foreach (ref readonly var s in list.Sprites) DrawQuad(s);
         Rlgl.DrawRenderBatchActive();
@@ -157,6 +166,69 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (s.Shape == SpriteShape.SoftRect && s.Soft != _lastSoft) { Raylib_cs.Raylib.SetShaderValue(_quad, _locSoft, s.Soft, ShaderUniformDataType.Vec2); _lastSoft = s.Soft; }
         _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(s.Color);
         Raylib_cs.Raylib.DrawMesh(gpu, _quadMaterial, GlSpace.ToRaylib(s.World));
+    }
+
+    /// <summary>
+    /// Blob shadows darken by the darkest one over each pixel, not by all of them stacked: first the
+    /// framebuffer's alpha keeps the minimum of (1 - darkness), then one pass paints the shadow colour by it and
+    /// puts alpha back to 1 (later overlapping quads then find nothing left to darken).
+    /// </summary>
+    private void DrawShadows(ReadOnlySpan<SpriteItem> shadows)
+    {
+        if (shadows.Length == 0) return;
+        if (_hasDestinationAlpha != true)
+        {
+            foreach (ref readonly var s in shadows) DrawQuad(s);
+            return;
+        }
+        Rlgl.DrawRenderBatchActive();
+        SetPass(1f);
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        foreach (ref readonly var s in shadows) DrawQuad(s);
+        Rlgl.ColorMask(true, true, true, true);
+        SetPass(2f);
+        Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.CustomSeparate);
+        foreach (ref readonly var s in shadows) DrawQuad(s);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        SetPass(0f);
+    }
+
+    private float _lastPass = -1;
+
+    private void SetPass(float pass)
+    {
+        if (pass == _lastPass) return;
+        Raylib_cs.Raylib.SetShaderValue(_quad, _locPass, pass, ShaderUniformDataType.Float);
+        _lastPass = pass;
+    }
+
+    /// <summary>
+    /// Whether the window's framebuffer keeps an alpha channel (the overlap-free shadows need one): writes alpha 0
+    /// into a corner, draws white scaled by the destination alpha over it and reads the corner back. The
+    /// frame's clear paints over the corner afterwards.
+    /// </summary>
+    private static bool ProbeDestinationAlpha()
+    {
+        Raylib_cs.Raylib.ClearBackground(RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.ColorMask(false, false, false, true);
+        Rlgl.DisableColorBlend();
+        Raylib_cs.Raylib.DrawRectangle(0, 0, 4, 4, new RColor(0, 0, 0, 0));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.SetBlendFactors(GlDstAlpha, GlZero, GlFuncAdd);
+        Rlgl.SetBlendMode(BlendMode.Custom);
+        Raylib_cs.Raylib.DrawRectangle(0, 0, 4, 4, RColor.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        var img = Raylib_cs.Raylib.LoadImageFromScreen();
+        var c = Raylib_cs.Raylib.GetImageColor(img, 1, 1);
+        Raylib_cs.Raylib.UnloadImage(img);
+        return c.R < 128;
     }
 
     private RMesh Gpu(Mesh mesh, int sub)

@@ -72,12 +72,14 @@ internal static class Shaders
 
     // shape 0: a plain rectangle; 1: a disc whose alpha falls off smoothly towards the rim;
     // 2: a rectangle whose alpha rises from its edges over the soft fraction of each axis.
+    // pass 0 blends normally; passes 1 and 2 draw blob shadows so that overlapping ones never stack.
     public const string QuadFragment = """
         #version 330
         in vec2 fragTexCoord;
         uniform vec4 colDiffuse;
         uniform float shape;
         uniform vec2 soft;
+        uniform float pass;
         out vec4 finalColor;
         void main()
         {
@@ -94,7 +96,10 @@ internal static class Shaders
                 a *= 1.0 - smoothstep(0.45, 1.0, r);
                 if (a <= 0.002) discard;
             }
-            finalColor = vec4(colDiffuse.rgb, a);
+            // pass 1 writes how much light is left (1 - darkness) into alpha; pass 2 paints the shadow colour.
+            if (pass > 1.5) finalColor = vec4(colDiffuse.rgb, 1.0);
+            else if (pass > 0.5) finalColor = vec4(0.0, 0.0, 0.0, 1.0 - a);
+            else finalColor = vec4(colDiffuse.rgb, a);
         }
         """;
 }
