@@ -22,6 +22,28 @@ public class AdsInTheGameTests
     }
 
     [Fact]
+    public void Headless_boots_see_the_worker_callbacks_land_on_the_same_frames()
+    {
+        static int[] LoadFrames()
+        {
+            using var game = new TestGame(0);
+            var m = game.Get<AdsCallerManager>();
+            var frames = new int[3];
+            for (int f = 1; f <= 120; f++)
+            {
+                game.Frames(1);
+                if (frames[0] == 0 && m.rewardedInterstitialAd != null) frames[0] = f;
+                if (frames[1] == 0 && m.interstitialAd != null) frames[1] = f;
+                if (frames[2] == 0 && m.BannerAdCounter == 2) frames[2] = f;
+            }
+            return frames;
+        }
+        var first = LoadFrames();
+        Assert.DoesNotContain(0, first);
+        Assert.Equal(first, LoadFrames());
+    }
+
+    [Fact]
     public void On_the_preview_screen_a_rewarded_advert_left_to_run_pays_out()
     {
         using var game = new TestGame(AdsPreviewScreen.Name);
