@@ -19,11 +19,18 @@ public sealed partial class MenuScreen
         _ui.Button(panel, "PLAY", Place.BottomRight(540, 180, -90, 60), "PlayBtnObjects", () => _menu.PlayBtnObjects(), ButtonStyle.Success, UiIcon.Play, 72);
         float x = 90;
 
-        var rate = _ui.IconButton(panel, UiIcon.ThumbUp, Place.BottomLeft(120, 120, x, 60), "Rate_Us", () => _menu.Rate_Us(), ButtonStyle.Gold);
+        var rate = _ui.IconButton(panel, UiIcon.ThumbUp, Place.BottomLeft(120, 120, x, 60), "Rate_Us", RateWithNotice, ButtonStyle.Gold);
         _ui.IconButton(panel, UiIcon.Share, Place.BottomLeft(120, 120, x + 150, 60), "Share", ShareWithNotice, ButtonStyle.Secondary);
         _ui.IconButton(panel, UiIcon.Close, Place.BottomLeft(120, 120, x + 300, 60), "OnQuitBtn", () => { _menu.QuitClick(); _menu.OnQuitBtn(); }, ButtonStyle.Danger);
         _setup.Add(m => m.RateUsBtn = rate.GameObject);
         return panel;
+    }
+
+    private void RateWithNotice()
+    {
+        bool online = _menu.device!.InternetReachable;
+        _menu.Rate_Us();
+        Toast(online ? "Thanks! Opening the store page..." : "No internet connection - try again later");
     }
 
     private void ShareWithNotice()
@@ -162,7 +169,7 @@ public sealed partial class MenuScreen
         _toastText = Small(toast, "", Place.Fill(30, 0, 30, 0), 34);
         _toast = toast.GameObject.AddComponent<ToastTimer>();
         toast.GameObject.SetActive(false);
-        return [close, coins, _colorsPanel!];
+        return [close, coins, BuildShopPanel(), _colorsPanel!];
     }
 
     private Text? _toastText;

@@ -89,6 +89,8 @@ public static partial class TruckLevelScreen
         Effects(e, gm, file);
         Sounds(gm);
         var hud = TruckHud.Build(e, gm, index);
+        if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
+        Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
         if (rig != null) hud.Driver = rig.Cab.GetComponent<TruckDriverInput>();
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
         _ = bayEffect;
