@@ -13,6 +13,9 @@ public static class Screens
     /// <summary>The two screens the game opens by name only get indices outside the game's own numbering.</summary>
     public const int PuzzleIndex = 100, StuntLevelsIndex = 101;
     public const string PuzzleName = "Game", StuntLevelsName = "StuntLevels";
+    /// <summary>The boot screen with the game's own consent popup instead of the consent service's form (not in the build order).</summary>
+    public const int BootPopupIndex = 102;
+    public const string BootPopupName = "BootPopup";
 
     public static void RegisterAll(SceneManager scenes)
     {
@@ -26,6 +29,8 @@ public static class Screens
         scenes.Register(PuzzleIndex, PuzzleName, e => PlaceholderScreen.Build(e, PuzzleIndex, PuzzleName, "its own settings store"));
         scenes.Register(StuntLevelsIndex, StuntLevelsName, e => PlaceholderScreen.Build(e, StuntLevelsIndex, StuntLevelsName, "nothing"));
         scenes.Register(Truck.TestDrive.TestDriveScreen.Index, Truck.TestDrive.TestDriveScreen.Name, Truck.TestDrive.TestDriveScreen.Build);
+        scenes.Register(BootPopupIndex, BootPopupName, BootScreen.BuildPopupVariant);
+        scenes.Register(Ads.AdsPreviewScreen.Index, Ads.AdsPreviewScreen.Name, Ads.AdsPreviewScreen.Build);
         scenes.Placeholder = (e, index, name) => PlaceholderScreen.Build(e, index, name ?? $"Screen {index}", "nothing (no such screen)");
     }
 

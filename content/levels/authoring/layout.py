@@ -236,6 +236,9 @@ class Level:
             # Facing away from the bay: back straight in until the tractor is 6.5 m inside the entrance. The bay
             # entrance keeps clear of the arc that brought the truck onto the bay's axis.
             if self.since_turn is not None:
+                # The trailer needs a straight run to line up behind the cab before it is backed.
+                if self.since_turn < 24.0:
+                    self.straight(24.0 - self.since_turn)
                 extra_straight = max(extra_straight, self.since_turn + TURN_R + 2.0 - 3.0)
             self.end_node = self.pos
             bay_yaw = (yaw + 180) % 360

@@ -20,6 +20,12 @@ public sealed partial class GameHost
             return 1;
         }
         Engine.AddSystem(UiSystem.ForWindow(Engine));
+        if (InputScript != null)
+        {
+            // After the window's own mouse and keyboard, so the script's input wins while it plays.
+            Engine.Input.RemoveSource(InputScript);
+            Engine.Input.AddSource(InputScript);
+        }
         if (Engine.Services.TryGet<Platform.Services.IDeviceInfo>() is { } device) device.RefreshRate = Screen.Of(Engine).RefreshRate;
         Start();
 

@@ -18,6 +18,7 @@ public sealed class InputScriptPlayer : IInputSource
     private readonly List<string> _errors = new();
     private int _next;
     private bool _releasePointer;
+    private Vector2 _releaseAt;
 
     public InputScriptPlayer(Engine engine, IReadOnlyList<InputEvent> events)
     {
@@ -35,7 +36,13 @@ public sealed class InputScriptPlayer : IInputSource
     public void Poll(InputState state)
     {
         double now = _engine.Time.UnscaledTimeAsDouble;
-        if (_releasePointer) { state.SetPointer(0, false); _releasePointer = false; }
+        if (_releasePointer)
+        {
+            // Released where it was pressed, whatever the real mouse says.
+            state.PointerPosition = _releaseAt;
+            state.SetPointer(0, false);
+            _releasePointer = false;
+        }
         while (_next < _events.Count && _events[_next].Time <= now + 1e-9)
         {
             var e = _events[_next++];
@@ -58,14 +65,14 @@ public sealed class InputScriptPlayer : IInputSource
                     if (!held) _active.RemoveAt(i);
                     break;
                 case InputEventKind.Click:
-                    state.PointerPosition = ToWindow(e.Points[0], state);
+                    state.PointerPosition = _releaseAt = ToWindow(e.Points[0], state);
                     state.SetPointer(0, true);
                     _active.RemoveAt(i);
                     _releasePointer = true;
                     break;
                 case InputEventKind.Drag:
                     float f = e.Duration <= 0 ? 1f : (float)Math.Clamp(elapsed / e.Duration, 0, 1);
-                    state.PointerPosition = ToWindow(Along(e.Points, f), state);
+                    state.PointerPosition = _releaseAt = ToWindow(Along(e.Points, f), state);
                     state.SetPointer(0, true);
                     if (f >= 1f) { _active.RemoveAt(i); _releasePointer = true; }
                     break;

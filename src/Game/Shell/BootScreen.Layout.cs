@@ -78,6 +78,7 @@ public static partial class BootScreen
         var bar = track.GameObject.AddComponent<Scrollbar>(s => { s.Interactable = false; s.DisabledTint = Color.White; });
         bar.OnValueChanged.AddListener(v => fill.FillAmount = v);
         loading.AddComponent<levelLoadingMenuStart>(l => { l.slider = bar; l.loadingTxt = text; });
+        ActivityIndicatorView.Build(ui, canvas, Place.Bottom(70, 70, 510, 22));
         return new View(loading, bar, text);
     }
 

@@ -284,14 +284,20 @@ public sealed partial class PhysicsSystem
         private readonly PhysicsSystem _s;
         public BroadFilter(PhysicsSystem s) { _s = s; }
 
+        // PERF: Jitter asks about every overlapping pair every step, statics included: keep the common case cheap.
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not RigidBodyShape sa || proxyB is not RigidBodyShape sb) return true;
-            if (!_s.ColliderOf(sa, out var a) || !_s.ColliderOf(sb, out var b)) return true;
-            if (!_s.LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
-            if (_s._ignoredPairs.Count == 0) return true;
-            if (_s._ignoredPairs.Contains(PairKey(a.Id, b.Id) | (1L << 62))) return false;
-            if (a.Owner != null && b.Owner != null && _s._ignoredPairs.Contains(BodyPairKey(a.Owner, b.Owner))) return false;
+            var ba = sa.RigidBody; var bb = sb.RigidBody;
+            if (ba == null || bb == null) return true;
+            if (ba.MotionType == MotionType.Static && bb.MotionType == MotionType.Static) return false;
+            if (_s._anyLayerIgnored || _s._ignoredPairs.Count > 0)
+            {
+                if (!_s.ColliderOf(sa, out var a) || !_s.ColliderOf(sb, out var b)) return true;
+                if (!_s.LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+                if (_s._ignoredPairs.Count > 0 && _s._ignoredPairs.Contains(PairKey(a.Id, b.Id) | (1L << 62))) return false;
+            }
+            if (_s._ignoredBodyPairs.Count > 0 && ba.Tag is PhysicsBody pa && bb.Tag is PhysicsBody pb && _s._ignoredBodyPairs.Contains(BodyPairKey(pa, pb))) return false;
             return true;
         }
     }

@@ -25,6 +25,8 @@ public sealed partial class PhysicsSystem : EngineSystem
     private readonly List<RigidBodyShape> _shapeScratch = new();
     private readonly int[] _layerIgnore = new int[32];
     private readonly HashSet<long> _ignoredPairs = new();
+    private readonly HashSet<long> _ignoredBodyPairs = new();
+    private bool _anyLayerIgnored;
     private bool _dirty, _bodiesSorted = true;
     private int _nextId = 1;
 
@@ -53,6 +55,7 @@ public sealed partial class PhysicsSystem : EngineSystem
         if ((uint)a > 31 || (uint)b > 31) throw new ArgumentOutOfRangeException(nameof(a), $"Layers are 0..31 (got {a}, {b}).");
         if (ignore) { _layerIgnore[a] |= 1 << b; _layerIgnore[b] |= 1 << a; }
         else { _layerIgnore[a] &= ~(1 << b); _layerIgnore[b] &= ~(1 << a); }
+        _anyLayerIgnored = Array.Exists(_layerIgnore, m => m != 0);
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => (_layerIgnore[a & 31] & (1 << (b & 31))) != 0;
@@ -261,7 +264,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             j.Jitter = j.Create(_world, own.Body.Body, other?.Body?.Body ?? _world.NullBody);
             j.BoundBody = own;
             j.BoundConnected = other;
-            if (!j.EnableCollision && other != null) _ignoredPairs.Add(BodyPairKey(own.Body, other.Body!));
+            if (!j.EnableCollision && other != null) _ignoredBodyPairs.Add(BodyPairKey(own.Body, other.Body!));
         }
         catch (ArgumentException e)
         {
@@ -279,7 +282,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private void DropJitterJoint(Joint j)
     {
         if (j.Jitter == null) return;
-        if (j.BoundBody?.Body != null && j.BoundConnected?.Body != null) _ignoredPairs.Remove(BodyPairKey(j.BoundBody.Body, j.BoundConnected.Body));
+        if (j.BoundBody?.Body != null && j.BoundConnected?.Body != null) _ignoredBodyPairs.Remove(BodyPairKey(j.BoundBody.Body, j.BoundConnected.Body));
         // A body removed from the world takes its constraints along; only remove what is still there.
         if (j.BoundBody?.Body != null && (j.BoundConnected == null || j.BoundConnected.Body != null)) j.Jitter.Remove();
         j.Jitter = null;

@@ -65,6 +65,7 @@ public sealed class Canvas : Component
     public void UsePortrait(bool portrait)
     {
         ReferenceResolution = portrait ? Portrait : Landscape;
+        MatchWidthOrHeight = portrait ? 0f : 1f;
     }
 
     /// <summary>True when no canvas sits above this one; nested canvases lay out as ordinary children.</summary>

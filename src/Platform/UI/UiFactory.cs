@@ -37,9 +37,7 @@ public sealed partial class UiFactory
         return go.AddComponent<Canvas>(c =>
         {
             c.SortOrder = sortOrder;
-            c.ReferenceResolution = portrait ? UI.Canvas.Portrait : UI.Canvas.Landscape;
-            // Match the shorter side, so the layout keeps its size when the window's aspect changes.
-            c.MatchWidthOrHeight = portrait ? 0f : 1f;
+            c.UsePortrait(portrait);
         });
     }
 

@@ -29,13 +29,29 @@ public sealed partial class UiSystem
         return null;
     }
 
-    /// <summary>Handler names of every button <see cref="FindButton"/> could return now (for error messages).</summary>
+    /// <summary>Like <see cref="FindButton"/>, for buttons and toggles (both can carry a handler name).</summary>
+    public Selectable? FindPressable(string handlerName)
+    {
+        if (!_scanned) { _scanned = true; foreach (var c in Engine.FindObjectsOfType<Canvas>()) Register(c); }
+        Layout(_scratchEntries, _scratchSelectables, forPaint: false);
+        for (int i = _scratchSelectables.Count - 1; i >= 0; i--)
+        {
+            var s = _scratchSelectables[i];
+            if (HandlerOf(s.Selectable) == handlerName && Pressable(s)) return s.Selectable;
+        }
+        return null;
+    }
+
+    private static string HandlerOf(Selectable s) => s switch { Button b => b.HandlerName, Toggle t => t.HandlerName, _ => "" };
+
+    /// <summary>Handler names of every button or toggle <see cref="FindPressable"/> could return now (for error messages).</summary>
     public List<string> VisibleHandlerNames()
     {
+        if (!_scanned) { _scanned = true; foreach (var c in Engine.FindObjectsOfType<Canvas>()) Register(c); }
         Layout(_scratchEntries, _scratchSelectables, forPaint: false);
         var names = new List<string>();
         foreach (var s in _scratchSelectables)
-            if (s.Selectable is Button b && b.HandlerName.Length > 0 && Pressable(s) && !names.Contains(b.HandlerName)) names.Add(b.HandlerName);
+            if (HandlerOf(s.Selectable) is { Length: > 0 } h && Pressable(s) && !names.Contains(h)) names.Add(h);
         return names;
     }
 
@@ -58,8 +74,8 @@ public sealed partial class UiSystem
         return true;
     }
 
-    /// <summary>Presses the button bound to <paramref name="handlerName"/>; false when none is visible and interactable.</summary>
-    public bool PressButton(string handlerName) => FindButton(handlerName) is { } b && PressButton(b);
+    /// <summary>Presses the button (or flips the toggle) bound to <paramref name="handlerName"/>; false when none is visible and interactable.</summary>
+    public bool PressButton(string handlerName) => FindPressable(handlerName) is { } b && PressButton(b);
 
     private void ProcessNavigation()
     {

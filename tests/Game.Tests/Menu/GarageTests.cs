@@ -199,15 +199,27 @@ public class GarageTests
     [Theory]
     [InlineData(1, 1000, true)]
     [InlineData(1, 999, false)]
+    [InlineData(3, 25000, true)]
     [InlineData(5, 50000, true)]
-    public void The_second_shop_sells_at_its_fixed_prices(int truck, int coins, bool sold)
+    public void The_second_shop_sells_at_the_price_it_shows(int truck, int coins, bool sold)
     {
         var engine = new Engine(new EngineOptions { RethrowExceptions = true });
         engine.Prefs.SetInt("totalScore", coins);
-        var shop = engine.CreateObject("Shop").AddComponent<CarSelection>();
+        var price = new FakeLabel();
+        var marks = Enumerable.Range(0, 6).Select(i => (GameObject?)engine.CreateObject("Mark" + i)).ToList();
+        var shop = engine.CreateObject("Shop").AddComponent<CarSelection>(c =>
+        {
+            c.priceLabel = price; c.bye = marks;
+            for (int i = 0; i < 6; i++) c.trucks.Add(engine.CreateObject("Truck" + i));
+        });
+        for (int i = 0; i < truck; i++) shop.nextTruck();
+        engine.RunFrames(1);
+        Assert.Equal("Price: " + CarSelection.Prices[truck - 1], price.Text);
+
         typeof(CarSelection).GetMethod("btnBuy" + truck)!.Invoke(shop, null);
         Assert.Equal(sold ? 1 : 0, engine.Prefs.GetInt("truck" + truck));
         Assert.Equal(sold ? 0 : coins, engine.Prefs.GetInt("totalScore"));
+        Assert.Equal(!sold, marks[truck]!.ActiveSelf);
     }
 }
 

@@ -7,10 +7,9 @@ namespace TankerPark.Game.Tests.Shell;
 
 public class ConsentTests
 {
-    private const int PopupScreen = 200;
+    private const int PopupScreen = Screens.BootPopupIndex;
 
-    private static TestGame PopupBoot(IProgressStore store) =>
-        new(PopupScreen, store: store, setup: g => g.Engine.Scenes.Register(PopupScreen, "BootPopup", BootScreen.BuildPopupVariant));
+    private static TestGame PopupBoot(IProgressStore store) => new(PopupScreen, store: store);
 
     [Fact]
     public void Popup_cancel_stores_npa_1_and_the_popup_is_not_shown_on_the_next_launch()
@@ -25,12 +24,12 @@ public class ConsentTests
             first.Seconds(5);
             Assert.Equal(PopupScreen, first.Screen.Index);
 
-            gdpr.OnUserClickCancel();
+            first.Press(nameof(GDPRScript.OnUserClickCancel));
             Assert.Equal(1, first.Prefs.GetInt("npa"));
             Assert.Equal(1, first.Prefs.GetInt("SetGDPRonce"));
             Assert.False(gdpr.GDPR_Popup.ActiveSelf);
             Assert.True(gdpr.Loading.ActiveSelf);
-            double answered = first.Time;
+            double answered = first.Time - TestGame.Dt;
             first.Until(() => first.Screen.Index == Screens.Menu, 3.2, "the menu 3 s after the answer");
             Assert.InRange(first.Time - answered, 3.0, 3.1);
         }

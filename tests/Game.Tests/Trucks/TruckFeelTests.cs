@@ -116,6 +116,22 @@ public class TruckFeelTests
     }
 
     [Fact]
+    public void Backing_up_on_full_lock_jackknifes_the_trailer_only_to_its_hitch_limit()
+    {
+        var y = new TruckYard(TruckKind.Red);
+        y.Seconds(1);
+        float worst = 0f;
+        for (int i = 0; i < 12 * 50; i++)
+        {
+            y.Drive(brake: 1, steer: 1);
+            y.Step();
+            worst = MathF.Max(worst, MathF.Abs(y.Rig.HitchAngle));
+        }
+        Assert.True(worst > TruckFactory.HitchLimit - 3f, $"full lock in reverse should fold the trailer to its {TruckFactory.HitchLimit} degree stop, it reached {worst:F1}");
+        Assert.True(worst < TruckFactory.HitchLimit + 1.5f, $"the hitch should hold at its {TruckFactory.HitchLimit} degree stop, it reached {worst:F1}");
+    }
+
+    [Fact]
     public void A_seeded_minute_of_scripted_driving_ends_in_the_same_poses_twice()
     {
         static ulong Run()

@@ -47,4 +47,16 @@ public class FindButtonTests
         menu.Enabled = false;
         Assert.False(ui.Ui.PressButton("Close"));
     }
+
+    [Fact]
+    public void Scripted_presses_flip_toggles_bound_to_a_handler_too()
+    {
+        var ui = new UiFixture();
+        var toggle = ui.Make.Toggle(ui.Make.Canvas("C"), "Vibration", Place.Center(400, 80), false, handlerName: "btnVibration");
+
+        Assert.True(ui.Ui.PressButton("btnVibration"));
+        Assert.True(toggle.IsOn);
+        Assert.Contains("btnVibration", ui.Ui.VisibleHandlerNames());
+        Assert.Null(ui.Ui.FindButton("btnVibration"));   // not a button
+    }
 }

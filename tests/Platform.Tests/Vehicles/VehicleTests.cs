@@ -91,3 +91,32 @@ public class VehicleTests
         Assert.Equal(grip, Wheel.SlipCurve(slip), 3);
     }
 }
+
+public class EngineSoundTests
+{
+    [Fact]
+    public void The_hum_rises_in_pitch_with_the_revs()
+    {
+        var f = new PhysicsFixture();
+        f.StaticBox("Ground", new Vector3(0, -0.5f, 0), new Vector3(400, 1, 400));
+        var go = f.Engine.CreateObject("Car");
+        go.Transform.Position = new Vector3(0, 0.3f, 0);
+        go.AddComponent<BoxCollider>(c => { c.Size = new Vector3(1.6f, 0.4f, 3f); c.Center = new Vector3(0, 0.5f, 0); });
+        go.AddComponent<Rigidbody>(r => r.Mass = 800f);
+        foreach (var z in new[] { 1.2f, -1.2f })
+            foreach (var x in new[] { -0.8f, 0.8f })
+            {
+                var w = f.Engine.CreateObject("Wheel", go);
+                w.Transform.LocalPosition = new Vector3(x, 0.25f, z);
+                w.AddComponent<Wheel>(wh => { wh.Radius = 0.4f; wh.Drive = z < 0; wh.Steer = z > 0; });
+            }
+        var car = go.AddComponent<VehicleController>();
+        var sound = go.AddComponent<EngineSound>();
+        f.Seconds(1);
+        float idle = sound.Source.Pitch;
+        car.Controls = new DriveInput { Gas = 1f };
+        f.Seconds(2);
+        Assert.True(sound.Source.Pitch > idle + 0.2f, $"pitch should rise with the revs: idle {idle:F2}, on the gas {sound.Source.Pitch:F2} at {car.EngineRPM:F0} rpm");
+        Assert.True(sound.Source.Loop && sound.Source.Clip != null);
+    }
+}

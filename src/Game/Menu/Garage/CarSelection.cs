@@ -9,8 +9,9 @@ public sealed class CarSelection : Behaviour
 
     public List<GameObject?> trucks = new(), truckinfo = new();
     public GameObject? nextArrow, prevArrow;
-    public ILabel? priceLabel, secondPriceLabel, coinLabel;
-    public GameObject? bye1, money, start1, bye2, money_1, start2;
+    public ILabel? priceLabel, coinLabel;
+    /// <summary>Per truck 1 .. 5 (index 0 unused): its buy button, its price tag and its start button.</summary>
+    public List<GameObject?> bye = new(), money = new(), start = new();
     public IMenuAudio? audio;
     /// <summary>Entry shown.</summary>
     public int i;
@@ -26,13 +27,8 @@ public sealed class CarSelection : Behaviour
     {
         Show(prevArrow, i != 0);
         Show(nextArrow, i + 1 != trucks.Count);
-        if (priceLabel != null)
-        {
-            if (i == 0) priceLabel.Text = " ";
-            else if (i == 1) priceLabel.Text = "1000";
-            else if (i == 3) priceLabel.Text = "Price:35000";
-        }
-        if (i == 2 && secondPriceLabel != null) secondPriceLabel.Text = "1500";
+        // The label shows what the buy button charges (the first entry is owned from the start).
+        if (priceLabel != null) priceLabel.Text = i >= 1 && i <= Prices.Count ? "Price: " + Prices[i - 1] : " ";
     }
 
     public void nextTruck() => Move(+1);
@@ -71,8 +67,13 @@ public sealed class CarSelection : Behaviour
     public void RefreshOwned()
     {
         if (coinLabel != null) coinLabel.Text = Prefs.GetInt("totalScore").ToString();
-        if (Prefs.GetInt("truck1") == 1) { Show(bye1, false); Show(money, false); Show(start1, true); }
-        if (Prefs.GetInt("truck2") == 1) { Show(bye2, false); Show(money_1, false); Show(start2, true); }
+        for (int t = 1; t <= Prices.Count; t++)
+        {
+            bool owned = Prefs.GetInt("truck" + t) == 1;
+            Show(At(bye, t), !owned);
+            Show(At(money, t), !owned);
+            Show(At(start, t), owned);
+        }
     }
 
     public void select1() => Prefs.SetInt("truckSelected", 1);

@@ -174,6 +174,7 @@ public sealed partial class MenuScreen
             b.GameObject.SetActive(kind == TruckKind.White);
             selects.Add(b.GameObject);
         }
+        _ui.Button(panel, "TRUCK SHOP", Place.TopRight(330, 90, -60, -175), "OpenTruckShop", () => _shopPanel!.SetActive(true), ButtonStyle.Gold, UiIcon.Cart, 32);
         var upgrade = _ui.Button(panel, "PAINT", Place.Bottom(380, 140, 230, 60), "UpgradeBtn", ToggleColours, ButtonStyle.Secondary, UiIcon.Star, name: "UpgradeBtn");
 
         var colours = _colorsPanel = _ui.Panel(panel, Place.Right(470, 700, -60, 0), _theme.Panel, "Colors_Panel").GameObject;
@@ -211,6 +212,87 @@ public sealed partial class MenuScreen
             scene.Root.GetComponent<ModelTapper>()!.Garage = panel;
         });
         return panel;
+    }
+
+    private GameObject? _shopPanel;
+
+    /// <summary>The second, simpler shop: one truck at a time with its fixed price.</summary>
+    private GameObject BuildShopPanel()
+    {
+        var shop = _shopPanel = Panel("CarSelection");
+        _ui.Backdrop(shop);
+        var card = _ui.Panel(shop, Place.Center(1200, 760), _theme.Panel, "ShopCard");
+        var head = _ui.Image(card, Place.TopBand(120), Color.Hex("#E0700A"), _theme.Radius, UiIcon.None, "Head");
+        _ui.Title(head, "TRUCK SHOP", Place.Center(700, 96), 60);
+        _ui.IconButton(card, UiIcon.Close, Place.TopRight(90, 90, -15, -15), "CloseTruckShop", () => shop.SetActive(false), ButtonStyle.Danger);
+        var coinText = _ui.Label(card, "0", Place.TopLeft(300, 60, 50, -150), 40, _theme.PrimaryDark, TextAnchor.MiddleLeft, true);
+        var priceText = _ui.Label(card, "", Place.Bottom(600, 60, 0, 190), 44, _theme.TextDark, TextAnchor.MiddleCenter, true);
+        CarSelection? logic = null;
+        var entries = new List<GameObject?>();
+        var infos = new List<GameObject?>();
+        var bye = new List<GameObject?> { null };
+        var money = new List<GameObject?> { null };
+        var start = new List<GameObject?> { null };
+        for (int t = 0; t < TruckRoster.TruckCount; t++)
+        {
+            var info = TruckRoster.Trucks[t];
+            var entry = _ui.Node(card, "Truck" + t, Place.Fill(150, 60, 150, 130));
+            TruckPicture(entry, info.Kind, Place.Top(420, 150, 0, -70));
+            _ui.Label(entry, info.DisplayName.ToUpperInvariant(), Place.Top(700, 70, 0, -240), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
+            var line = _ui.Label(card, TruckLines[t], Place.Top(700, 50, 0, -440), 32, Color.Hex("#6A7890"), TextAnchor.MiddleCenter, false, "Info" + t);
+            int n = t;
+            if (t > 0)
+            {
+                var buy = _ui.Button(entry, "BUY", Place.Bottom(360, 110, 0, 0), "btnBuy" + t, () => { Buy(logic!, n); _menu.UpdateCoins(); }, ButtonStyle.Gold, UiIcon.Coin);
+                var tag = _ui.Image(entry, Place.TopRight(150, 150, -60, -40), _theme.Danger, 75, UiIcon.None, "Price" + t);
+                tag.OutlineWidth = 5; tag.OutlineColor = Color.White;
+                Small(tag, "NEW", Place.Fill(), 40);
+                bye.Add(buy.GameObject); money.Add(tag.GameObject);
+            }
+            var go = _ui.Button(entry, "DRIVE", Place.Bottom(360, 110, 0, 0), "ShopDrive" + t, () => { if (n > 0) Select(logic!, n); shop.SetActive(false); SelectByKind((TruckKind)n); }, ButtonStyle.Success, UiIcon.Play);
+            go.GameObject.SetActive(t == 0);
+            if (t > 0) start.Add(go.GameObject);
+            entry.GameObject.SetActive(false);
+            line.GameObject.SetActive(false);
+            entries.Add(entry.GameObject);
+            infos.Add(line.GameObject);
+        }
+        var prev = _ui.IconButton(card, UiIcon.ArrowLeft, Place.Left(110, 110, 30, 0), "preTruck", () => logic!.preTruck(), ButtonStyle.Primary);
+        var next = _ui.IconButton(card, UiIcon.ArrowRight, Place.Right(110, 110, -30, 0), "nextTruck", () => logic!.nextTruck(), ButtonStyle.Primary);
+        logic = shop.AddComponent<CarSelection>(c =>
+        {
+            c.trucks = entries; c.truckinfo = infos; c.prevArrow = prev.GameObject; c.nextArrow = next.GameObject;
+            c.priceLabel = new TextLabel(priceText); c.coinLabel = new TextLabel(coinText, "Coins: ");
+            c.bye = bye; c.money = money; c.start = start;
+        });
+        coinText.Content = "Coins: 0";
+        shop.SetActive(false);
+        _setup.Add(m => logic.audio = m.audio);
+        return shop;
+    }
+
+    private static void Buy(CarSelection shop, int truck)
+    {
+        switch (truck)
+        {
+            case 1: shop.btnBuy1(); break;
+            case 2: shop.btnBuy2(); break;
+            case 3: shop.btnBuy3(); break;
+            case 4: shop.btnBuy4(); break;
+            case 5: shop.btnBuy5(); break;
+        }
+    }
+
+    private static void Select(CarSelection shop, int truck)
+    {
+        switch (truck)
+        {
+            case 2: shop.select2(); break;
+            case 3: shop.select3(); break;
+            case 4: shop.select4(); break;
+            case 5: shop.select5(); break;
+            case 1: shop.select1(); break;
+        }
     }
 
     private void ToggleColours()

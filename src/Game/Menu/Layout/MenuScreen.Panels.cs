@@ -19,11 +19,18 @@ public sealed partial class MenuScreen
         _ui.Button(panel, "PLAY", Place.BottomRight(540, 180, -90, 60), "PlayBtnObjects", () => _menu.PlayBtnObjects(), ButtonStyle.Success, UiIcon.Play, 72);
         float x = 90;
 
-        var rate = _ui.IconButton(panel, UiIcon.ThumbUp, Place.BottomLeft(120, 120, x, 60), "Rate_Us", () => _menu.Rate_Us(), ButtonStyle.Gold);
+        var rate = _ui.IconButton(panel, UiIcon.ThumbUp, Place.BottomLeft(120, 120, x, 60), "Rate_Us", RateWithNotice, ButtonStyle.Gold);
         _ui.IconButton(panel, UiIcon.Share, Place.BottomLeft(120, 120, x + 150, 60), "Share", ShareWithNotice, ButtonStyle.Secondary);
         _ui.IconButton(panel, UiIcon.Close, Place.BottomLeft(120, 120, x + 300, 60), "OnQuitBtn", () => { _menu.QuitClick(); _menu.OnQuitBtn(); }, ButtonStyle.Danger);
         _setup.Add(m => m.RateUsBtn = rate.GameObject);
         return panel;
+    }
+
+    private void RateWithNotice()
+    {
+        bool online = _menu.device!.InternetReachable;
+        _menu.Rate_Us();
+        Toast(online ? "Thanks! Opening the store page..." : "No internet connection - try again later");
     }
 
     private void ShareWithNotice()
@@ -54,8 +61,12 @@ public sealed partial class MenuScreen
             var card = Card(grid, place, handler, click, color, icon, title, line);
             if (handler == "PuzzleMode")
             {
-                var cover = LockCover(card, "Puzzlemodelock", "CLEAR LEVEL 5", 34, 110);
-                _setup.Add(m => m.Puzzlemodelock = cover);
+                var cover = _ui.Image(card, Place.Fill(), Color.Hex("#2A2F4A"), 34, UiIcon.None, "Puzzlemodelock");
+                cover.RaycastTarget = false;
+                _ui.Icon(cover, UiIcon.Lock, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), new(0, -110), new(120, 120)), _theme.Gold);
+                _ui.Title(cover, "CAR ESCAPE", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 95), new(-40, 70)), 46, Color.Hex("#B9C2D9"));
+                Small(cover, "Clear level 5 of Classic", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 35), new(-40, 50)), 28, _theme.Gold, true);
+                _setup.Add(m => m.Puzzlemodelock = cover.GameObject);
             }
         }
         return panel;
@@ -162,7 +173,7 @@ public sealed partial class MenuScreen
         _toastText = Small(toast, "", Place.Fill(30, 0, 30, 0), 34);
         _toast = toast.GameObject.AddComponent<ToastTimer>();
         toast.GameObject.SetActive(false);
-        return [close, coins, _colorsPanel!];
+        return [close, coins, BuildShopPanel(), _colorsPanel!];
     }
 
     private Text? _toastText;

@@ -56,10 +56,16 @@ public sealed class GuidePath
         return (bestAlong, bestOff, bestSeg);
     }
 
-    /// <summary>The point at a distance along the path (clamped to its ends).</summary>
+    /// <summary>The point at a distance along the path; past the end it runs on along the last segment.</summary>
     public Vector2 PointAt(float along)
     {
         if (along <= 0) return _points[0];
+        if (along > _at[^1] && _points.Length > 1)
+        {
+            Vector2 dir = _points[^1] - _points[^2];
+            float len = dir.Length();
+            return len > 0 ? _points[^1] + dir / len * (along - _at[^1]) : _points[^1];
+        }
         for (int i = 1; i < _points.Length; i++)
         {
             if (_at[i] >= along)

@@ -27,11 +27,24 @@ public sealed class Autopilot : Behaviour
 
     private Vector2 Ground(Vector3 v) => new(v.X, v.Z);
 
+    private float _logTimer;
+    public string LastDebug = "";
+
     public DriveInput Drive()
     {
+        _logTimer += Time.DeltaTime;
+        if (_logTimer >= 1f)
+        {
+            _logTimer = 0;
+            var p = rig.Cab.Transform.Position;
+            Log.Info($"Autopilot: segment {Segment}/{path.Count - 1} at ({p.X:0.0}, {p.Z:0.0}) speed {rig.Controller.ForwardSpeed:0.0} hitch {rig.HitchAngle:0} {LastDebug}");
+        }
         // Like a player, wait for the driving controls (after the chooser and the intro).
         var gm = Session.TruckController.instance;
-        if (gm?.ControlBtns != null && !gm.ControlBtns.ActiveInHierarchy) return new DriveInput { Brake = 1f };
+        // A hurried player: skip the intro as soon as the skip button shows.
+        if (gm?.SkipBtn?.ActiveInHierarchy == true && gm.BlackScreen?.ActiveSelf == true) gm.EndCutscene();
+        if (gm != null && (gm.ControlBtns?.ActiveInHierarchy == false || gm.ControlPanel?.ActiveInHierarchy == true))
+            return new DriveInput { Handbrake = true };
         var cab = rig.Cab.Transform;
         Vector2 pos = Ground(cab.Position);
         // Advance along the path while the truck has passed the current target.
@@ -49,12 +62,12 @@ public sealed class Autopilot : Behaviour
         float toEnd = path.DistanceAt(Segment) - a;
         bool switchAhead = Segment < path.Count - 1 && path.ReverseTo(Segment + 1) != reverse;
         bool last = Segment == path.Count - 1;
-        float target = reverse ? 1.8f : 4.5f;
+        float target = reverse ? 1.2f : 4.5f;
         if ((switchAhead || last) && toEnd < 8f) target = MathF.Max(0.6f, toEnd * 0.35f);
         if (switchAhead && toEnd < 0.8f)
         {
             Segment++;
-            return new DriveInput { Brake = 1f };
+            return new DriveInput { Handbrake = true };
         }
         Vector3 fwd3 = cab.Forward;
         Vector2 fwd = Vector2.Normalize(new Vector2(fwd3.X, fwd3.Z));
@@ -65,19 +78,23 @@ public sealed class Autopilot : Behaviour
             steer = SteerTowards(pos, fwd, look, 7f);
         }
         else steer = ReverseSteer(pos, fwd);
+        // Vehicle pedals: forwards, gas drives and brake brakes (held at a standstill it selects reverse);
+        // in reverse, brake drives and gas brakes.
         float v = reverse ? -speed : speed;
         float err = target - v;
         var input = new DriveInput { Steer = steer };
+        bool inReverse = rig.Controller.Reversing;
         if (reverse)
         {
-            if (speed > 0.3f) input.Brake = 1f;
+            if (!inReverse) input.Brake = 1f;                      // slow down, then reverse is selected
             else if (err > 0) input.Brake = Math.Clamp(err * 0.5f, 0.15f, 1f);
+            else if (err < -0.8f && speed < -0.5f) input.Gas = Math.Clamp(-err * 0.3f, 0f, 1f);
         }
         else
         {
-            if (speed < -0.3f) input.Brake = 1f;
+            if (inReverse && speed < -0.3f) input.Gas = 1f;         // gas brakes the reverse, then drives
             else if (err > 0) input.Gas = Math.Clamp(err * 0.4f, 0.1f, 1f);
-            else if (err < -0.8f) input.Brake = Math.Clamp(-err * 0.3f, 0f, 1f);
+            else if (err < -0.8f && speed > 0.8f) input.Brake = Math.Clamp(-err * 0.3f, 0f, 1f);
         }
         return input;
     }
@@ -94,25 +111,29 @@ public sealed class Autopilot : Behaviour
         return Math.Clamp(angle * 2.2f, -1f, 1f);
     }
 
-    /// <summary>Backing up: aim the trailer at the path, then steer the cab to bend the hitch the way the trailer must turn.</summary>
+    /// <summary>Yaw in degrees of a forward vector: 0 along +z, 90 along +x.</summary>
+    private static float Yaw(Vector3 f) => MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+
+    /// <summary>
+    /// Backing up. Going backwards the trailer's yaw runs away in the direction of the hitch angle
+    /// (trailer yaw minus cab yaw), so the hitch is steered to an angle that turns the trailer onto the path,
+    /// and the cab's steering holds that angle (steering right bends the hitch positive when reversing).
+    /// </summary>
     private float ReverseSteer(Vector2 pos, Vector2 cabFwd)
     {
-        var trailerT = rig.Trailer.Transform;
-        Vector2 tpos = Ground(trailerT.Position);
-        Vector3 tf3 = trailerT.Forward;
-        Vector2 tfwd = Vector2.Normalize(new Vector2(tf3.X, tf3.Z));
-        Vector2 back = -tfwd;
-        float along = path.Project(tpos, Segment, Segment).along;
-        Vector2 look = path.PointAt(along + 6f);
-        Vector2 d = look - tpos;
-        float side = Vector2.Dot(d, new Vector2(back.Y, -back.X));
-        float ahead = Vector2.Dot(d, back);
-        float wantTrailerTurn = MathF.Atan2(side, MathF.Max(ahead, 0.1f));
-        if (!rig.HasJointedTrailer) return Math.Clamp(-wantTrailerTurn * 2f, -1f, 1f);
-        // Hitch angle: trailer yaw against the cab, positive when the trailer has swung right.
-        float hitch = rig.HitchAngle * Mathf.Deg2Rad;
-        float wantHitch = Math.Clamp(wantTrailerTurn * 1.6f, -0.5f, 0.5f);
-        float e = wantHitch - hitch;
-        return Math.Clamp(-e * 3.0f, -1f, 1f);
+        _ = cabFwd;
+        var body = rig.HasJointedTrailer ? rig.Trailer.Transform : rig.Cab.Transform;
+        Vector2 bpos = Ground(body.Position);
+        float along = path.Project(bpos, Segment, Segment).along;
+        Vector2 look = path.PointAt(along + 7f);
+        Vector2 d = look - bpos;
+        float wantMotion = MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg;
+        float yawBody = Yaw(body.Forward);
+        float e = Mathf.DeltaAngle(yawBody + 180f, wantMotion);
+        if (!rig.HasJointedTrailer) return Math.Clamp(-e / 25f, -1f, 1f);
+        float hitch = Mathf.DeltaAngle(Yaw(rig.Cab.Transform.Forward), yawBody);
+        float wantHitch = Math.Clamp(0.8f * e, -14f, 14f);
+        LastDebug = $"e {e:0} hitch {hitch:0} want {wantHitch:0} steer {rig.Controller.CurrentSteerAngle:0}";
+        return Math.Clamp((wantHitch - hitch) / 5f, -1f, 1f);
     }
 }

@@ -16,6 +16,14 @@ namespace TankerPark.Game.Truck.Screen;
 /// Lays out screen 2: the level the menu chose, the selected truck on its start marker, the cameras, the HUD and
 /// panels, and the level controller wired to all of it.
 /// </summary>
+/// <summary>What the layout built, for tools and checks that drive the level (the scripted driver, tests).</summary>
+public sealed class TruckLevelLayout : Component
+{
+    public TruckRig? Rig;
+    public LevelFile File = null!;
+    public LevelScenery Scenery = null!;
+}
+
 public static partial class TruckLevelScreen
 {
     /// <summary>Marks that the command line's --level and --truck were applied (they count for the first visit only).</summary>
@@ -89,10 +97,13 @@ public static partial class TruckLevelScreen
         Effects(e, gm, file);
         Sounds(gm);
         var hud = TruckHud.Build(e, gm, index);
+        if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
+        Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
         if (rig != null) hud.Driver = rig.Cab.GetComponent<TruckDriverInput>();
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
         _ = bayEffect;
 
+        gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });
         var launch = e.Services.TryGet<LaunchOptions>();
         if (launch?.Autopilot == true && rig != null) Autopilot.Attach(rig, file);
     }

@@ -55,17 +55,24 @@ public sealed class TestDriveHud : Behaviour
 
     private static Color Palette(float r, float g, float b) => new(r, g, b);
 
+    private (int speed, int rpm, int gear, int hitch, int bay, TruckKind kind, int scheme, bool reversing) _shown = (-1, -1, 0, 0, -1, TruckKind.White, -1, false);
+
     protected override void LateUpdate()
     {
         var rig = Controller.Rig;
         if (rig == null) return;
         VehicleController car = rig.Controller;
-        TruckName.Content = TruckRoster.Get(rig.Kind).DisplayName + "  (" + SchemeNames[(int)Controller.Driver.Scheme] + ")";
-        Speed.Content = $"{MathF.Abs(car.SpeedKmh):0} km/h" + (car.Reversing ? "  R" : "");
-        Revs.Content = $"{car.EngineRPM:0} rpm   gear {(car.Gear < 0 ? "R" : car.Gear.ToString())}";
         RevBar.FillAmount = car.Revs01;
-        Hitch.Content = rig.HasJointedTrailer ? $"Hitch {rig.HitchAngle:+0;-0;0}°" : "Rigid trailer";
         var bay = Controller.Bay;
-        BayText.Content = bay == null ? "" : bay.Parked ? "Parked in the bay!" : bay.InFirst || bay.InSecond ? "Bay: half in" : "Bay: not in";
+        int bayState = bay == null ? 0 : bay.Parked ? 2 : bay.InFirst || bay.InSecond ? 1 : 0;
+        var now = ((int)MathF.Round(MathF.Abs(car.SpeedKmh)), (int)(car.EngineRPM / 10f) * 10, car.Gear, (int)MathF.Round(rig.HitchAngle), bayState, rig.Kind, (int)Controller.Driver.Scheme, car.Reversing);
+        // Texts change only when a shown figure does, so a steady frame makes no new strings.
+        if (now == _shown) return;
+        _shown = now;
+        TruckName.Content = TruckRoster.Get(rig.Kind).DisplayName + "  (" + SchemeNames[now.Item7] + ")";
+        Speed.Content = $"{now.Item1} km/h" + (car.Reversing ? "  R" : "");
+        Revs.Content = $"{now.Item2} rpm   gear {(car.Gear < 0 ? "R" : car.Gear.ToString())}";
+        Hitch.Content = rig.HasJointedTrailer ? $"Hitch {now.Item4:+0;-0;0}°" : "Rigid trailer";
+        BayText.Content = bayState == 2 ? "Parked in the bay!" : bayState == 1 ? "Bay: half in" : "Bay: not in";
     }
 }

@@ -65,6 +65,8 @@ public static partial class TruckFactory
             v.BrakeForceTotal = rigid ? 48000f : 56000f;
         });
 
+        cab.AddComponent<EngineSound>();
+
         GameObject trailer;
         Rigidbody? trailerBody = null;
         HingeJoint? hitch = null;
