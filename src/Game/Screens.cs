@@ -30,6 +30,7 @@ public static class Screens
         scenes.Register(StuntLevelsIndex, StuntLevelsName, e => PlaceholderScreen.Build(e, StuntLevelsIndex, StuntLevelsName, "nothing"));
         scenes.Register(Truck.TestDrive.TestDriveScreen.Index, Truck.TestDrive.TestDriveScreen.Name, Truck.TestDrive.TestDriveScreen.Build);
         scenes.Register(BootPopupIndex, BootPopupName, BootScreen.BuildPopupVariant);
+        scenes.Register(Ads.AdsPreviewScreen.Index, Ads.AdsPreviewScreen.Name, Ads.AdsPreviewScreen.Build);
         scenes.Placeholder = (e, index, name) => PlaceholderScreen.Build(e, index, name ?? $"Screen {index}", "nothing (no such screen)");
     }
 

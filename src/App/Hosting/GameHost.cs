@@ -17,7 +17,7 @@ public sealed partial class GameHost : IDisposable
     private readonly RunRecorder _recorder = new();
     private readonly List<string> _errors = new();
     private StreamWriter? _logFile;
-    private bool _started, _disposed;
+    private bool _started, _disposed, _quiet;
 
     private GameHost(LaunchOptions options, Engine engine)
     {
@@ -49,6 +49,7 @@ public sealed partial class GameHost : IDisposable
         var host = new GameHost(options, engine);
         try
         {
+            host._quiet = !echoLog;
             host.OpenLog(echoLog);
             host.OpenStore(store);
             engine.Services.Register(options);
@@ -106,7 +107,17 @@ public sealed partial class GameHost : IDisposable
     {
         Engine.NotifyQuit();
         if (InputScript != null) _errors.AddRange(InputScript.Errors);
-        if (Options.ReportFile != null) RunReport.Write(Options.ReportFile, Engine, _recorder, _errors);
+        if (Options.ReportFile != null)
+        {
+            try { RunReport.Write(Options.ReportFile, Engine, _recorder, _errors); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var message = $"--report: could not write {Options.ReportFile} ({e.Message})";
+                _errors.Add(message);
+                Engine.Log.Error(message);
+                if (!_quiet) Console.Error.WriteLine("TankerPark: " + message);
+            }
+        }
         return _errors.Count == 0 ? 0 : 1;
     }
 

@@ -74,8 +74,8 @@ public class ContactTests
         var f = new PhysicsFixture();
         var bay = f.StaticBox("Bay", new Vector3(0, 0, 3), new Vector3(2, 2, 1), tag: "Parking1", trigger: true);
         var bayLog = bay.AddComponent<ContactLog>();
-        var (_, box, log) = (f, f.DynamicBox("Box", Vector3.Zero, new Vector3(0.5f), gravity: false), (ContactLog?)null);
-        log = box.GameObject.AddComponent<ContactLog>();
+        var box = f.DynamicBox("Box", Vector3.Zero, new Vector3(0.5f), gravity: false);
+        var log = box.GameObject.AddComponent<ContactLog>();
         box.Velocity = new Vector3(0, 0, 3);
         f.Seconds(3);
         Assert.Equal(1, log.Count("trigger-enter"));
@@ -103,11 +103,24 @@ public class ContactTests
     }
 
     [Fact]
+    public void A_switched_off_collider_stops_blocking_and_a_switched_on_one_blocks_again()
+    {
+        var (f, box, log) = SlideIntoWall(2f);
+        var wall = f.Engine.Find("Wall")!.GetComponent<BoxCollider>()!;
+        wall.Enabled = false;
+        f.Seconds(3);
+        Assert.True(box.Position.Z > 4f && log.Count("enter") == 0, $"with the wall's collider off the box should pass, it is at z {box.Position.Z:F2}");
+        box.Velocity = new Vector3(0, 0, -2f);
+        wall.Enabled = true;
+        f.Seconds(3);
+        Assert.Equal(1, log.Count("enter"));
+        Assert.True(box.Position.Z > 3.2f, $"with the collider back on the box should stop behind the wall, it is at z {box.Position.Z:F2}");
+    }
+
+    [Fact]
     public void A_handler_that_throws_is_reported_and_the_others_still_hear()
     {
-        var f = new PhysicsFixture();
         var engine = new Engine(new EngineOptions { RethrowExceptions = false });
-        var physics = PhysicsSystem.Of(engine);
         var wall = engine.CreateObject("Wall");
         wall.Transform.Position = new Vector3(0, 0, 3);
         wall.AddComponent<BoxCollider>(c => c.Size = new Vector3(4, 4, 0.5f));
@@ -120,7 +133,6 @@ public class ContactTests
         for (int i = 0; i < 100; i++) engine.Frame(0.02f);
         Assert.Equal(1, log.Count("enter"));
         Assert.True(engine.Log.Contains("Thrower"), "the failing handler should be logged");
-        _ = f; _ = physics;
     }
 
     private sealed class Thrower : Behaviour, ICollisionHandler

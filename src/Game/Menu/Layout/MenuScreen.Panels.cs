@@ -61,8 +61,12 @@ public sealed partial class MenuScreen
             var card = Card(grid, place, handler, click, color, icon, title, line);
             if (handler == "PuzzleMode")
             {
-                var cover = LockCover(card, "Puzzlemodelock", "CLEAR LEVEL 5", 34, 110);
-                _setup.Add(m => m.Puzzlemodelock = cover);
+                var cover = _ui.Image(card, Place.Fill(), Color.Hex("#2A2F4A"), 34, UiIcon.None, "Puzzlemodelock");
+                cover.RaycastTarget = false;
+                _ui.Icon(cover, UiIcon.Lock, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 0.5f), new(0, -110), new(120, 120)), _theme.Gold);
+                _ui.Title(cover, "CAR ESCAPE", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 95), new(-40, 70)), 46, Color.Hex("#B9C2D9"));
+                Small(cover, "Clear level 5 of Classic", new Place(new(0, 0), new(1, 0), new(0.5f, 0), new(0, 35), new(-40, 50)), 28, _theme.Gold, true);
+                _setup.Add(m => m.Puzzlemodelock = cover.GameObject);
             }
         }
         return panel;

@@ -119,6 +119,15 @@ public sealed partial class DesktopAdService : EngineSystem, IAdService
     /// <summary>Waits until every callback handed to a worker has returned (for tests and an orderly exit).</summary>
     public bool WaitForCallbacks(int timeoutMs = 5000) => SpinWait.SpinUntil(() => Volatile.Read(ref _inFlight) == 0, timeoutMs);
 
+    /// <summary>
+    /// Headless runs wait here, before the frame loop drains its posted work, for the callbacks handed to workers
+    /// last frame: they still run on a worker, but always land on the next frame, so a seeded run repeats.
+    /// </summary>
+    protected internal override void OnInput()
+    {
+        if (Engine.Headless) WaitForCallbacks(2000);
+    }
+
     protected internal override void OnFrameEnd()
     {
         double now = Now;
