@@ -27,7 +27,7 @@ public static class Screens
         scenes.Register(DrawPath, "DrawPath", e => PlaceholderScreen.Build(e, DrawPath, "DrawPath", PlaceholderScreen.Keys(e, "Level2D")), portrait: true);
         scenes.Register(Stunt, "Stunt", e => PlaceholderScreen.Build(e, Stunt, "Stunt", PlaceholderScreen.Keys(e, "CurrentLevelStunt")));
         scenes.Register(PuzzleIndex, PuzzleName, e => PlaceholderScreen.Build(e, PuzzleIndex, PuzzleName, "its own settings store"));
-        scenes.Register(StuntLevelsIndex, StuntLevelsName, e => PlaceholderScreen.Build(e, StuntLevelsIndex, StuntLevelsName, "nothing"));
+        scenes.Register(StuntLevelsIndex, StuntLevelsName, Game.Menu.Stunt.StuntLevelSelect.Build);
         scenes.Register(Truck.TestDrive.TestDriveScreen.Index, Truck.TestDrive.TestDriveScreen.Name, Truck.TestDrive.TestDriveScreen.Build);
         scenes.Register(BootPopupIndex, BootPopupName, BootScreen.BuildPopupVariant);
         scenes.Register(Ads.AdsPreviewScreen.Index, Ads.AdsPreviewScreen.Name, Ads.AdsPreviewScreen.Build);
