@@ -17,7 +17,7 @@ public sealed partial class GameHost : IDisposable
     private readonly RunRecorder _recorder = new();
     private readonly List<string> _errors = new();
     private StreamWriter? _logFile;
-    private bool _started, _disposed;
+    private bool _started, _disposed, _quiet;
 
     private GameHost(LaunchOptions options, Engine engine)
     {
@@ -49,6 +49,7 @@ public sealed partial class GameHost : IDisposable
         var host = new GameHost(options, engine);
         try
         {
+            host._quiet = !echoLog;
             host.OpenLog(echoLog);
             host.OpenStore(store);
             engine.Services.Register(options);
@@ -79,7 +80,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (_started) return;
         _started = true;
-        if (!Screens.TryResolve(Engine.Scenes, Options.StartScreen, out _))
+        if (!Screens.Exists(Engine.Scenes, Options.StartScreen))
             throw new ArgumentException($"--screen: no screen '{Options.StartScreen}'.");
         if (int.TryParse(Options.StartScreen, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) Engine.Scenes.LoadScene(index);
         else Engine.Scenes.LoadScene(Options.StartScreen);
@@ -106,7 +107,17 @@ public sealed partial class GameHost : IDisposable
     {
         Engine.NotifyQuit();
         if (InputScript != null) _errors.AddRange(InputScript.Errors);
-        if (Options.ReportFile != null) RunReport.Write(Options.ReportFile, Engine, _recorder, _errors);
+        if (Options.ReportFile != null)
+        {
+            try { RunReport.Write(Options.ReportFile, Engine, _recorder, _errors); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                var message = $"--report: could not write {Options.ReportFile} ({e.Message})";
+                _errors.Add(message);
+                Engine.Log.Error(message);
+                if (!_quiet) Console.Error.WriteLine("TankerPark: " + message);
+            }
+        }
         return _errors.Count == 0 ? 0 : 1;
     }
 

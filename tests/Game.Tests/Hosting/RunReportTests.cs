@@ -32,6 +32,21 @@ public class RunReportTests
     }
 }
 
+public class ReportFailureTests
+{
+    [Fact]
+    public void An_unwritable_report_fails_the_run_in_one_line()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tp-report-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(dir);
+        File.WriteAllText(Path.Combine(dir, "blocker"), "a file where the report's folder should be");
+        var err = new StringWriter();
+        int code = Program.Run(["--headless", "--frames", "5", "--data-dir", dir, "--report", Path.Combine(dir, "blocker", "r.json")], err);
+        Assert.Equal(1, code);
+        Directory.Delete(dir, true);
+    }
+}
+
 public class ScriptedRunTests
 {
     [Fact]

@@ -4,6 +4,27 @@ using TankerPark.Platform.Physics;
 
 namespace TankerPark.Game.Truck.Parking;
 
+/// <summary>
+/// How many of a body's colliders are inside each bay volume. A volume stays held while any of them is inside:
+/// a trailer has several colliders, and one of them leaving must not clear the flag the others still hold.
+/// </summary>
+internal struct BayOccupancy
+{
+    private int _in1, _in2;
+
+    public void Enter(Collider other)
+    {
+        if (other.CompareTag("Parking1")) { _in1++; TruckParkingController.boolParking1 = true; }
+        else if (other.CompareTag("Parking2")) { _in2++; TruckParkingController.boolParking2 = true; }
+    }
+
+    public void Exit(Collider other)
+    {
+        if (other.CompareTag("Parking1")) { _in1 = Math.Max(0, _in1 - 1); TruckParkingController.boolParking1 = _in1 > 0; }
+        else if (other.CompareTag("Parking2")) { _in2 = Math.Max(0, _in2 - 1); TruckParkingController.boolParking2 = _in2 > 0; }
+    }
+}
+
 /// <summary>The vehicle quantities the speed modes set; the truck's vehicle controller provides them.</summary>
 public interface ITruckTuning
 {
@@ -111,27 +132,17 @@ public sealed class TruckParkingController : Behaviour, ICollisionHandler, ITrig
         gm?.rewardpanel?.SetActive(false);
     }
 
-    // ---- bay volumes: only the truck's own colliders reach here; the trailer relays through its own component ----
+    // ---- bay volumes: only the truck's own colliders reach here; the trailer reports through its own component ----
+    private BayOccupancy _bay;
+
     void ITriggerHandler.OnTriggerEnter(Collider other)
     {
-        if (!boolTruckHasTrailer) BayEnter(other);
+        if (!boolTruckHasTrailer) _bay.Enter(other);
     }
 
     void ITriggerHandler.OnTriggerExit(Collider other)
     {
-        if (!boolTruckHasTrailer) BayExit(other);
-    }
-
-    internal static void BayEnter(Collider other)
-    {
-        if (other.CompareTag("Parking1")) boolParking1 = true;
-        else if (other.CompareTag("Parking2")) boolParking2 = true;
-    }
-
-    internal static void BayExit(Collider other)
-    {
-        if (other.CompareTag("Parking1")) boolParking1 = false;
-        else if (other.CompareTag("Parking2")) boolParking2 = false;
+        if (!boolTruckHasTrailer) _bay.Exit(other);
     }
 
     // ---- hits ----

@@ -10,8 +10,10 @@ public sealed class TruckTrailerCollision : Behaviour, ICollisionHandler, ITrigg
     public TruckParkingController? truckprkscript;
     public GameObject? CrashText;
 
-    void ITriggerHandler.OnTriggerEnter(Collider other) => TruckParkingController.BayEnter(other);
-    void ITriggerHandler.OnTriggerExit(Collider other) => TruckParkingController.BayExit(other);
+    private BayOccupancy _bay;
+
+    void ITriggerHandler.OnTriggerEnter(Collider other) => _bay.Enter(other);
+    void ITriggerHandler.OnTriggerExit(Collider other) => _bay.Exit(other);
 
     void ICollisionHandler.OnCollisionEnter(Collision collision) => Contact(collision.Collider);
 
