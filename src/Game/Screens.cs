@@ -35,9 +35,8 @@ public static class Screens
     }
 
     /// <summary>Looks a screen up by build index or name, as --screen takes it.</summary>
-    public static bool TryResolve(SceneManager scenes, string indexOrName, out string canonical)
+    public static bool Exists(SceneManager scenes, string indexOrName)
     {
-        canonical = indexOrName;
         if (int.TryParse(indexOrName, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int i))
             return scenes.Exists(i);
         return scenes.Exists(indexOrName);

@@ -174,7 +174,7 @@ public sealed partial class MenuScreen
             b.GameObject.SetActive(kind == TruckKind.White);
             selects.Add(b.GameObject);
         }
-        _ui.Button(panel, "TRUCK SHOP", Place.TopRight(330, 90, -60, -175), "OpenTruckShop", () => _shopPanel!.SetActive(true), ButtonStyle.Gold, UiIcon.Cart, 32);
+        _ui.Button(panel, "TRUCK SHOP", Place.Left(400, 100, 120, -275), "OpenTruckShop", () => _shopPanel!.SetActive(true), ButtonStyle.Gold, UiIcon.Cart, 32);
         var upgrade = _ui.Button(panel, "PAINT", Place.Bottom(380, 140, 230, 60), "UpgradeBtn", ToggleColours, ButtonStyle.Secondary, UiIcon.Star, name: "UpgradeBtn");
 
         var colours = _colorsPanel = _ui.Panel(panel, Place.Right(470, 700, -60, 0), _theme.Panel, "Colors_Panel").GameObject;
