@@ -56,6 +56,12 @@ public static partial class TruckFactory
             AddWheel(mb, cab, "WheelRL2", new Vector3(-1.05f, WheelY, rearZ - 1.25f), steer: false, drive: false, look);
             AddWheel(mb, cab, "WheelRR2", new Vector3(1.05f, WheelY, rearZ - 1.25f), steer: false, drive: false, look);
         }
+        else
+        {
+            // The tractors' second rear axle is for the eye: it rides and turns with the driven one ahead of it.
+            foreach (var w in cab.GetComponentsInChildren<Wheel>())
+                if (w.Drive) AddTwin(mb, w, new Vector3(0, 0, -1.25f), look);
+        }
 
         var controller = cab.AddComponent<VehicleController>(v =>
         {
@@ -117,11 +123,11 @@ public static partial class TruckFactory
         // Marked points used by the level: camera pivot and fixed views, effect anchors.
         var pivot = mb.Empty(cab, "SFT", new Vector3(0, 1.6f, rigid ? -1.5f : -2.5f));
         pivot.Tag = "SFT";
-        var front = mb.Empty(cab, "FrontCamera", new Vector3(0, 2.6f, frontZ + 1.9f), new Vector3(8, 180, 0));
+        var front = mb.Empty(cab, "FrontCamera", new Vector3(0, 3.2f, frontZ + 8f), new Vector3(10, 180, 0));
         front.Tag = "frontcmra";
         var side = mb.Empty(cab, "SideCamera", new Vector3(-15f, 4.5f, rigid ? -1.2f : -3.2f), new Vector3(12, 90, 0));
         side.Tag = "sidecmra";
-        var wheelView = mb.Empty(cab, "WheelCamera", new Vector3(-1.9f, 0.9f, frontZ + 1.4f), new Vector3(4, 160, 0));
+        var wheelView = mb.Empty(cab, "WheelCamera", new Vector3(-2.7f, 1.2f, frontZ + 3.2f), new Vector3(8, 150, 0));
         wheelView.Tag = "wheelcmra";
         var character = mb.Empty(cab, "CharacterPoint", new Vector3(-2.2f, 0, frontZ));
         var spark = mb.Empty(cab, "SparkPoint", new Vector3(0, 0.9f, frontZ + 1.4f));
@@ -158,6 +164,13 @@ public static partial class TruckFactory
         var go = parent.Engine.CreateObject(name, parent);
         go.Transform.LocalPosition = localPos;
         go.AddComponent<BoxCollider>(c => { c.Size = size; c.Friction = 0.4f; });
+    }
+
+    private static void AddTwin(ModelBuilder mb, Wheel wheel, Vector3 offset, TruckLook look)
+    {
+        var twin = mb.Empty(wheel.GameObject, "Twin", offset);
+        BuildWheelModel(mb, twin, wheel.Transform.LocalPosition.X < 0, look);
+        wheel.Twins.Add(twin.Transform);
     }
 
     private static Wheel AddWheel(ModelBuilder mb, GameObject parent, string name, Vector3 localPos, bool steer, bool drive, TruckLook look)
