@@ -37,7 +37,7 @@ internal static class Program
         }
         using (host)
         {
-            if (!Game.Screens.TryResolve(host.Engine.Scenes, options.StartScreen, out _))
+            if (!Game.Screens.Exists(host.Engine.Scenes, options.StartScreen))
             {
                 err.WriteLine($"TankerPark: --screen: no screen '{options.StartScreen}' (give a build index such as 1 or a name such as Menu).");
                 return ExitBadArguments;

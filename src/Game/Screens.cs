@@ -27,7 +27,7 @@ public static class Screens
         scenes.Register(DrawPath, "DrawPath", e => PlaceholderScreen.Build(e, DrawPath, "DrawPath", PlaceholderScreen.Keys(e, "Level2D")), portrait: true);
         scenes.Register(Stunt, "Stunt", e => PlaceholderScreen.Build(e, Stunt, "Stunt", PlaceholderScreen.Keys(e, "CurrentLevelStunt")));
         scenes.Register(PuzzleIndex, PuzzleName, e => PlaceholderScreen.Build(e, PuzzleIndex, PuzzleName, "its own settings store"));
-        scenes.Register(StuntLevelsIndex, StuntLevelsName, e => PlaceholderScreen.Build(e, StuntLevelsIndex, StuntLevelsName, "nothing"));
+        scenes.Register(StuntLevelsIndex, StuntLevelsName, Game.Menu.Stunt.StuntLevelSelect.Build);
         scenes.Register(Truck.TestDrive.TestDriveScreen.Index, Truck.TestDrive.TestDriveScreen.Name, Truck.TestDrive.TestDriveScreen.Build);
         scenes.Register(BootPopupIndex, BootPopupName, BootScreen.BuildPopupVariant);
         scenes.Register(Ads.AdsPreviewScreen.Index, Ads.AdsPreviewScreen.Name, Ads.AdsPreviewScreen.Build);
@@ -35,9 +35,8 @@ public static class Screens
     }
 
     /// <summary>Looks a screen up by build index or name, as --screen takes it.</summary>
-    public static bool TryResolve(SceneManager scenes, string indexOrName, out string canonical)
+    public static bool Exists(SceneManager scenes, string indexOrName)
     {
-        canonical = indexOrName;
         if (int.TryParse(indexOrName, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int i))
             return scenes.Exists(i);
         return scenes.Exists(indexOrName);

@@ -80,7 +80,7 @@ public sealed partial class GameHost : IDisposable
     {
         if (_started) return;
         _started = true;
-        if (!Screens.TryResolve(Engine.Scenes, Options.StartScreen, out _))
+        if (!Screens.Exists(Engine.Scenes, Options.StartScreen))
             throw new ArgumentException($"--screen: no screen '{Options.StartScreen}'.");
         if (int.TryParse(Options.StartScreen, NumberStyles.Integer, CultureInfo.InvariantCulture, out int index)) Engine.Scenes.LoadScene(index);
         else Engine.Scenes.LoadScene(Options.StartScreen);

@@ -9,8 +9,8 @@ public sealed class AudioWorld
     private float _volume = 1f;
 
     public ClipSynth Clips { get; } = new();
-    /// <summary>Where voices go; silent until an audio system plugs its backend in.</summary>
-    public IAudioBackend Backend { get; internal set; } = new NullAudioBackend();
+    /// <summary>Where voices go: silent until an audio system plugs its backend in (at its first frame, or at once through <see cref="Hosting.PlatformSystems"/>).</summary>
+    public IAudioBackend Backend { get; set; } = new NullAudioBackend();
 
     /// <summary>Listener volume, 0..1, over every source.</summary>
     public float Volume { get => _volume; set => _volume = Mathf.Clamp01(value); }

@@ -143,12 +143,32 @@ public static class MeshPrimitives
             TriangleSmooth(a, c, d, na, nc, nd);
         }
 
+        /// <summary>Corners that share position and normal become one vertex (less work for the vertex stage).</summary>
         public Mesh Build(string name)
         {
-            var m = new Mesh(name) { Vertices = _v.ToArray() };
-            m.Normals = _n.ToArray();
-            m.Triangles = _i.ToArray();
+            var index = new Dictionary<(Vector3, Vector3), int>();
+            var verts = new List<Vector3>();
+            var normals = new List<Vector3>();
+            var tris = new int[_i.Count];
+            for (int k = 0; k < _i.Count; k++)
+            {
+                int src = _i[k];
+                var key = (Round(_v[src]), Round(_n[src]));
+                if (!index.TryGetValue(key, out int dst))
+                {
+                    dst = verts.Count;
+                    index[key] = dst;
+                    verts.Add(_v[src]);
+                    normals.Add(_n[src]);
+                }
+                tris[k] = dst;
+            }
+            var m = new Mesh(name) { Vertices = verts.ToArray() };
+            m.Normals = normals.ToArray();
+            m.Triangles = tris;
             return m;
         }
+
+        private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 5), MathF.Round(v.Y, 5), MathF.Round(v.Z, 5));
     }
 }

@@ -87,6 +87,19 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_click_in_reference_pixels_lands_on_the_button_drawn_there()
+    {
+        using var game = new TestGame(0);
+        game.Frames(2);
+        var accept = game.Engine.FindObjectsOfType<Platform.UI.Button>().Single(b => b.HandlerName == TankerPark.Game.Shell.ConsentFormDialog.AcceptHandler);
+        var centre = accept.GetComponent<Platform.UI.RectTransform>()!.WindowRect.Center * (1920f / 1280f);
+        var player = new InputScriptPlayer(game.Engine, InputScript.Parse([$$"""{"t": 0.2, "click": [{{centre.X.ToString(System.Globalization.CultureInfo.InvariantCulture)}}, {{centre.Y.ToString(System.Globalization.CultureInfo.InvariantCulture)}}]}"""]));
+        game.Engine.Input.AddSource(player);
+        var consent = game.Engine.Services.Get<Platform.Services.IConsentService>();
+        game.Until(() => consent.Status == Platform.Services.ConsentStatus.Obtained, 1, "the form answered by the click");
+    }
+
+    [Fact]
     public void A_button_with_no_visible_handler_is_an_error_naming_the_line_when_due()
     {
         using var game = new TestGame(1);

@@ -57,4 +57,37 @@ public class WindowRenderTests
         Assert.True(parts.Render.Stats.Shadows > 5, "blob shadows are drawn");
         Assert.True(parts.Render.Stats.Decals > 0, "the route line is drawn");
     }
+
+    [WindowFact]
+    public void Overlapping_blob_shadows_are_no_darker_than_one()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"tankerpark-shadows-{Environment.ProcessId}.png");
+        var engine = new Engine(new EngineOptions { Headless = false, RethrowExceptions = true });
+        var window = new WindowHost(new WindowOptions { Hidden = true });
+        using var parts = PlatformSystems.AddWindowed(engine, window, sound: false);
+        var b = new ModelBuilder(engine);
+        b.Plane(b.Root("Ground"), "Ground", Vector3.Zero, new Vector2(40, 40), Palette.White);
+        void Blob(float x) => engine.CreateObject("Blob").AddComponent<BlobShadow>(s => s.Size = new Vector2(3, 3)).Transform.Position = new Vector3(x, 0, 0);
+        Blob(-4); Blob(-4); Blob(-4);
+        Blob(4);
+        var cam = engine.CreateObject("Camera");
+        cam.Transform.Position = new Vector3(0, 10, 0);
+        cam.Transform.EulerAngles = new Vector3(90, 0, 0);
+        cam.AddComponent<Camera>(c => { c.Orthographic = true; c.OrthographicSize = 8; });
+        engine.CreateObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(90, 0, 0);
+        var shots = Screenshots.Of(engine);
+        int frames = 0;
+        window.Run(engine, () => { if (++frames == 3) shots.RequestScreenshot(path); return frames > 4; });
+
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            // 8 units of half-height over 360 pixels: x = -4 and +4 fall 180 pixels either side of the centre.
+            int Brightness(int x, int y) { var c = Raylib.GetImageColor(img, x, y); return c.R + c.G + c.B; }
+            int three = Brightness(640 - 180, 360), one = Brightness(640 + 180, 360), bare = Brightness(640, 100);
+            Assert.True(one < bare - 60, $"a shadow darkens the ground ({one} against {bare})");
+            Assert.True(Math.Abs(three - one) <= 6, $"three stacked shadows ({three}) should look like one ({one})");
+        }
+        finally { Raylib.UnloadImage(img); File.Delete(path); }
+    }
 }

@@ -26,12 +26,12 @@ public static partial class TruckFactory
     private static void BuildCabModel(ModelBuilder mb, GameObject cab, TruckLook look, float frontZ, float rearZ, bool rigid)
     {
         var m = mb.Empty(cab, "Model");
-        float tail = rigid ? rearZ - 2.1f : rearZ - 1.1f;
+        float tail = rigid ? rearZ - 2.1f : rearZ - 1.95f;
         float length = frontZ + 1.45f - tail;
         // Chassis rails and the fifth wheel.
         mb.Box(m, "RailL", new Vector3(-0.5f, 0.82f, tail + length / 2f), new Vector3(0.18f, 0.3f, length), Dark);
         mb.Box(m, "RailR", new Vector3(0.5f, 0.82f, tail + length / 2f), new Vector3(0.18f, 0.3f, length), Dark);
-        if (!rigid) mb.Cylinder(m, "FifthWheel", new Vector3(0, 1.02f, rearZ + 0.45f), 1.3f, 0.12f, Dark);
+        if (!rigid) mb.Cylinder(m, "FifthWheel", new Vector3(0, 1.02f, rearZ - 0.45f), 1.3f, 0.12f, Dark);
         mb.Box(m, "Bumper", new Vector3(0, 0.72f, frontZ + 1.5f), new Vector3(2.45f, 0.36f, 0.22f), Palette.Chrome);
 
         switch (look.Cab)
@@ -46,8 +46,8 @@ public static partial class TruckFactory
         {
             mb.Box(m, s < 0 ? "FenderL" : "FenderR", new Vector3(s * 1.07f, 1.12f, frontZ), new Vector3(0.5f, 0.1f, 1.25f), look.Body);
             mb.Cylinder(m, s < 0 ? "FuelTankL" : "FuelTankR", new Vector3(s * 1.0f, 0.8f, frontZ - 1.45f), 0.58f, 1.0f, Palette.Chrome, new Vector3(90, 0, 0));
-            mb.Box(m, s < 0 ? "MudFlapL" : "MudFlapR", new Vector3(s * 1.05f, 0.55f, (rigid ? rearZ - 1.25f : rearZ) - 0.75f), new Vector3(0.5f, 0.6f, 0.04f), Dark);
-            mb.Box(m, s < 0 ? "RearFenderL" : "RearFenderR", new Vector3(s * 1.07f, 1.12f, rigid ? rearZ - 0.62f : rearZ), new Vector3(0.5f, 0.08f, rigid ? 2.4f : 1.2f), Dark);
+            mb.Box(m, s < 0 ? "MudFlapL" : "MudFlapR", new Vector3(s * 1.05f, 0.55f, rearZ - 1.25f - 0.75f), new Vector3(0.5f, 0.6f, 0.04f), Dark);
+            mb.Box(m, s < 0 ? "RearFenderL" : "RearFenderR", new Vector3(s * 1.07f, 1.12f, rearZ - 0.62f), new Vector3(0.5f, 0.08f, 2.4f), Dark);
         }
     }
 

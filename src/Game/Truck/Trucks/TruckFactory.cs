@@ -31,8 +31,8 @@ public static partial class TruckFactory
 
         var cab = mb.Empty(root, "Cab");
         cab.Tag = "Player";
-        float wheelbase = rigid ? 4.6f : 3.9f;
-        float frontZ = rigid ? 3.4f : 1.95f;
+        float wheelbase = rigid ? 4.6f : 3.5f;
+        float frontZ = rigid ? 3.4f : 2.35f;
         var body = cab.AddComponent<Rigidbody>(r =>
         {
             r.Mass = rigid ? RigidMass : CabMass;
@@ -42,7 +42,8 @@ public static partial class TruckFactory
         });
 
         // Cab colliders: the chassis and the cabin.
-        Solid(cab, "ChassisCollider", new Vector3(0, 1.0f, rigid ? -0.6f : -0.4f), new Vector3(2.3f, 0.55f, rigid ? 9.6f : 6.4f));
+        float tail = rigid ? -5.4f : frontZ - wheelbase - 1.95f, nose = frontZ + 1.6f;
+        Solid(cab, "ChassisCollider", new Vector3(0, 1.0f, (tail + nose) / 2f), new Vector3(2.3f, 0.55f, nose - tail));
         Solid(cab, "CabinCollider", new Vector3(0, 2.05f, frontZ + (look.Cab == CabStyle.LongNose ? -0.7f : 0.2f)), new Vector3(2.35f, 1.6f, 2.2f));
 
         // Wheels: front steering axle and driven rear axles.
@@ -51,11 +52,9 @@ public static partial class TruckFactory
         float rearZ = frontZ - wheelbase;
         AddWheel(mb, cab, "WheelRL", new Vector3(-1.05f, WheelY, rearZ), steer: false, drive: true, look);
         AddWheel(mb, cab, "WheelRR", new Vector3(1.05f, WheelY, rearZ), steer: false, drive: true, look);
-        if (rigid)
-        {
-            AddWheel(mb, cab, "WheelRL2", new Vector3(-1.05f, WheelY, rearZ - 1.25f), steer: false, drive: false, look);
-            AddWheel(mb, cab, "WheelRR2", new Vector3(1.05f, WheelY, rearZ - 1.25f), steer: false, drive: false, look);
-        }
+        // A tandem: the second rear axle sits behind the first (under the kingpin on the tractors).
+        AddWheel(mb, cab, "WheelRL2", new Vector3(-1.05f, WheelY, rearZ - 1.25f), steer: false, drive: !rigid, look);
+        AddWheel(mb, cab, "WheelRR2", new Vector3(1.05f, WheelY, rearZ - 1.25f), steer: false, drive: !rigid, look);
 
         var controller = cab.AddComponent<VehicleController>(v =>
         {
@@ -82,7 +81,7 @@ public static partial class TruckFactory
         {
             // Kingpin over the cab's rear axle; the trailer's own origin sits on the ground 5.3 m behind it.
             const float kingpinZ = 4.1f;
-            Vector3 kingpinOnCab = new(0, 1.3f, rearZ + 0.45f);
+            Vector3 kingpinOnCab = new(0, 1.3f, rearZ - 0.45f);
             trailer = mb.Empty(root, "Trailer", new Vector3(0, 0, kingpinOnCab.Z - kingpinZ));
             trailer.Tag = "trailer";
             trailerBody = trailer.AddComponent<Rigidbody>(r =>
@@ -117,11 +116,11 @@ public static partial class TruckFactory
         // Marked points used by the level: camera pivot and fixed views, effect anchors.
         var pivot = mb.Empty(cab, "SFT", new Vector3(0, 1.6f, rigid ? -1.5f : -2.5f));
         pivot.Tag = "SFT";
-        var front = mb.Empty(cab, "FrontCamera", new Vector3(0, 2.6f, frontZ + 1.9f), new Vector3(8, 180, 0));
+        var front = mb.Empty(cab, "FrontCamera", new Vector3(0, 3.2f, frontZ + 8f), new Vector3(10, 180, 0));
         front.Tag = "frontcmra";
         var side = mb.Empty(cab, "SideCamera", new Vector3(-15f, 4.5f, rigid ? -1.2f : -3.2f), new Vector3(12, 90, 0));
         side.Tag = "sidecmra";
-        var wheelView = mb.Empty(cab, "WheelCamera", new Vector3(-1.9f, 0.9f, frontZ + 1.4f), new Vector3(4, 160, 0));
+        var wheelView = mb.Empty(cab, "WheelCamera", new Vector3(-2.7f, 1.2f, frontZ + 3.2f), new Vector3(8, 150, 0));
         wheelView.Tag = "wheelcmra";
         var character = mb.Empty(cab, "CharacterPoint", new Vector3(-2.2f, 0, frontZ));
         var spark = mb.Empty(cab, "SparkPoint", new Vector3(0, 0.9f, frontZ + 1.4f));

@@ -8,23 +8,22 @@ using RMaterial = Raylib_cs.Material;
 namespace TankerPark.Platform.Rendering.Raylib;
 
 /// <summary>
-/// Draws through raylib in an open window: one lit shader for meshes, one soft-quad shader for blob shadows,
-/// route lines and particles. Each of our meshes (per sub-mesh) is uploaded once and again only when it changes.
+/// Draws through raylib in an open window: one lit shader for meshes (opaque parts sharing a mesh and colours go
+/// out in one instanced draw), one soft-quad shader for blob shadows, route lines and particles. Each of our
+/// meshes (per sub-mesh) is uploaded once and again only when it changes.
 /// Needs a GL context: construct it only after the window is open.
 /// </summary>
-public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
 {
     private const int EvictAfterFrames = 600;
     private readonly Dictionary<(Mesh mesh, int sub), GpuMesh> _meshes = new();
     private readonly List<(Mesh, int)> _evict = new();
     private int _frame;
-    private readonly Shader _lit, _quad;
-    private RMaterial _litMaterial, _quadMaterial;
-    private readonly int _locEmission, _locLightDir, _locLightColor, _locAmbient, _locViewPos, _locFogColor, _locFogParams, _locShape, _locSoft, _locPass;
-    private readonly Mesh _unitQuad = MeshPrimitives.Quad("Sprite");
-    private Vector3 _lastEmission = new(-1);
-    private float _lastShape = -1;
-    private Vector2 _lastSoft = new(-1);
+    private readonly LitProgram _lit, _litInstanced;
+    private readonly Shader _quad;
+    private RMaterial _quadMaterial;
+    private readonly int _locPass;
+    private readonly QuadBatch _decalBatch = new(), _shadowBatch = new(), _spriteBatch = new();
     private bool? _hasDestinationAlpha;
 
     // GL blend constants (rlgl takes them as plain numbers).
@@ -34,26 +33,19 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     public RaylibRenderBackend()
     {
         if (!Raylib_cs.Raylib.IsWindowReady()) throw new InvalidOperationException("The window renderer needs an open window.");
-        _lit = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.LitVertex, Shaders.LitFragment);
+        _lit = new LitProgram(Shaders.LitVertex, Shaders.LitFragment, instanced: false);
+        _litInstanced = new LitProgram(Shaders.LitInstancedVertex, Shaders.LitFragment, instanced: true);
         _quad = Raylib_cs.Raylib.LoadShaderFromMemory(Shaders.QuadVertex, Shaders.QuadFragment);
-        if (!Raylib_cs.Raylib.IsShaderValid(_lit) || !Raylib_cs.Raylib.IsShaderValid(_quad)) throw new InvalidOperationException("The scene shaders failed to compile (see the raylib log).");
-        _locEmission = Raylib_cs.Raylib.GetShaderLocation(_lit, "emission");
-        _locLightDir = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightDir");
-        _locLightColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "lightColor");
-        _locAmbient = Raylib_cs.Raylib.GetShaderLocation(_lit, "ambient");
-        _locViewPos = Raylib_cs.Raylib.GetShaderLocation(_lit, "viewPos");
-        _locFogColor = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogColor");
-        _locFogParams = Raylib_cs.Raylib.GetShaderLocation(_lit, "fogParams");
-        _locShape = Raylib_cs.Raylib.GetShaderLocation(_quad, "shape");
-        _locSoft = Raylib_cs.Raylib.GetShaderLocation(_quad, "soft");
+        if (!Raylib_cs.Raylib.IsShaderValid(_quad)) throw new InvalidOperationException("The quad shader failed to compile (see the raylib log).");
         _locPass = Raylib_cs.Raylib.GetShaderLocation(_quad, "pass");
-        _litMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
-        _litMaterial.Shader = _lit;
         _quadMaterial = Raylib_cs.Raylib.LoadMaterialDefault();
         _quadMaterial.Shader = _quad;
     }
 
     public bool IsHeadless => false;
+    /// <summary>Milliseconds the last frame spent issuing its 3D draws, and waiting in the buffer swap (where the GPU, or Mesa's threads, catch up).</summary>
+    public double LastDrawMs { get; private set; }
+    public double LastPresentMs { get; private set; }
     public int UploadedMeshes => _meshes.Count;
     /// <summary>Whether overlapping blob shadows darken only as much as the darkest (needs framebuffer alpha; known after the first frame).</summary>
     public bool? OverlapFreeShadows => _hasDestinationAlpha;
@@ -74,6 +66,13 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
     }
 
     public void DrawCamera(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        DrawCameraCore(view, list, settings, light);
+        LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private void DrawCameraCore(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         if (view.ClearFlags == CameraClearFlags.SolidColor)
@@ -103,16 +102,17 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib_cs.Raylib.BeginMode3D(cam);
 
-        SetLighting(eye, settings, light);
-        foreach (ref readonly var item in list.Opaque) DrawLit(item);
+        _lit.SetLighting(eye, settings, light);
+        _litInstanced.SetLighting(eye, settings, light);
+        DrawOpaqueBatched(list.Opaque);
 
         // Ground decals and particles blend over what is there without hiding each other.
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        foreach (ref readonly var s in list.Decals) DrawQuad(s);
+        DrawQuads(_decalBatch, list.Decals);
         DrawShadows(list.Shadows);
         foreach (ref readonly var item in list.Transparent) DrawLit(item);
-        foreach (ref readonly var s in list.Sprites) DrawQuad(s);
+        DrawQuads(_spriteBatch, list.Sprites);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
@@ -135,37 +135,18 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return (int)Math.Clamp(y + height * 0.08f, 0, height);
     }
 
-    private void SetLighting(Vector3 eyeGl, RenderSettings settings, DirectionalLightData light)
-    {
-        Vector3 toLight = GlSpace.Direction(-light.Direction);
-        SetVec3(_lit, _locLightDir, toLight);
-        SetVec3(_lit, _locLightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
-        var a = settings.AmbientColor;
-        SetVec3(_lit, _locAmbient, new Vector3(a.R, a.G, a.B));
-        SetVec3(_lit, _locViewPos, eyeGl);
-        var f = settings.FogColor;
-        SetVec3(_lit, _locFogColor, new Vector3(f.R, f.G, f.B));
-        SetVec3(_lit, _locFogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f));
-        _lastEmission = new Vector3(-1);
-    }
-
     private void DrawLit(in DrawItem item)
     {
         var gpu = Gpu(item.Mesh, item.SubMesh);
-        var e = new Vector3(item.Emission.R, item.Emission.G, item.Emission.B);
-        if (e != _lastEmission) { SetVec3(_lit, _locEmission, e); _lastEmission = e; }
-        _litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(item.Color);
-        Raylib_cs.Raylib.DrawMesh(gpu, _litMaterial, GlSpace.ToRaylib(item.World));
+        _lit.SetColors(item.Color, item.Emission);
+        Raylib_cs.Raylib.DrawMesh(gpu, _lit.Material, GlSpace.ToRaylib(item.World));
     }
 
-    private void DrawQuad(in SpriteItem s)
+    private void DrawQuads(QuadBatch batch, ReadOnlySpan<SpriteItem> items)
     {
-        var gpu = Gpu(_unitQuad, 0);
-        float shape = (float)s.Shape;
-        if (shape != _lastShape) { Raylib_cs.Raylib.SetShaderValue(_quad, _locShape, shape, ShaderUniformDataType.Float); _lastShape = shape; }
-        if (s.Shape == SpriteShape.SoftRect && s.Soft != _lastSoft) { Raylib_cs.Raylib.SetShaderValue(_quad, _locSoft, s.Soft, ShaderUniformDataType.Vec2); _lastSoft = s.Soft; }
-        _quadMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(s.Color);
-        Raylib_cs.Raylib.DrawMesh(gpu, _quadMaterial, GlSpace.ToRaylib(s.World));
+        if (items.Length == 0) return;
+        batch.Fill(items);
+        batch.Draw(_quadMaterial);
     }
 
     /// <summary>
@@ -178,20 +159,21 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         if (shadows.Length == 0) return;
         if (_hasDestinationAlpha != true)
         {
-            foreach (ref readonly var s in shadows) DrawQuad(s);
+            DrawQuads(_shadowBatch, shadows);
             return;
         }
+        _shadowBatch.Fill(shadows);
         Rlgl.DrawRenderBatchActive();
         SetPass(1f);
         Rlgl.ColorMask(false, false, false, true);
         Rlgl.SetBlendFactors(GlOne, GlOne, GlMin);
         Rlgl.SetBlendMode(BlendMode.Custom);
-        foreach (ref readonly var s in shadows) DrawQuad(s);
+        _shadowBatch.Draw(_quadMaterial);
         Rlgl.ColorMask(true, true, true, true);
         SetPass(2f);
         Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
-        foreach (ref readonly var s in shadows) DrawQuad(s);
+        _shadowBatch.Draw(_quadMaterial);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         SetPass(0f);
     }
@@ -272,7 +254,6 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         return p;
     }
 
-    private static void SetVec3(Shader s, int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(s, loc, v, ShaderUniformDataType.Vec3);
 
     public bool SaveScreenshot(string path)
     {
@@ -282,7 +263,12 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 
-    public void Present() => Raylib_cs.Raylib.EndDrawing();
+    public void Present()
+    {
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.EndDrawing();
+        LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
 
     /// <summary>Forgets uploaded meshes that no renderer will draw again (a screen change).</summary>
     public void ReleaseMeshes()
@@ -297,7 +283,11 @@ public sealed unsafe class RaylibRenderBackend : IRenderBackend, IDisposable
         _disposed = true;
         if (!Raylib_cs.Raylib.IsWindowReady()) return;
         ReleaseMeshes();
-        Raylib_cs.Raylib.UnloadShader(_lit);
+        _lit.Unload();
+        _litInstanced.Unload();
+        _decalBatch.Unload();
+        _shadowBatch.Unload();
+        _spriteBatch.Unload();
         Raylib_cs.Raylib.UnloadShader(_quad);
     }
 

@@ -20,6 +20,29 @@ internal static class Shaders
         }
         """;
 
+    // The same for instanced draws: each instance's model matrix comes as an attribute (at a location of its
+    // own, clear of the mesh's attributes) and the view projection as mvp.
+    public const string LitInstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        layout(location = 10) in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // For a rotation times a scale, the normal matrix is the model matrix with each axis divided by its
+            // squared length: cheaper than inverting a matrix per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
+            gl_Position = mvp * world;
+        }
+        """;
+
     // Wrapped diffuse and a hemisphere ambient keep shaded sides readable, as casual games like them;
     // a faint specular and rim give the primitives some shape; fog fades the far ground into the sky.
     public const string LitFragment = """
@@ -61,45 +84,50 @@ internal static class Shaders
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
+        in vec2 vertexTexCoord2;
+        in vec4 vertexColor;
         uniform mat4 mvp;
         out vec2 fragTexCoord;
+        out vec2 fragShape;
+        out vec4 fragColor;
         void main()
         {
             fragTexCoord = vertexTexCoord;
+            fragShape = vertexTexCoord2;
+            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    // shape 0: a plain rectangle; 1: a disc whose alpha falls off smoothly towards the rim;
-    // 2: a rectangle whose alpha rises from its edges over the soft fraction of each axis.
+    // Shape per quad: x below 0 a disc whose alpha falls off smoothly towards the rim; 0 a plain rectangle;
+    // above 0 a rectangle whose alpha rises from its edges over that fraction of each axis.
     // pass 0 blends normally; passes 1 and 2 draw blob shadows so that overlapping ones never stack.
     public const string QuadFragment = """
         #version 330
         in vec2 fragTexCoord;
-        uniform vec4 colDiffuse;
-        uniform float shape;
-        uniform vec2 soft;
+        in vec2 fragShape;
+        in vec4 fragColor;
         uniform float pass;
         out vec4 finalColor;
         void main()
         {
-            float a = colDiffuse.a;
-            if (shape > 1.5)
+            float a = fragColor.a;
+            if (fragShape.x > 0.0)
             {
-                vec2 d = clamp(min(fragTexCoord, 1.0 - fragTexCoord) / max(soft, vec2(0.001)), 0.0, 1.0);
+                vec2 d = clamp(min(fragTexCoord, 1.0 - fragTexCoord) / fragShape, 0.0, 1.0);
                 a *= smoothstep(0.0, 1.0, d.x) * smoothstep(0.0, 1.0, d.y);
                 if (a <= 0.002) discard;
             }
-            else if (shape > 0.5)
+            else if (fragShape.x < 0.0)
             {
                 float r = length(fragTexCoord * 2.0 - 1.0);
                 a *= 1.0 - smoothstep(0.45, 1.0, r);
                 if (a <= 0.002) discard;
             }
             // pass 1 writes how much light is left (1 - darkness) into alpha; pass 2 paints the shadow colour.
-            if (pass > 1.5) finalColor = vec4(colDiffuse.rgb, 1.0);
+            if (pass > 1.5) finalColor = vec4(fragColor.rgb, 1.0);
             else if (pass > 0.5) finalColor = vec4(0.0, 0.0, 0.0, 1.0 - a);
-            else finalColor = vec4(colDiffuse.rgb, a);
+            else finalColor = vec4(fragColor.rgb, a);
         }
         """;
 }

@@ -1,0 +1,138 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace TankerPark.Platform.Rendering.Raylib;
+
+public sealed unsafe partial class RaylibRenderBackend
+{
+    /// <summary>Parts under one draw: the same sub-mesh in the same colours.</summary>
+    private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Core.Color Color, Core.Color Emission);
+
+    private sealed class Batch
+    {
+        public BatchKey Key;
+        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Count;
+        public int First;
+    }
+
+    private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
+    private readonly List<Batch> _batches = new();
+    private int _batchesUsed;
+    private Matrix4x4[] _instanceData = new Matrix4x4[256];
+    private uint _instanceVbo;
+    private int _instanceCapacity;
+    private bool _directInstancing = true;
+    private const int InstanceLocation = 10, GlFloat = 0x1406;
+
+    // rlgl entry points Raylib-cs does not bind.
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlSetVertexAttributeDivisor(uint index, int divisor);
+    [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
+    private static extern void rlDrawVertexArrayElementsInstanced(int offset, int count, void* buffer, int instances);
+
+    /// <summary>Draw calls the last camera issued for opaque meshes (one per batch).</summary>
+    public int LastOpaqueDrawCalls { get; private set; }
+
+    // PERF: each draw call costs about 10 microseconds under Mesa; a level's fences, cones and trees repeat the
+    // same few parts, so grouping them cuts hundreds of calls to tens. Batches come in the order of their
+    // nearest member, so the depth test still rejects most hidden pixels early.
+    private void DrawOpaqueBatched(ReadOnlySpan<DrawItem> items)
+    {
+        _batchByKey.Clear();
+        _batchesUsed = 0;
+        for (int i = 0; i < items.Length; i++)
+        {
+            ref readonly var it = ref items[i];
+            var key = new BatchKey(it.Mesh, it.SubMesh, it.Color, it.Emission);
+            if (!_batchByKey.TryGetValue(key, out var b))
+            {
+                if (_batchesUsed == _batches.Count) _batches.Add(new Batch());
+                b = _batches[_batchesUsed++];
+                b.Key = key;
+                b.Count = 0;
+                b.First = i;
+                _batchByKey[key] = b;
+            }
+            if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
+            b.Transforms[b.Count++] = GlSpace.Transform(it.World);
+        }
+        LastOpaqueDrawCalls = _batchesUsed;
+        if (_batchesUsed == 0) return;
+        if (_directInstancing)
+        {
+            try { DrawBatchesDirect(); return; }
+            catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _directInstancing = false; }
+        }
+        for (int i = 0; i < _batchesUsed; i++)
+        {
+            var b = _batches[i];
+            var gpu = Gpu(b.Key.Mesh, b.Key.SubMesh);
+            _litInstanced.SetColors(b.Key.Color, b.Key.Emission);
+            for (int k = 0; k < b.Count; k++) b.Transforms[k] = Matrix4x4.Transpose(b.Transforms[k]);
+            fixed (Matrix4x4* t = b.Transforms) Raylib_cs.Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, t, b.Count);
+        }
+    }
+
+    /// <summary>
+    /// All batches' instance matrices go up in one buffer once a frame, then each batch is one instanced draw
+    /// reading its slice (raylib's own instanced draw makes and frees a buffer per call, which Mesa makes slow).
+    /// </summary>
+    private void DrawBatchesDirect()
+    {
+        int total = 0;
+        for (int i = 0; i < _batchesUsed; i++) total += _batches[i].Count;
+        if (_instanceData.Length < total) Array.Resize(ref _instanceData, Math.Max(total, _instanceData.Length * 2));
+        int at = 0;
+        for (int i = 0; i < _batchesUsed; i++)
+        {
+            var b = _batches[i];
+            b.First = at;
+            // The GL-space row-vector matrix laid out row by row is exactly the column-major matrix GL reads.
+            Array.Copy(b.Transforms, 0, _instanceData, at, b.Count);
+            at += b.Count;
+        }
+        fixed (Matrix4x4* data = _instanceData)
+        {
+            int bytes = total * sizeof(Matrix4x4);
+            if (total > _instanceCapacity)
+            {
+                if (_instanceVbo != 0) Rlgl.UnloadVertexBuffer(_instanceVbo);
+                _instanceCapacity = Math.Max(total, _instanceCapacity * 2);
+                _instanceVbo = Rlgl.LoadVertexBuffer(null, _instanceCapacity * sizeof(Matrix4x4), true);
+            }
+            Rlgl.UpdateVertexBuffer(_instanceVbo, data, bytes, 0);
+        }
+
+        var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        Rlgl.EnableShader(_litInstanced.Shader.Id);
+        for (int i = 0; i < _batchesUsed; i++)
+        {
+            var b = _batches[i];
+            var gpu = Gpu(b.Key.Mesh, b.Key.SubMesh);
+            _litInstanced.SetDirect(b.Key.Color, b.Key.Emission, viewProjection);
+            Rlgl.EnableVertexArray(gpu.VaoId);
+            Rlgl.EnableVertexBuffer(_instanceVbo);
+            for (uint c = 0; c < 4; c++)
+            {
+                Rlgl.EnableVertexAttribute(InstanceLocation + c);
+                Rlgl.SetVertexAttribute(InstanceLocation + c, 4, GlFloat, false, sizeof(Matrix4x4), b.First * sizeof(Matrix4x4) + (int)c * 16);
+                rlSetVertexAttributeDivisor(InstanceLocation + c, 1);
+            }
+            Rlgl.EnableVertexBufferElement(gpu.VboId[6]);
+            rlDrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, b.Count);
+            for (uint c = 0; c < 4; c++)
+            {
+                rlSetVertexAttributeDivisor(InstanceLocation + c, 0);
+                Rlgl.DisableVertexAttribute(InstanceLocation + c);
+            }
+        }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+        // The shader's uniforms changed behind raylib's back: make the next single draw set its own again.
+        _litInstanced.ForgetEmission();
+    }
+}
