@@ -199,8 +199,9 @@ public sealed class TruckHud : Behaviour
         {
             var o = opts[i];
             float x = (i - 1) * 360;
-            ui.Button(card, o.label, Place.Center(320, 280, x, -40), o.handler, () => { o.choose(); gm.CloseControlPanel(); }, ButtonStyle.Secondary, o.icon, 46);
-            liners[i] = ui.Image(card, Place.Center(320, 16, x, -200), th.Success, 8, UiIcon.None, "Liner" + i).GameObject;
+            ui.Button(card, "", Place.Center(300, 240, x, 10), o.handler, () => { o.choose(); gm.CloseControlPanel(); }, ButtonStyle.Secondary, o.icon);
+            ui.Label(card, o.label, Place.Center(300, 70, x, -160), 46, th.TextDark, TextAnchor.MiddleCenter, true);
+            liners[i] = ui.Image(card, Place.Center(260, 14, x, -210), th.Success, 7, UiIcon.None, "Liner" + i).GameObject;
         }
         gm.btnarowliner = liners[0];
         gm.btntiltliner = liners[1];

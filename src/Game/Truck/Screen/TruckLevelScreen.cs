@@ -81,6 +81,8 @@ public static partial class TruckLevelScreen
         cut.Tag = Camera.MainCameraTag;
         cut.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.Depth = -1f; c.BackgroundColor = SkyColor(file.Theme); });
         var flyer = cut.AddComponent<CutsceneCamera>(c => { c.GM = gm; });
+        // Until the flight starts (the control chooser may come first) it looks down on the yard from the first point.
+        if (scenery.IntroPoints.Length > 0) cut.Transform.SetPositionAndRotation(scenery.IntroPoints[0].Position, scenery.IntroPoints[0].Rotation);
         cut.SetActive(false);
         gm.CamCutScene = cut;
         gm.CutsceneCameraScript = flyer;
