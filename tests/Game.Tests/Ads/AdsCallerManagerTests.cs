@@ -4,7 +4,6 @@ using TankerPark.Platform.Services.Ads;
 
 namespace TankerPark.Game.Tests.Ads;
 
-[Collection(StaticsCollection.Name)]
 public class AdsCallerManagerStartupTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using TankerPark.Platform.Services.Ads;
 
 namespace TankerPark.Game.Tests.Ads;
 
-[Collection(StaticsCollection.Name)]
 public class AppOpenTests
 {
     [Theory]
@@ -54,7 +53,6 @@ public class AppOpenTests
     }
 }
 
-[Collection(StaticsCollection.Name)]
 public class AdRequestTests
 {
     [Theory]
@@ -85,7 +83,6 @@ public class AdRequestTests
     }
 }
 
-[Collection(StaticsCollection.Name)]
 public class CallbackThreadingTests
 {
     [Fact]

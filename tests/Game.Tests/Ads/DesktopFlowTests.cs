@@ -8,7 +8,6 @@ using TankerPark.Platform.UI;
 namespace TankerPark.Game.Tests.Ads;
 
 /// <summary>The manager over the real desktop network: callbacks on worker threads, placeholders pressed through the UI.</summary>
-[Collection(StaticsCollection.Name)]
 public class DesktopFlowTests
 {
     private static (Engine engine, UiSystem ui, DesktopAdService service, AdsCallerManager manager) Boot(string ads, bool offline = false)

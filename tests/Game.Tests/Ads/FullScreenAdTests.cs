@@ -2,7 +2,6 @@ using TankerPark.Game.Ads;
 
 namespace TankerPark.Game.Tests.Ads;
 
-[Collection(StaticsCollection.Name)]
 public class InterstitialTests
 {
     [Fact]

@@ -3,7 +3,6 @@ using TankerPark.Platform.Storage;
 
 namespace TankerPark.Game.Tests.Ads;
 
-[Collection(StaticsCollection.Name)]
 public class RewardedTests
 {
     [Theory]

@@ -1,11 +1,9 @@
 using System.Numerics;
 using TankerPark.Game.Shell.SafeArea;
-using TankerPark.Game.Tests.Ads;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Tests.SafeArea;
 
-[Collection(StaticsCollection.Name)]
 public class SafeAreaTests
 {
     private static (Engine engine, DesktopSafeArea platform) Window(int width, int height, SafeInset? cutout, int apiLevel = 28)
