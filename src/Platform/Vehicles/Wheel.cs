@@ -23,6 +23,8 @@ public sealed class Wheel : Component
     /// <summary>Tyre grip: the largest sideways or braking force is this times the load.</summary>
     public float Grip { get; set; } = 1f;
     public Transform? Visual { get; set; }
+    /// <summary>Models of wheels with no physics of their own (a tandem's second axle) that ride and roll with this one.</summary>
+    public List<Transform> Twins { get; } = new();
 
     // State after the last fixed step.
     public bool Grounded { get; internal set; }
@@ -62,5 +64,13 @@ public sealed class Wheel : Component
         Quaternion steer = Core.Rotation.AngleAxis(SteerAngle, Core.Rotation.Up);
         Quaternion spin = Core.Rotation.AngleAxis(SpinDegrees, Core.Rotation.Right);
         Visual.LocalRotation = Quaternion.Concatenate(Quaternion.Concatenate(VisualRestRotation, spin), steer);
+        for (int i = 0; i < Twins.Count; i++)
+        {
+            if (i >= TwinRest.Count) TwinRest.Add(Twins[i].LocalPosition);
+            Twins[i].LocalPosition = TwinRest[i] + new Vector3(0, Compression, 0);
+            Twins[i].LocalRotation = spin;
+        }
     }
+
+    internal readonly List<Vector3> TwinRest = new();
 }

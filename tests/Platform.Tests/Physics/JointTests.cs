@@ -50,6 +50,21 @@ public class JointTests
     }
 
     [Fact]
+    public void A_fixed_joint_carries_the_other_body_in_the_same_pose()
+    {
+        var f = new PhysicsFixture();
+        var a = f.DynamicBox("A", Vector3.Zero, Vector3.One, 100f, gravity: false);
+        var b = f.DynamicBox("B", new Vector3(0, 0, -2f), Vector3.One, 100f, gravity: false);
+        b.GameObject.AddComponent<FixedJoint>(j => { j.ConnectedBody = a; j.Anchor = new Vector3(0, 0, 1f); });
+        a.Velocity = new Vector3(2, 0, 0);
+        a.AngularVelocity = new Vector3(0, 1f, 0);
+        f.Seconds(2);
+        Vector3 offset = Vector3.Transform(b.Position - a.Position, Quaternion.Inverse(a.Rotation));
+        Assert.True(Vector3.Distance(offset, new Vector3(0, 0, -2f)) < 0.05f, $"B should stay 2 m behind A in A's frame, it is at {offset}");
+        Assert.True(Rotation.Angle(a.Rotation, b.Rotation) < 1f, "B should turn with A");
+    }
+
+    [Fact]
     public void A_joint_to_a_destroyed_body_goes_with_it()
     {
         var (f, a, b, hinge) = Hitch(10f);

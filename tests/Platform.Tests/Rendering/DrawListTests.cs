@@ -107,4 +107,43 @@ public class DrawListTests
 
         Assert.InRange(decal.World.M42, 0.3f, 0.35f);
     }
+
+    [Fact]
+    public void Route_line_lies_flat_along_its_points_at_its_width()
+    {
+        var scene = new RenderTestScene();
+        var line = scene.Engine.CreateObject("Route").AddComponent<LineRenderer>();
+        line.Width = 0.5f;
+        line.SetPositions([new Vector3(0, 0, 0), new Vector3(0, 0, 4), new Vector3(3, 0, 8), new Vector3(3, 0, 8)]);
+
+        var decals = scene.Draw().Decals.ToArray();
+
+        Assert.Equal(2, decals.Length); // the repeated last point adds nothing
+        var first = decals[0].World;
+        Vector3 across = Vector3.TransformNormal(Vector3.UnitX, first), along = Vector3.TransformNormal(Vector3.UnitY, first);
+        Vector3 facing = -Vector3.TransformNormal(Vector3.UnitZ, first);
+        Assert.Equal(0.5f, across.Length(), 3);
+        Assert.True(along.Z > 4f && MathF.Abs(along.X) < 1e-4f, $"first segment runs along +z, got {along}");
+        Assert.True(facing.Y > 0.99f, "the ribbon faces up");
+        Assert.InRange(first.M42, 0.01f, 0.1f);
+    }
+
+    [Fact]
+    public void Headless_screenshot_request_finishes_unwritten_with_a_warning()
+    {
+        var scene = new RenderTestScene();
+        var shots = Screenshots.Of(scene.Engine);
+        (string path, bool written)? result = null;
+        shots.Completed += (p, w) => result = (p, w);
+        shots.RequestScreenshot("shot.png");
+        Assert.True(shots.Pending);
+
+        scene.Engine.Frame(1f / 60f);
+
+        Assert.False(shots.Pending);
+        Assert.Equal((Path.GetFullPath("shot.png"), false), result);
+        Assert.Null(shots.LastWritten);
+        Assert.True(scene.Engine.Log.Contains("not taken"));
+        Assert.Throws<ArgumentException>(() => shots.RequestScreenshot(" "));
+    }
 }

@@ -27,11 +27,12 @@ public static partial class TruckFactory
     {
         var m = mb.Empty(cab, "Model");
         float tail = rigid ? rearZ - 2.1f : rearZ - 1.95f;
+        // The fifth wheel sits just ahead of the driven axle; the tandem's second axle is behind it.
         float length = frontZ + 1.45f - tail;
         // Chassis rails and the fifth wheel.
         mb.Box(m, "RailL", new Vector3(-0.5f, 0.82f, tail + length / 2f), new Vector3(0.18f, 0.3f, length), Dark);
         mb.Box(m, "RailR", new Vector3(0.5f, 0.82f, tail + length / 2f), new Vector3(0.18f, 0.3f, length), Dark);
-        if (!rigid) mb.Cylinder(m, "FifthWheel", new Vector3(0, 1.02f, rearZ - 0.45f), 1.3f, 0.12f, Dark);
+        if (!rigid) mb.Cylinder(m, "FifthWheel", new Vector3(0, 1.02f, rearZ + 0.45f), 1.3f, 0.12f, Dark);
         mb.Box(m, "Bumper", new Vector3(0, 0.72f, frontZ + 1.5f), new Vector3(2.45f, 0.36f, 0.22f), Palette.Chrome);
 
         switch (look.Cab)

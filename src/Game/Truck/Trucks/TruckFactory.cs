@@ -31,8 +31,8 @@ public static partial class TruckFactory
 
         var cab = mb.Empty(root, "Cab");
         cab.Tag = "Player";
-        float wheelbase = rigid ? 4.6f : 3.5f;
-        float frontZ = rigid ? 3.4f : 2.35f;
+        float wheelbase = rigid ? 4.6f : 3.9f;
+        float frontZ = rigid ? 3.4f : 1.95f;
         var body = cab.AddComponent<Rigidbody>(r =>
         {
             r.Mass = rigid ? RigidMass : CabMass;
@@ -42,8 +42,7 @@ public static partial class TruckFactory
         });
 
         // Cab colliders: the chassis and the cabin.
-        float tail = rigid ? -5.4f : frontZ - wheelbase - 1.95f, nose = frontZ + 1.6f;
-        Solid(cab, "ChassisCollider", new Vector3(0, 1.0f, (tail + nose) / 2f), new Vector3(2.3f, 0.55f, nose - tail));
+        Solid(cab, "ChassisCollider", new Vector3(0, 1.0f, rigid ? -0.6f : -0.4f), new Vector3(2.3f, 0.55f, rigid ? 9.6f : 6.4f));
         Solid(cab, "CabinCollider", new Vector3(0, 2.05f, frontZ + (look.Cab == CabStyle.LongNose ? -0.7f : 0.2f)), new Vector3(2.35f, 1.6f, 2.2f));
 
         // Wheels: front steering axle and driven rear axles.
@@ -52,9 +51,17 @@ public static partial class TruckFactory
         float rearZ = frontZ - wheelbase;
         AddWheel(mb, cab, "WheelRL", new Vector3(-1.05f, WheelY, rearZ), steer: false, drive: true, look);
         AddWheel(mb, cab, "WheelRR", new Vector3(1.05f, WheelY, rearZ), steer: false, drive: true, look);
-        // A tandem: the second rear axle sits behind the first (under the kingpin on the tractors).
-        AddWheel(mb, cab, "WheelRL2", new Vector3(-1.05f, WheelY, rearZ - 1.25f), steer: false, drive: !rigid, look);
-        AddWheel(mb, cab, "WheelRR2", new Vector3(1.05f, WheelY, rearZ - 1.25f), steer: false, drive: !rigid, look);
+        if (rigid)
+        {
+            AddWheel(mb, cab, "WheelRL2", new Vector3(-1.05f, WheelY, rearZ - 1.25f), steer: false, drive: false, look);
+            AddWheel(mb, cab, "WheelRR2", new Vector3(1.05f, WheelY, rearZ - 1.25f), steer: false, drive: false, look);
+        }
+        else
+        {
+            // The tractors' second rear axle is for the eye: it rides and turns with the driven one ahead of it.
+            foreach (var w in cab.GetComponentsInChildren<Wheel>())
+                if (w.Drive) AddTwin(mb, w, new Vector3(0, 0, -1.25f), look);
+        }
 
         var controller = cab.AddComponent<VehicleController>(v =>
         {
@@ -81,7 +88,7 @@ public static partial class TruckFactory
         {
             // Kingpin over the cab's rear axle; the trailer's own origin sits on the ground 5.3 m behind it.
             const float kingpinZ = 4.1f;
-            Vector3 kingpinOnCab = new(0, 1.3f, rearZ - 0.45f);
+            Vector3 kingpinOnCab = new(0, 1.3f, rearZ + 0.45f);
             trailer = mb.Empty(root, "Trailer", new Vector3(0, 0, kingpinOnCab.Z - kingpinZ));
             trailer.Tag = "trailer";
             trailerBody = trailer.AddComponent<Rigidbody>(r =>
@@ -157,6 +164,13 @@ public static partial class TruckFactory
         var go = parent.Engine.CreateObject(name, parent);
         go.Transform.LocalPosition = localPos;
         go.AddComponent<BoxCollider>(c => { c.Size = size; c.Friction = 0.4f; });
+    }
+
+    private static void AddTwin(ModelBuilder mb, Wheel wheel, Vector3 offset, TruckLook look)
+    {
+        var twin = mb.Empty(wheel.GameObject, "Twin", offset);
+        BuildWheelModel(mb, twin, wheel.Transform.LocalPosition.X < 0, look);
+        wheel.Twins.Add(twin.Transform);
     }
 
     private static Wheel AddWheel(ModelBuilder mb, GameObject parent, string name, Vector3 localPos, bool steer, bool drive, TruckLook look)
