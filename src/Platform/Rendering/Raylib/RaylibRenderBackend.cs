@@ -137,7 +137,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
     private void DrawLit(in DrawItem item)
     {
-        var gpu = Gpu(item.Mesh, item.SubMesh);
+        if (!TryGpu(item.Mesh, item.SubMesh, out var gpu)) return;
         _lit.SetColors(item.Color, item.Emission);
         Raylib_cs.Raylib.DrawMesh(gpu, _lit.Material, GlSpace.ToRaylib(item.World));
     }
@@ -213,6 +213,28 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         return c.R < 128;
     }
 
+    /// <summary>Told about meshes that cannot be drawn (once each).</summary>
+    public Action<string>? Log { get; set; }
+    private readonly Dictionary<Mesh, int> _refused = new();
+
+    private bool TryGpu(Mesh mesh, int sub, out RMesh gpu)
+    {
+        gpu = default;
+        if (_refused.TryGetValue(mesh, out int version) && version == mesh.Version) return false;
+        try
+        {
+            gpu = Gpu(mesh, sub);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A mesh too big for 16-bit indices is left out rather than stopping the game.
+            if (!_refused.ContainsKey(mesh)) Log?.Invoke(e.Message);
+            _refused[mesh] = mesh.Version;
+            return false;
+        }
+    }
+
     private RMesh Gpu(Mesh mesh, int sub)
     {
         if (_meshes.TryGetValue((mesh, sub), out var cached) && cached.Version == mesh.Version)
@@ -220,7 +242,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             cached.LastUsed = _frame;
             return cached.Mesh;
         }
-        if (cached != null) Raylib_cs.Raylib.UnloadMesh(cached.Mesh);
+        if (cached != null) { Raylib_cs.Raylib.UnloadMesh(cached.Mesh); _meshes.Remove((mesh, sub)); }
         var data = GlSpace.ConvertMesh(mesh, sub);
         var m = new RMesh { VertexCount = data.Positions.Length / 3, TriangleCount = data.Indices.Length / 3 };
         m.Vertices = Copy(data.Positions);
