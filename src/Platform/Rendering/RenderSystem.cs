@@ -51,6 +51,7 @@ public sealed partial class RenderSystem : EngineSystem
             stats.Sprites += _list.SpriteCount;
         }
         Stats = stats;
+        RenderCounters.Of(Engine).PendingItems = stats.Meshes;
     }
 
     private int SortCameras(RenderWorld world)
