@@ -91,7 +91,7 @@ public sealed partial class RenderSystem : EngineSystem
             var mesh = r.Mesh;
             if (mesh == null || mesh.Triangles.Length == 0) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
-            Bounds b = mesh.Bounds.Transformed(m);
+            Bounds b = WorldBoundsOf(r, mesh);
             if (r.ReceiveShadows || IsFlatAndWide(b)) AddReceiver(r, b);
             if ((view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             if (!SphereVisible(b.Center, b.Extents.Length())) continue;
@@ -108,6 +108,7 @@ public sealed partial class RenderSystem : EngineSystem
         list.SortTransparent();
         list.SortOpaque();
 
+        UpdateShadowEpoch(world.Settings);
         AddShadows(world, list);
         AddLines(world, list);
         AddParticles(world, view, list);
