@@ -7,6 +7,7 @@ using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
 using TankerPark.Game.Truck.Trucks;
+using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
 
@@ -239,9 +240,28 @@ public static partial class TruckLevelScreen
     private static void Sounds(TruckController gm)
     {
         var go = gm.GameObject;
-        gm.audioSource = go.AddComponent<SoundCue>(s => s.Clip = "engine");
-        gm.Gameplaysound = go.AddComponent<SoundCue>(s => { s.Clip = "music"; s.Loop = true; });
-        gm.audioWayPointCross = go.AddComponent<SoundCue>(s => s.Clip = "click");
-        gm.audioLevelComplete = go.AddComponent<SoundCue>(s => s.Clip = "whistle");
+        // The level's own source carries one-shots; the play sound is the level's music loop.
+        gm.audioSource = Cue(go, "", false);
+        gm.Gameplaysound = Cue(go, ClipSynth.LevelMusic, true);
+        gm.audioWayPointCross = Cue(go, ClipSynth.Click, false);
+        gm.audioLevelComplete = Cue(go, ClipSynth.Success, false);
+        var coins = go.Engine.FindObjectOfType<coinScript>();
+        if (coins != null) coins.coinsound = Cue(coins.GameObject, ClipSynth.Coin, false);
+    }
+
+    private static SoundCue Cue(GameObject go, string clip, bool loop)
+    {
+        var cue = go.AddComponent<SoundCue>(s => { s.Clip = clip; s.Loop = loop; });
+        if (go.Engine.Headless) return cue;
+        var source = go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = loop; a.Volume = loop ? 0.45f : 0.9f; });
+        var world = go.Engine.Audio();
+        cue.Output = (name, oneShot) =>
+        {
+            if (name == null) { source.Stop(); return; }
+            if (name.Length == 0) return;
+            if (oneShot) source.PlayOneShot(world.Clip(name));
+            else { source.Clip = world.Clip(name); source.Play(); }
+        };
+        return cue;
     }
 }
