@@ -20,10 +20,13 @@ public sealed class Autopilot : Behaviour
     public static Autopilot Attach(TruckRig rig, LevelFile file)
     {
         var a = rig.Cab.AddComponent<Autopilot>(p => { p.rig = rig; p.path = new GuidePath(file); });
-        var input = rig.Cab.GetComponent<TruckDriverInput>();
-        if (input != null) input.Autopilot = a.Drive;
+        // The driver takes the wheel from the player's input.
+        var input = rig.Cab.GetComponent<VehicleInputSource>();
+        if (input != null) input.Enabled = false;
         return a;
     }
+
+    protected override void Update() => rig.Controller.Controls = Drive();
 
     private Vector2 Ground(Vector3 v) => new(v.X, v.Z);
 

@@ -10,6 +10,7 @@ using TankerPark.Game.Truck.Trucks;
 using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Truck.Screen;
 
@@ -99,10 +100,9 @@ public static partial class TruckLevelScreen
 
         Effects(e, gm, file);
         Sounds(gm);
-        var hud = TruckHud.Build(e, gm, index);
+        var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
-        if (rig != null) hud.Driver = rig.Cab.GetComponent<TruckDriverInput>();
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
         _ = bayEffect;
 
@@ -178,7 +178,7 @@ public static partial class TruckLevelScreen
         cab.AddComponent<TruckCollision>();
         if (rig.HasJointedTrailer)
             rig.Trailer.AddComponent<TruckTrailerCollision>(t => { t.gobjGameCtrlr = gm.GameObject; t.truckprkscript = detector; });
-        cab.AddComponent<TruckDriverInput>(i => i.vehicle = rig.Controller);
+        cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
         _ = e;
     }
 
