@@ -101,6 +101,7 @@ public static partial class TruckLevelScreen
         var hud = TruckHud.Build(e, gm, index);
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
+        LevelProps.LevelGimmicks.Build(e, level, LevelProps.GimmickFile.Load(content.Root, index + 1), () => follow.Transform, rig?.Cab.Transform);
         if (rig != null) hud.Driver = rig.Cab.GetComponent<TruckDriverInput>();
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
         _ = bayEffect;
