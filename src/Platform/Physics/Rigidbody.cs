@@ -10,6 +10,7 @@ namespace TankerPark.Platform.Physics;
 /// A simulated body. Its colliders are those on its object and on children without a body of their own. The
 /// transform follows the body after each fixed step; rendering sees a pose interpolated between the last two steps.
 /// Moving the transform from code teleports the body. Non-finite values are refused with a logged error.
+/// Bodies sit side by side under a plain parent (a truck object holding cab and trailer), not inside one another.
 /// </summary>
 public sealed class Rigidbody : Component
 {

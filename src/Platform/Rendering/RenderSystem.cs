@@ -88,7 +88,7 @@ public sealed partial class RenderSystem : EngineSystem
         {
             var r = world.Renderers[i];
             var mesh = r.Mesh;
-            if (mesh == null) continue;
+            if (mesh == null || mesh.Triangles.Length == 0) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
             Bounds b = mesh.Bounds.Transformed(m);
             if (r.ReceiveShadows || IsFlatAndWide(b)) AddReceiver(r, b);

@@ -17,14 +17,19 @@ public sealed class EngineSound : Behaviour
     {
         Vehicle ??= GetComponent<VehicleController>();
         var clip = Engine.Audio().Clip(ClipSynth.EngineHum);
-        Source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.PlayOnAwake = true; s.Volume = 0.3f; });
+        Source = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>(s => { s.Clip = clip; s.Loop = true; s.PlayOnAwake = false; s.Volume = 0.3f; });
     }
 
     protected internal override void Update()
     {
-        if (Vehicle == null) return;
-        Source.Pitch = Mathf.Lerp(IdlePitch, TopPitch, Vehicle.Revs01);
-        float pedal = Math.Max(Vehicle.Controls.Gas, Vehicle.Reversing ? Vehicle.Controls.Brake : 0f);
+        var v = Vehicle;
+        if (v == null) return;
+        // A truck on show (controller off, or a body held by code) makes no engine noise.
+        bool running = v.IsActiveAndEnabled && !v.Body.IsKinematic;
+        if (!running) { if (Source.IsPlaying) Source.Stop(); return; }
+        if (!Source.IsPlaying) Source.Play();
+        Source.Pitch = Mathf.Lerp(IdlePitch, TopPitch, v.Revs01);
+        float pedal = Math.Max(v.Controls.Gas, v.Reversing ? v.Controls.Brake : 0f);
         Source.Volume = Mathf.Lerp(IdleVolume, FullVolume, pedal);
     }
 }

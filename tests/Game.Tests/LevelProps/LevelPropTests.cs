@@ -122,6 +122,7 @@ public class LevelPropTests
         var glass = new Material(new Color(1, 1, 1, 0.3f), "glass");
         var volume = e.CreateObject("volume");
         volume.AddComponent<BoxCollider>(c => { c.Size = new Vector3(10, 10, 10); c.IsTrigger = true; });
+        volume.AddComponent<Rigidbody>(r => r.UseGravity = false);   // a moving volume, as it follows the camera
         var changer = volume.AddComponent<TransparencyChanger>(t => t.matTransparent = glass);
 
         (GameObject wall, MeshRenderer renderer, Material[] own) Wall(string name, float x, int materials)
@@ -129,7 +130,6 @@ public class LevelPropTests
             var go = e.CreateObject(name);
             go.Transform.Position = new Vector3(x, 0, 0);
             go.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
-            go.AddComponent<Rigidbody>();
             var r = go.AddComponent<MeshRenderer>();
             var own = Enumerable.Range(0, materials).Select(i => new Material(Color.Rgb(200, 50 * i, 10), $"{name}-{i}")).ToArray();
             r.SharedMaterials = own;
@@ -159,15 +159,50 @@ public class LevelPropTests
         var (e, _) = NewWorld();
         var volume = e.CreateObject("volume");
         volume.AddComponent<BoxCollider>(c => { c.Size = new Vector3(10, 10, 10); c.IsTrigger = true; });
+        volume.AddComponent<Rigidbody>(r => r.UseGravity = false);
         volume.AddComponent<TransparencyChanger>(t => t.matTransparent = new Material(Color.White));
         var bay = e.CreateObject("bay");
         bay.Tag = "Parking1";
         bay.AddComponent<BoxCollider>(c => c.Size = Vector3.One);
-        bay.AddComponent<Rigidbody>();
         var own = new Material(Color.Rgb(0, 200, 0));
         bay.AddComponent<MeshRenderer>(r => r.SharedMaterial = own);
         e.RunFrames(3);
         Assert.Same(own, bay.GetComponent<MeshRenderer>()!.SharedMaterial);
+    }
+
+    [Fact]
+    public void Prop_with_bare_collider_children_turns_its_parts_see_through_until_its_last_collider_leaves()
+    {
+        var (e, _) = NewWorld();
+        var volume = e.CreateObject("volume");
+        volume.AddComponent<BoxCollider>(c => { c.Size = new Vector3(4, 10, 4); c.IsTrigger = true; });
+        var body = volume.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        var glass = new Material(new Color(1, 1, 1, 0.3f));
+        volume.AddComponent<TransparencyChanger>(t => t.matTransparent = glass);
+        var shop = e.CreateObject("shop");
+        var wall = e.CreateObject("Part", shop).AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material(Color.Rgb(180, 60, 40)));
+        var own = wall.SharedMaterial;
+        foreach (float x in new[] { -1f, 3f })
+        {
+            var c = e.CreateObject("Collider", shop);
+            c.Transform.LocalPosition = new Vector3(x, 0, 0);
+            c.AddComponent<BoxCollider>(b => b.Size = new Vector3(1.5f, 2, 1.5f));
+        }
+        var truck = e.CreateObject("truck");
+        truck.AddComponent<BoxCollider>();
+        var truckLook = new Material(Color.White);
+        truck.AddComponent<MeshRenderer>(r => r.SharedMaterial = truckLook);
+        truck.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        e.RunFrames(3);
+        Assert.Equal(glass.Color, wall.SharedMaterial.Color);
+        Assert.Same(truckLook, truck.GetComponent<MeshRenderer>()!.SharedMaterial);   // moving bodies stay as they are
+
+        body.Transform.Position = new Vector3(3.5f, 0, 0);   // still over the right-hand collider only
+        e.RunFrames(3);
+        Assert.Equal(glass.Color, wall.SharedMaterial.Color);
+        body.Transform.Position = new Vector3(30, 0, 0);
+        e.RunFrames(3);
+        Assert.Same(own, wall.SharedMaterial);
     }
 
     [Fact]

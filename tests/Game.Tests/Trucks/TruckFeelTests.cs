@@ -99,8 +99,12 @@ public class TruckFeelTests
     {
         var y = new TruckYard(kind);
         y.Seconds(1);
+        // Set the trailer off line first: two seconds backing on full lock.
+        y.Drive(brake: 1, steer: 1);
+        y.Seconds(2);
+        float start = y.Rig.HitchAngle;
         Vector3 from = y.TrailerPos;
-        float worst = 0f;
+        float worst = MathF.Abs(start);
         int guard = 0;
         while (Vector3.Distance(from, y.TrailerPos) < 30f && guard++ < 60 * 50)
         {
@@ -110,9 +114,11 @@ public class TruckFeelTests
             y.Step();
             worst = MathF.Max(worst, MathF.Abs(y.Rig.HitchAngle));
         }
-        float travelled = Vector3.Distance(from, y.TrailerPos);
+        float travelled = Vector3.Distance(from, y.TrailerPos), end = y.Rig.HitchAngle;
+        Assert.True(MathF.Abs(start) > 5f, $"{kind}: the full-lock start should have swung the trailer, hitch {start:F1}");
         Assert.True(travelled >= 30f, $"{kind}: should reverse 30 m, managed {travelled:F1} m");
-        Assert.True(worst < TruckFactory.HitchLimit, $"{kind}: hitch angle should stay inside its {TruckFactory.HitchLimit} degree limit while reversing, reached {worst:F1}");
+        Assert.True(worst < TruckFactory.HitchLimit, $"{kind}: from {start:F1} degrees the hitch should stay inside its {TruckFactory.HitchLimit} degree limit while reversing, reached {worst:F1}");
+        Assert.True(MathF.Abs(end) < 5f, $"{kind}: the feedback should bring the trailer back in line within 30 m, hitch ends at {end:F1}");
     }
 
     [Fact]

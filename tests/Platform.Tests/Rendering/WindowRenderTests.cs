@@ -34,6 +34,10 @@ public class WindowRenderTests
         var window = new WindowHost(new WindowOptions { Hidden = true });
         using var parts = PlatformSystems.AddWindowed(engine, window, sound: false);
         DemoScene.Build(engine);
+        // A mesh beyond 16-bit indices is left out with one logged error, not a stopped game.
+        var huge = new TankerPark.Platform.Rendering.Mesh("Huge") { Vertices = new Vector3[70000] };
+        huge.Triangles = [0, 1, 69999];
+        engine.CreateObject("Huge").AddComponent<MeshRenderer>().Mesh = huge;
         var shots = Screenshots.Of(engine);
         int frames = 0;
         window.Run(engine, () =>
@@ -43,6 +47,7 @@ public class WindowRenderTests
         });
 
         Assert.Equal(path, shots.LastWritten);
+        Assert.Single(engine.Log.Recent, l => l.Contains("Huge"));
         var img = Raylib.LoadImage(path);
         try
         {

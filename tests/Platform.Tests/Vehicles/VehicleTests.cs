@@ -117,6 +117,9 @@ public class EngineSoundTests
         car.Controls = new DriveInput { Gas = 1f };
         f.Seconds(2);
         Assert.True(sound.Source.Pitch > idle + 0.2f, $"pitch should rise with the revs: idle {idle:F2}, on the gas {sound.Source.Pitch:F2} at {car.EngineRPM:F0} rpm");
-        Assert.True(sound.Source.Loop && sound.Source.Clip != null);
+        Assert.True(sound.Source.Loop && sound.Source.IsPlaying);
+        car.Enabled = false;
+        f.Steps(1);
+        Assert.False(sound.Source.IsPlaying, "a truck on show, its controller off, should be silent");
     }
 }

@@ -138,12 +138,12 @@ public sealed class LevelScenery
             coin.AddComponent<SphereCollider>(s => { s.Radius = 0.8f; s.IsTrigger = true; });
             if (_models)
             {
-                // The model spins on a child; the trigger itself stays put.
-                var spinner = _mb.Empty(coin, "Spinner");
-                var face = _mb.Cylinder(spinner, "Face", Vector3.Zero, 1.0f, 0.16f, Palette.Yellow, new Vector3(90, 0, 0));
+                // The model spins on a child whose forward points up; the trigger itself stays put.
+                var spinner = _mb.Empty(coin, "Spinner", Vector3.Zero, new Vector3(-90, 0, 0));
+                var face = _mb.Cylinder(spinner, "Face", Vector3.Zero, 1.0f, 0.16f, Palette.Yellow);
                 face.GetComponent<MeshRenderer>()!.Material.EmissionColor = Palette.Yellow.Scaled(0.35f);
-                _mb.Cylinder(spinner, "Rim", Vector3.Zero, 0.7f, 0.18f, Palette.Orange, new Vector3(90, 0, 0));
-                spinner.AddComponent<CoinSpin>();
+                _mb.Cylinder(spinner, "Rim", Vector3.Zero, 0.7f, 0.18f, Palette.Orange);
+                spinner.AddComponent<LevelProps.RotateCoins>(r => r.speed = 140f);
             }
             Coins.Add(coin);
         }
@@ -184,18 +184,5 @@ public sealed class LevelScenery
             chevron.GetComponent<MeshRenderer>()!.Material.EmissionColor = glow.Scaled(0.5f);
             _mb.Box(marker, "Arrow", new Vector3(0, 0.03f, -1.2f + k * 1.4f), new Vector3(1.6f, 0.02f, 0.5f), glow, new Vector3(0, -45, 0));
         }
-    }
-}
-
-/// <summary>Turns a coin about the vertical and bobs it, so pick-ups catch the eye.</summary>
-public sealed class CoinSpin : Behaviour
-{
-    private float _t;
-
-    protected override void LateUpdate()
-    {
-        _t += Time.DeltaTime;
-        Transform.LocalRotation = Rotation.Euler(0, _t * 120f, 0);
-        Transform.LocalPosition = new Vector3(0, 0.15f * MathF.Sin(_t * 3f), 0);
     }
 }

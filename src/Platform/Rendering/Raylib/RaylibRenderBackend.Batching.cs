@@ -68,7 +68,7 @@ public sealed unsafe partial class RaylibRenderBackend
         for (int i = 0; i < _batchesUsed; i++)
         {
             var b = _batches[i];
-            var gpu = Gpu(b.Key.Mesh, b.Key.SubMesh);
+            if (!TryGpu(b.Key.Mesh, b.Key.SubMesh, out var gpu)) continue;
             _litInstanced.SetColors(b.Key.Color, b.Key.Emission);
             for (int k = 0; k < b.Count; k++) b.Transforms[k] = Matrix4x4.Transpose(b.Transforms[k]);
             fixed (Matrix4x4* t = b.Transforms) Raylib_cs.Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, t, b.Count);
@@ -110,7 +110,7 @@ public sealed unsafe partial class RaylibRenderBackend
         for (int i = 0; i < _batchesUsed; i++)
         {
             var b = _batches[i];
-            var gpu = Gpu(b.Key.Mesh, b.Key.SubMesh);
+            if (!TryGpu(b.Key.Mesh, b.Key.SubMesh, out var gpu)) continue;
             _litInstanced.SetDirect(b.Key.Color, b.Key.Emission, viewProjection);
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.EnableVertexBuffer(_instanceVbo);

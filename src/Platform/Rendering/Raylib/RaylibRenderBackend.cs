@@ -84,7 +84,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         {
             // PERF: the gradient stops a little below the horizon; the ground covers the rest, and where it
             // does not, the clear colour (the horizon's) shows. Filling the whole screen twice costs frames.
-            var horizon = Core.Color.Lerp(view.Background, Palette.SkyHorizon, 0.75f);
+            var horizon = HorizonColor(view, settings);
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.ClearBackground(ToRaylib(horizon));
             int skyBottom = SkyBottom(view, h);
@@ -102,8 +102,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib_cs.Raylib.BeginMode3D(cam);
 
-        _lit.SetLighting(eye, settings, light);
-        _litInstanced.SetLighting(eye, settings, light);
+        // Far things fade into the colour the sky has at the horizon, so the ground meets the sky without a seam.
+        var fog = view.ClearFlags == CameraClearFlags.Skybox ? HorizonColor(view, settings) : settings.FogColor;
+        _lit.SetLighting(eye, settings, light, fog);
+        _litInstanced.SetLighting(eye, settings, light, fog);
         DrawOpaqueBatched(list.Opaque);
 
         // Ground decals and particles blend over what is there without hiding each other.
@@ -119,6 +121,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         Raylib_cs.Raylib.EndMode3D();
     }
+
+    /// <summary>The sky gradient's bottom: the fog colour when there is fog (lightened towards a hazy horizon), else the sky's own.</summary>
+    internal static Core.Color HorizonColor(in CameraView view, RenderSettings settings) =>
+        settings.FogEnabled ? Core.Color.Lerp(settings.FogColor, Palette.SkyHorizon, 0.45f) : Core.Color.Lerp(view.Background, Palette.SkyHorizon, 0.75f);
 
     /// <summary>Pixel row a little below where the horizon crosses the screen (0 when the camera looks at the ground only).</summary>
     internal static int SkyBottom(in CameraView view, int height)
@@ -137,7 +143,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
     private void DrawLit(in DrawItem item)
     {
-        var gpu = Gpu(item.Mesh, item.SubMesh);
+        if (!TryGpu(item.Mesh, item.SubMesh, out var gpu)) return;
         _lit.SetColors(item.Color, item.Emission);
         Raylib_cs.Raylib.DrawMesh(gpu, _lit.Material, GlSpace.ToRaylib(item.World));
     }
@@ -213,6 +219,28 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         return c.R < 128;
     }
 
+    /// <summary>Told about meshes that cannot be drawn (once each).</summary>
+    public Action<string>? Log { get; set; }
+    private readonly Dictionary<Mesh, int> _refused = new();
+
+    private bool TryGpu(Mesh mesh, int sub, out RMesh gpu)
+    {
+        gpu = default;
+        if (_refused.TryGetValue(mesh, out int version) && version == mesh.Version) return false;
+        try
+        {
+            gpu = Gpu(mesh, sub);
+            return true;
+        }
+        catch (InvalidOperationException e)
+        {
+            // A mesh too big for 16-bit indices is left out rather than stopping the game.
+            if (!_refused.ContainsKey(mesh)) Log?.Invoke(e.Message);
+            _refused[mesh] = mesh.Version;
+            return false;
+        }
+    }
+
     private RMesh Gpu(Mesh mesh, int sub)
     {
         if (_meshes.TryGetValue((mesh, sub), out var cached) && cached.Version == mesh.Version)
@@ -220,7 +248,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             cached.LastUsed = _frame;
             return cached.Mesh;
         }
-        if (cached != null) Raylib_cs.Raylib.UnloadMesh(cached.Mesh);
+        if (cached != null) { Raylib_cs.Raylib.UnloadMesh(cached.Mesh); _meshes.Remove((mesh, sub)); }
         var data = GlSpace.ConvertMesh(mesh, sub);
         var m = new RMesh { VertexCount = data.Positions.Length / 3, TriangleCount = data.Indices.Length / 3 };
         m.Vertices = Copy(data.Positions);

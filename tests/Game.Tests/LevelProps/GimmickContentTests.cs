@@ -1,0 +1,34 @@
+using TankerPark.Game.Truck.Data;
+using TankerPark.Game.Truck.LevelProps;
+
+namespace TankerPark.Game.Tests.LevelProps;
+
+public class GimmickContentTests
+{
+    private static readonly string Root = Path.Combine(AppContext.BaseDirectory, "content");
+
+    [Fact]
+    public void Shipped_levels_load_with_barriers_a_lift_and_see_through_streets()
+    {
+        var files = Enumerable.Range(1, TruckContent.LevelCount).Select(n => GimmickFile.Load(Root, n)).ToList();
+        Assert.True(files.Count(f => f.Barriers.Length > 0) >= 3, "at least three levels should have a road barrier");
+        Assert.Contains(files, f => f.Lifts.Length > 0);
+        Assert.All(files.Skip(20), f => Assert.True(f.SeeThrough, "the street levels hide the truck behind buildings"));
+    }
+
+    [Theory]
+    [InlineData("""{"barriers": [{"position": [0, 0, 0], "width": 0}]}""", "barriers[0].width")]
+    [InlineData("""{"lifts": [{"bottom": [1, 0, 2], "height": 90}]}""", "lifts[0].height")]
+    [InlineData("""{"barriers": [{"yaw": 3}]}""", "position")]
+    [InlineData("""{"seeThru": true}""", "seeThru")]
+    public void Bad_file_is_refused_naming_the_file_and_the_field(string json, string field)
+    {
+        string root = Path.Combine(Path.GetTempPath(), "gimmicks-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "gimmicks"));
+        File.WriteAllText(GimmickFile.PathOf(root, 4), json);
+        var e = Assert.Throws<ContentException>(() => GimmickFile.Load(root, 4));
+        Assert.Contains("level04.json", e.Message);
+        Assert.Contains(field, e.Message);
+        Directory.Delete(root, true);
+    }
+}
