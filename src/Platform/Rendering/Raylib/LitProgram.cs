@@ -31,14 +31,14 @@ internal sealed class LitProgram
 
     public Shader Shader { get; }
 
-    public void SetLighting(Vector3 eyeGl, RenderSettings settings, DirectionalLightData light)
+    public void SetLighting(Vector3 eyeGl, RenderSettings settings, DirectionalLightData light, Core.Color fog)
     {
         Set(_lightDir, GlSpace.Direction(-light.Direction));
         Set(_lightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
         var a = settings.AmbientColor;
         Set(_ambient, new Vector3(a.R, a.G, a.B));
         Set(_viewPos, eyeGl);
-        var f = settings.FogColor;
+        var f = fog;
         Set(_fogColor, new Vector3(f.R, f.G, f.B));
         Set(_fogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f));
         _lastEmission = new Vector3(-1);

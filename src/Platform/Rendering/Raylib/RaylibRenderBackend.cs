@@ -84,7 +84,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         {
             // PERF: the gradient stops a little below the horizon; the ground covers the rest, and where it
             // does not, the clear colour (the horizon's) shows. Filling the whole screen twice costs frames.
-            var horizon = Core.Color.Lerp(view.Background, Palette.SkyHorizon, 0.75f);
+            var horizon = HorizonColor(view, settings);
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.ClearBackground(ToRaylib(horizon));
             int skyBottom = SkyBottom(view, h);
@@ -102,8 +102,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.SetClipPlanes(view.Near, view.Far);
         Raylib_cs.Raylib.BeginMode3D(cam);
 
-        _lit.SetLighting(eye, settings, light);
-        _litInstanced.SetLighting(eye, settings, light);
+        // Far things fade into the colour the sky has at the horizon, so the ground meets the sky without a seam.
+        var fog = view.ClearFlags == CameraClearFlags.Skybox ? HorizonColor(view, settings) : settings.FogColor;
+        _lit.SetLighting(eye, settings, light, fog);
+        _litInstanced.SetLighting(eye, settings, light, fog);
         DrawOpaqueBatched(list.Opaque);
 
         // Ground decals and particles blend over what is there without hiding each other.
@@ -119,6 +121,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
 
         Raylib_cs.Raylib.EndMode3D();
     }
+
+    /// <summary>The sky gradient's bottom: the fog colour when there is fog (lightened towards a hazy horizon), else the sky's own.</summary>
+    internal static Core.Color HorizonColor(in CameraView view, RenderSettings settings) =>
+        settings.FogEnabled ? Core.Color.Lerp(settings.FogColor, Palette.SkyHorizon, 0.45f) : Core.Color.Lerp(view.Background, Palette.SkyHorizon, 0.75f);
 
     /// <summary>Pixel row a little below where the horizon crosses the screen (0 when the camera looks at the ground only).</summary>
     internal static int SkyBottom(in CameraView view, int height)
