@@ -7,8 +7,10 @@ using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
 using TankerPark.Game.Truck.Trucks;
+using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Truck.Screen;
 
@@ -98,11 +100,10 @@ public static partial class TruckLevelScreen
 
         Effects(e, gm, file);
         Sounds(gm);
-        var hud = TruckHud.Build(e, gm, index);
+        var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
         LevelProps.LevelGimmicks.Build(e, level, LevelProps.GimmickFile.Load(content.Root, index + 1), () => follow.Transform, rig?.Cab.Transform);
-        if (rig != null) hud.Driver = rig.Cab.GetComponent<TruckDriverInput>();
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
         _ = bayEffect;
 
@@ -178,7 +179,7 @@ public static partial class TruckLevelScreen
         cab.AddComponent<TruckCollision>();
         if (rig.HasJointedTrailer)
             rig.Trailer.AddComponent<TruckTrailerCollision>(t => { t.gobjGameCtrlr = gm.GameObject; t.truckprkscript = detector; });
-        cab.AddComponent<TruckDriverInput>(i => i.vehicle = rig.Controller);
+        cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
         _ = e;
     }
 
@@ -240,9 +241,28 @@ public static partial class TruckLevelScreen
     private static void Sounds(TruckController gm)
     {
         var go = gm.GameObject;
-        gm.audioSource = go.AddComponent<SoundCue>(s => s.Clip = "engine");
-        gm.Gameplaysound = go.AddComponent<SoundCue>(s => { s.Clip = "music"; s.Loop = true; });
-        gm.audioWayPointCross = go.AddComponent<SoundCue>(s => s.Clip = "click");
-        gm.audioLevelComplete = go.AddComponent<SoundCue>(s => s.Clip = "whistle");
+        // The level's own source carries one-shots; the play sound is the level's music loop.
+        gm.audioSource = Cue(go, "", false);
+        gm.Gameplaysound = Cue(go, ClipSynth.LevelMusic, true);
+        gm.audioWayPointCross = Cue(go, ClipSynth.Click, false);
+        gm.audioLevelComplete = Cue(go, ClipSynth.Success, false);
+        var coins = go.Engine.FindObjectOfType<coinScript>();
+        if (coins != null) coins.coinsound = Cue(coins.GameObject, ClipSynth.Coin, false);
+    }
+
+    private static SoundCue Cue(GameObject go, string clip, bool loop)
+    {
+        var cue = go.AddComponent<SoundCue>(s => { s.Clip = clip; s.Loop = loop; });
+        if (go.Engine.Headless) return cue;
+        var source = go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = loop; a.Volume = loop ? 0.45f : 0.9f; });
+        var world = go.Engine.Audio();
+        cue.Output = (name, oneShot) =>
+        {
+            if (name == null) { source.Stop(); return; }
+            if (name.Length == 0) return;
+            if (oneShot) source.PlayOneShot(world.Clip(name));
+            else { source.Clip = world.Clip(name); source.Play(); }
+        };
+        return cue;
     }
 }
