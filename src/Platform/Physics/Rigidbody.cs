@@ -104,6 +104,12 @@ public sealed class Rigidbody : Component
 
     public float Speed => Velocity.Length();
 
+    /// <summary>
+    /// The velocity going into the last fixed step. A contact callback runs after the step, when the contact has
+    /// already stopped the body: this is its speed at the moment of the hit.
+    /// </summary>
+    public Vector3 VelocityBeforeStep { get; internal set; }
+
     /// <summary>Kinematic bodies travel there over the next step (pushing what is in the way); dynamic ones are placed.</summary>
     public void MovePosition(Vector3 target)
     {
