@@ -60,7 +60,7 @@ public static partial class TruckLevelScreen
         gm.ArrayscriptableobjectsContainer[index] = props;
         int chain = RouteChains.ChainOf(index);
         if (chain >= 0) gm.arrayPathL[chain] = scenery.Markers;
-        var bayEffect = scenery.Bay.AddComponent<ParkingAngles>();
+        scenery.Bay.AddComponent<ParkingAngles>();
 
         // The truck the controller will select (the blue grant included), built on its start marker.
         var kind = EffectiveTruck(e, index);
@@ -68,7 +68,7 @@ public static partial class TruckLevelScreen
         if (kind != null)
         {
             rig = TruckFactory.Build(e, kind.Value, file.Start.Position, file.Start.Yaw);
-            Fit(e, gm, rig);
+            Fit(gm, rig);
             SetSlot(gm, kind.Value, rig.Root);
         }
 
@@ -79,6 +79,7 @@ public static partial class TruckLevelScreen
         var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 15f; s.height = 6f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
         follow.AddComponent<CameraFarScript>(c => c.SystemMemoryMB = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)));
         gm.SmoothFollowCamera = smooth;
+        if (rig != null) rig.Cab.GetComponent<TruckParkingController>()!.Vibrate = () => smooth.Shake(0.3f);
         var cut = e.CreateObject("CamCutScene");
         cut.Tag = Camera.MainCameraTag;
         cut.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.Depth = -1f; c.BackgroundColor = SkyColor(file.Theme); });
@@ -89,14 +90,13 @@ public static partial class TruckLevelScreen
         gm.CamCutScene = cut;
         gm.CutsceneCameraScript = flyer;
 
-        var data = level.AddComponent<levelData>(d =>
+        level.AddComponent<levelData>(d =>
         {
             d.spawnPos = scenery.Start.Transform;
             d.cameraTargets = scenery.IntroPoints;
             d.CompletecameraTargets = scenery.CompletionPoints;
             d.Levelpath = scenery.Route != null ? [scenery.Route] : [];
         });
-        _ = data;
 
         Effects(e, gm, file);
         Sounds(gm);
@@ -105,7 +105,6 @@ public static partial class TruckLevelScreen
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
         LevelProps.LevelGimmicks.Build(e, level, LevelProps.GimmickFile.Load(content.Root, index + 1), () => follow.Transform, rig?.Cab.Transform);
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
-        _ = bayEffect;
 
         gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });
         var launch = e.Services.TryGet<LaunchOptions>();
@@ -154,7 +153,7 @@ public static partial class TruckLevelScreen
     }
 
     /// <summary>Puts the level's components on a built truck: detector, coins, rewind flags, trailer relay, input.</summary>
-    private static void Fit(Engine e, TruckController gm, TruckRig rig)
+    private static void Fit(TruckController gm, TruckRig rig)
     {
         var cab = rig.Cab;
         var detector = cab.AddComponent<TruckParkingController>(d =>
@@ -180,7 +179,6 @@ public static partial class TruckLevelScreen
         if (rig.HasJointedTrailer)
             rig.Trailer.AddComponent<TruckTrailerCollision>(t => { t.gobjGameCtrlr = gm.GameObject; t.truckprkscript = detector; });
         cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
-        _ = e;
     }
 
     private static Color SkyColor(string theme) => theme switch
