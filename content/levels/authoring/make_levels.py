@@ -63,6 +63,25 @@ def yard_fence(L, box, trees=True):
             L.prop(9, x0 + t, z1 + 7, optional=True)
 
 
+def perimeter(L, box, nums, step=10.0, inset=4.0, lamps=True):
+    """Scenery round the inside edge of a lot: stacks, crates, bins, lamp posts; dropped where it is in the way."""
+    x0, x1, z0, z1 = box
+    k = 0
+    sides = [((x0 + inset, z0 + inset), (x1 - inset, z0 + inset), 0), ((x1 - inset, z0 + inset), (x1 - inset, z1 - inset), 90),
+             ((x1 - inset, z1 - inset), (x0 + inset, z1 - inset), 180), ((x0 + inset, z1 - inset), (x0 + inset, z0 + inset), 270)]
+    for a, b, yaw in sides:
+        L_ = math.hypot(b[0] - a[0], b[1] - a[1])
+        n = max(1, int(L_ // step))
+        for i in range(n):
+            t = (i + 0.5) / n
+            num = nums[k % len(nums)]
+            k += 1
+            L.prop(num, a[0] + (b[0] - a[0]) * t, a[1] + (b[1] - a[1]) * t, yaw + 90, optional=True)
+    if lamps:
+        for x, z in ((x0 + 1.5, z0 + 1.5), (x1 - 1.5, z0 + 1.5), (x0 + 1.5, z1 - 1.5), (x1 - 1.5, z1 - 1.5)):
+            L.prop(10, x, z, optional=True)
+
+
 def dress_path(L, nums, width=11.0, markings="dashed", setback=6.0, lamps=True, trees=False, spacing=None):
     L.roads_along_path(width, markings)
     pts = L.nodes + [L.end_node]
@@ -190,13 +209,14 @@ def levels():
     yard_fence(L, box)
     out.append(finish(L, coins=3, intro=True, complete=True))
 
-    L = Level(9, "Container row", "port", surface="concrete")
+    L = Level(9, "Container row", "port", surface="water")
     L.straight(30).turn(90).straight(40).turn(-90).straight(10).bay(width=4.8, vol_w=2.2)
     box = yard_pad(L, "concrete")
     for d in range(60, 88, 8):
         beside(L, 7 if d % 16 else 8, d, 6.2)
         beside(L, 8 if d % 16 else 7, d, -6.2)
     bay_flank(L, 24, 5.0, along=(-3.0,))
+    perimeter(L, box, (24, 7, 24, 8, 18), step=9.0)
     out.append(finish(L, coins=6, intro=True))
 
     L = Level(10, "Yard loop", "yard")
@@ -228,6 +248,7 @@ def levels():
     bay_flank(L, 17, 4.0, yaw=90, along=(-6.0, -3.0, 0.0, 3.0, 6.0))
     L.prop(13, box[0] - 16, 30, 90, optional=True)
     L.prop(28, box[1] - 4, box[3] - 6)
+    perimeter(L, box, (20, 27, 3, 28), step=9.0, lamps=False)
     yard_fence(L, box)
     out.append(finish(L, coins=5))
 
@@ -256,6 +277,7 @@ def levels():
     L.prop(13, bx + fwd(L.bay_yaw)[0] * 22, bz + fwd(L.bay_yaw)[1] * 22, L.bay_yaw + 180)
     for d in (10, 20):
         beside(L, 20, d, -5.2)
+    perimeter(L, box, (20, 28, 27, 13, 25), step=10.0)
     out.append(finish(L, coins=5))
 
     L = Level(16, "Fuel yard", "fuel", surface="gravel")
@@ -276,6 +298,7 @@ def levels():
         beside(L, 17, d, -5.2, 90)
     beside(L, 27, 130, 6.0)
     beside(L, 27, 93, -6.2)
+    perimeter(L, box, (20, 3, 27, 28), step=9.0, lamps=False)
     yard_fence(L, box, trees=False)
     out.append(finish(L, coins=6))
 
@@ -295,7 +318,7 @@ def levels():
     bay_flank(L, 17, 3.8, yaw=90, along=(-6.0, -3.0, 0.0, 3.0, 6.0))
     out.append(finish(L, coins=6))
 
-    L = Level(20, "Container maze", "port", surface="concrete")
+    L = Level(20, "Container maze", "port", surface="water")
     L.straight(30).turn(-90).straight(28).turn(90).straight(26).turn(90).straight(16).bay(extra_straight=18, width=4.2, vol_w=1.6, reverse=True)
     box = yard_pad(L, "concrete")
     for d in (10, 20):
@@ -305,6 +328,9 @@ def levels():
         beside(L, 24, d, 6.2)
         beside(L, 24, d, -6.2)
     bay_flank(L, 8, 4.6, along=(0.0,))
+    perimeter(L, box, (24, 8, 24, 7, 25, 18), step=9.0)
+    for x, z in ((box[0] - 10, box[2] + 30), (box[1] + 10, box[3] - 30)):
+        L.prop(30, x, z, 90, optional=True)
     out.append(finish(L, coins=7))
 
     # The last ten: long routes with a marker chain each.

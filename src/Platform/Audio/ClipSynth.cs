@@ -48,7 +48,7 @@ public sealed class ClipSynth
         _ => null,
     };
 
-    // A diesel idle at 50 Hz with firing pulses at 25 Hz; every partial fits a whole number of cycles
+    // A diesel idle at 75 Hz (still heard on small speakers) with firing pulses at 25 Hz; every partial fits a whole number of cycles
     // into the one-second loop, so the loop joins seamlessly.
     private static float[] MakeEngine()
     {
@@ -58,7 +58,7 @@ public sealed class ClipSynth
         for (int i = 0; i < buf.Length; i++)
         {
             float t = i / (float)Synth.Rate, v = 0f;
-            for (int h = 0; h < partials.Length; h++) v += partials[h] * MathF.Sin(MathF.Tau * 50f * (h + 1) * t + h * 0.7f);
+            for (int h = 0; h < partials.Length; h++) v += partials[h] * MathF.Sin(MathF.Tau * 75f * (h + 1) * t + h * 0.7f);
             float pulse = 0.75f + 0.25f * MathF.Sin(MathF.Tau * 25f * t);
             buf[i] = v * pulse;
         }

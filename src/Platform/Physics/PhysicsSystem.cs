@@ -346,6 +346,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             }
             rb.PrevPosition = rb.CurPosition;
             rb.PrevRotation = rb.CurRotation;
+            rb.VelocityBeforeStep = j.Velocity.ToN();
         }
         foreach (var c in _staticColliders)
         {

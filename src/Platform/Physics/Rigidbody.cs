@@ -10,6 +10,7 @@ namespace TankerPark.Platform.Physics;
 /// A simulated body. Its colliders are those on its object and on children without a body of their own. The
 /// transform follows the body after each fixed step; rendering sees a pose interpolated between the last two steps.
 /// Moving the transform from code teleports the body. Non-finite values are refused with a logged error.
+/// Bodies sit side by side under a plain parent (a truck object holding cab and trailer), not inside one another.
 /// </summary>
 public sealed class Rigidbody : Component
 {
@@ -102,6 +103,12 @@ public sealed class Rigidbody : Component
     }
 
     public float Speed => Velocity.Length();
+
+    /// <summary>
+    /// The velocity going into the last fixed step. A contact callback runs after the step, when the contact has
+    /// already stopped the body: this is its speed at the moment of the hit.
+    /// </summary>
+    public Vector3 VelocityBeforeStep { get; internal set; }
 
     /// <summary>Kinematic bodies travel there over the next step (pushing what is in the way); dynamic ones are placed.</summary>
     public void MovePosition(Vector3 target)

@@ -75,7 +75,7 @@ public sealed class PrimitiveMeshes
     /// <summary>Base diameter 1 at y -0.5, apex at y 0.5.</summary>
     public Mesh Cone => _cone ??= MeshPrimitives.Cone(0.5f, 1f, 24, "Cone");
     /// <summary>Diameter 1, centred.</summary>
-    public Mesh Sphere => _sphere ??= MeshPrimitives.Sphere(0.5f, 12, 24, "Sphere");
+    public Mesh Sphere => _sphere ??= MeshPrimitives.Sphere(0.5f, 10, 20, "Sphere");
     /// <summary>1 x 1 in x-z facing +y, split 8 x 8.</summary>
     public Mesh Plane => _plane ??= MeshPrimitives.Plane(1f, 1f, 8, "Plane");
     /// <summary>1 x 1 in x-y facing -z.</summary>

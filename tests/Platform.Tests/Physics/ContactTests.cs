@@ -30,6 +30,9 @@ public class ContactTests
         Assert.Equal("wall", enter.tag);
         Assert.True(MathF.Abs(enter.speed - speed) < 0.01f, $"a hit at {speed} m/s should report that speed, reported {enter.speed:F4}");
         Assert.Equal(speed > 0.4f, enter.speed > 0.4f);
+        // The wall has stopped the box by the time it hears of the hit; the speed going into the step is the hit's.
+        Assert.True(log.SpeedAfter < 0.1f, $"after the step the box should have stopped, moving {log.SpeedAfter:F3}");
+        Assert.True(MathF.Abs(log.SpeedBefore - speed) < 0.01f, $"the speed going into the hit should be {speed}, was {log.SpeedBefore:F4}");
     }
 
     [Fact]

@@ -39,7 +39,13 @@ internal sealed class ContactLog : Behaviour, ICollisionHandler, ITriggerHandler
 {
     public readonly List<(string kind, string other, float speed, string tag)> Events = new();
     public int Stays;
-    public void OnCollisionEnter(Collision c) => Events.Add(("enter", c.GameObject.Name, c.RelativeVelocity.Length(), c.Tag));
+    /// <summary>Own body's speed at the enter: after the step, and going into it.</summary>
+    public float SpeedAfter, SpeedBefore;
+    public void OnCollisionEnter(Collision c)
+    {
+        Events.Add(("enter", c.GameObject.Name, c.RelativeVelocity.Length(), c.Tag));
+        if (c.ThisCollider.AttachedRigidbody is { } rb) { SpeedAfter = rb.Velocity.Length(); SpeedBefore = rb.VelocityBeforeStep.Length(); }
+    }
     public void OnCollisionExit(Collision c) => Events.Add(("exit", c.GameObject.Name, 0, c.Tag));
     public void OnCollisionStay(Collision c) => Stays++;
     public void OnTriggerEnter(Collider other) => Events.Add(("trigger-enter", other.GameObject.Name, 0, other.Tag));

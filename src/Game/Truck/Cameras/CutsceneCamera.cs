@@ -93,6 +93,8 @@ public sealed class CutsceneCamera : Behaviour
             gm.CamCutScene?.SetActive(false);
             gm.SmoothFollowCamera?.GameObject.SetActive(true);
             gm.BlackScreen?.SetActive(false);
+            gm.CancelInvoke(nameof(TruckController.SkipButtonEnable));
+            gm.SkipBtn?.SetActive(false);
             gm.ControlEnable();
         }
         else GameObject.SetActive(false);

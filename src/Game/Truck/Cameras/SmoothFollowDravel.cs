@@ -13,7 +13,12 @@ public sealed class SmoothFollowDravel : Behaviour
     public float heightDamping = 2f;
     public object? TruckParkControl;
 
+    private float _shake;
+
     public void GettingPlayerOnBoard() => target = FindWithTag("SFT")?.Transform;
+
+    /// <summary>A short shudder of the view: the desktop's stand-in for the phone's vibration.</summary>
+    public void Shake(float seconds) => _shake = MathF.Max(_shake, seconds);
 
     protected override void LateUpdate()
     {
@@ -29,5 +34,11 @@ public sealed class SmoothFollowDravel : Behaviour
         pos.Y = h;
         Transform.Position = pos;
         Transform.LookAt(target.Position);
+        if (_shake > 0)
+        {
+            _shake -= Time.DeltaTime;
+            float t = Time.Time * 55f;
+            Transform.Position += new Vector3(MathF.Sin(t) * 0.12f, MathF.Cos(t * 1.3f) * 0.1f, 0f);
+        }
     }
 }

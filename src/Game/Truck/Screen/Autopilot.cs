@@ -20,24 +20,26 @@ public sealed class Autopilot : Behaviour
     public static Autopilot Attach(TruckRig rig, LevelFile file)
     {
         var a = rig.Cab.AddComponent<Autopilot>(p => { p.rig = rig; p.path = new GuidePath(file); });
-        var input = rig.Cab.GetComponent<TruckDriverInput>();
-        if (input != null) input.Autopilot = a.Drive;
+        // The driver takes the wheel from the player's input.
+        var input = rig.Cab.GetComponent<VehicleInputSource>();
+        if (input != null) input.Enabled = false;
         return a;
     }
+
+    protected override void Update() => rig.Controller.Controls = Drive();
 
     private Vector2 Ground(Vector3 v) => new(v.X, v.Z);
 
     private float _logTimer;
-    public string LastDebug = "";
 
     public DriveInput Drive()
     {
         _logTimer += Time.DeltaTime;
-        if (_logTimer >= 1f)
+        if (_logTimer >= 5f)
         {
             _logTimer = 0;
             var p = rig.Cab.Transform.Position;
-            Log.Info($"Autopilot: segment {Segment}/{path.Count - 1} at ({p.X:0.0}, {p.Z:0.0}) speed {rig.Controller.ForwardSpeed:0.0} hitch {rig.HitchAngle:0} {LastDebug}");
+            Log.Info($"Autopilot: segment {Segment}/{path.Count - 1} at ({p.X:0.0}, {p.Z:0.0}) speed {rig.Controller.SpeedKmh:0} km/h, hitch {rig.HitchAngle:0}°");
         }
         // Like a player, wait for the driving controls (after the chooser and the intro).
         var gm = Session.TruckController.instance;
@@ -133,7 +135,6 @@ public sealed class Autopilot : Behaviour
         if (!rig.HasJointedTrailer) return Math.Clamp(-e / 25f, -1f, 1f);
         float hitch = Mathf.DeltaAngle(Yaw(rig.Cab.Transform.Forward), yawBody);
         float wantHitch = Math.Clamp(0.8f * e, -14f, 14f);
-        LastDebug = $"e {e:0} hitch {hitch:0} want {wantHitch:0} steer {rig.Controller.CurrentSteerAngle:0}";
         return Math.Clamp((wantHitch - hitch) / 5f, -1f, 1f);
     }
 }

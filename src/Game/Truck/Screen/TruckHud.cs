@@ -4,6 +4,7 @@ using TankerPark.Game.Truck.Session;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.UI;
+using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Truck.Screen;
 
@@ -11,18 +12,11 @@ namespace TankerPark.Game.Truck.Screen;
 public sealed class TruckHud : Behaviour
 {
     public TruckController gm = null!;
-    public TruckDriverInput? Driver;
-    public GameObject? Arrows, Wheel, TiltHint;
+    public OnScreenDriveControls? Drive;
     public Text? CoinsText;
     private Button? _completeMain, _failMain, _pauseMain, _rewardMain;
 
-    public void ShowScheme(int scheme)
-    {
-        Arrows?.SetActive(scheme == 0);
-        Wheel?.SetActive(scheme == 2);
-        TiltHint?.SetActive(scheme == 1);
-        if (Driver != null) Driver.Scheme = scheme;
-    }
+    public void ShowScheme(int scheme) => Drive?.SetScheme(scheme);
 
     protected override void Update()
     {
@@ -43,7 +37,7 @@ public sealed class TruckHud : Behaviour
         }
     }
 
-    public static TruckHud Build(Engine e, TruckController gm, int index)
+    public static TruckHud Build(Engine e, TruckController gm, int index, VehicleInputSource? driving)
     {
         var ui = new UiFactory(e);
         var canvas = ui.Canvas("HUD", 10);
@@ -108,26 +102,14 @@ public sealed class TruckHud : Behaviour
         speed.GameObject.SetActive(false);
         gm.SpeedxPanel = speed.GameObject;
 
-        // Driving controls of the three schemes.
-        var controls = ui.Node(root, "ControlBtns", Place.Fill());
-        var arrows = ui.Node(controls, "Arrows", Place.Fill());
-        Hold(ui, arrows, UiIcon.ArrowLeft, Place.BottomLeft(190, 190, 40, 40), v => { if (hud.Driver != null) hud.Driver.LeftHeld = v; }, "SteerLeft");
-        Hold(ui, arrows, UiIcon.ArrowRight, Place.BottomLeft(190, 190, 250, 40), v => { if (hud.Driver != null) hud.Driver.RightHeld = v; }, "SteerRight");
-        hud.Arrows = arrows.GameObject;
-        var wheel = ui.Node(controls, "Wheel", Place.BottomLeft(360, 360, 40, 30));
-        var wheelImg = wheel.GameObject.AddComponent<Image>(i => { i.Color = new Color(0, 0, 0, 0.35f); i.Radius = 180; i.Icon = UiIcon.SteeringWheel; i.IconColor = th.Text; i.IconScale = 0.85f; });
-        _ = wheelImg;
-        var wheelButton = wheel.GameObject.AddComponent<Button>();
-        wheelButton.OnDragged.AddListener(p => { if (hud.Driver != null) hud.Driver.WheelSteer = Math.Clamp(hud.Driver.WheelSteer + p.Delta.X / 160f, -1f, 1f); });
-        wheelButton.OnUp.AddListener(_ => { if (hud.Driver != null) hud.Driver.WheelSteer = 0; });
-        hud.Wheel = wheel.GameObject;
-        var tilt = ui.Label(controls, "TILT: move the pointer left and right", Place.BottomLeft(520, 80, 40, 60), 34, th.Text, TextAnchor.MiddleLeft, true, "TiltHint");
-        tilt.OutlineWidth = 3;
-        hud.TiltHint = tilt.GameObject;
-        Hold(ui, controls, UiIcon.BrakePedal, Place.BottomRight(170, 210, -250, 40), v => { if (hud.Driver != null) hud.Driver.BrakeHeld = v; }, "Brake");
-        Hold(ui, controls, UiIcon.GasPedal, Place.BottomRight(190, 250, -40, 40), v => { if (hud.Driver != null) hud.Driver.GasHeld = v; }, "Gas");
-        gm.ControlBtns = controls.GameObject;
-        hud.ShowScheme(0);
+        // Driving controls of the three schemes: the vehicle package's widgets over the truck's input source.
+        if (driving != null)
+        {
+            hud.Drive = OnScreenDriveControls.Create(e, driving, 12, root);
+            Place.Fill().ApplyTo(hud.Drive.GetComponent<RectTransform>()!);
+            gm.ControlBtns = hud.Drive.GameObject;
+        }
+        else gm.ControlBtns = ui.Node(root, "ControlBtns", Place.Fill()).GameObject;
 
         Hints(ui, root, gm);
         ControlChooser(ui, root, gm);
@@ -142,13 +124,6 @@ public sealed class TruckHud : Behaviour
         if (coins == null) return;
         coins.Addcoins = addCoins;
         coins.CurrentScoretxt = CoinsText;
-    }
-
-    private static void Hold(UiFactory ui, RectTransform parent, UiIcon icon, Place place, Action<bool> held, string name)
-    {
-        var b = ui.IconButton(parent, icon, place, "", null, ButtonStyle.Light, name);
-        b.OnDown.AddListener(_ => held(true));
-        b.OnUp.AddListener(_ => held(false));
     }
 
     private static GameObject Hint(UiFactory ui, GameObject root, string name, string text, Place place, Color color)

@@ -7,8 +7,10 @@ using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
 using TankerPark.Game.Truck.Trucks;
+using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Truck.Screen;
 
@@ -58,7 +60,7 @@ public static partial class TruckLevelScreen
         gm.ArrayscriptableobjectsContainer[index] = props;
         int chain = RouteChains.ChainOf(index);
         if (chain >= 0) gm.arrayPathL[chain] = scenery.Markers;
-        var bayEffect = scenery.Bay.AddComponent<ParkingAngles>();
+        scenery.Bay.AddComponent<ParkingAngles>();
 
         // The truck the controller will select (the blue grant included), built on its start marker.
         var kind = EffectiveTruck(e, index);
@@ -66,7 +68,7 @@ public static partial class TruckLevelScreen
         if (kind != null)
         {
             rig = TruckFactory.Build(e, kind.Value, file.Start.Position, file.Start.Yaw);
-            Fit(e, gm, rig);
+            Fit(gm, rig);
             SetSlot(gm, kind.Value, rig.Root);
         }
 
@@ -77,6 +79,7 @@ public static partial class TruckLevelScreen
         var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 15f; s.height = 6f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
         follow.AddComponent<CameraFarScript>(c => c.SystemMemoryMB = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)));
         gm.SmoothFollowCamera = smooth;
+        if (rig != null) rig.Cab.GetComponent<TruckParkingController>()!.Vibrate = () => smooth.Shake(0.3f);
         var cut = e.CreateObject("CamCutScene");
         cut.Tag = Camera.MainCameraTag;
         cut.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.Depth = -1f; c.BackgroundColor = SkyColor(file.Theme); });
@@ -87,24 +90,21 @@ public static partial class TruckLevelScreen
         gm.CamCutScene = cut;
         gm.CutsceneCameraScript = flyer;
 
-        var data = level.AddComponent<levelData>(d =>
+        level.AddComponent<levelData>(d =>
         {
             d.spawnPos = scenery.Start.Transform;
             d.cameraTargets = scenery.IntroPoints;
             d.CompletecameraTargets = scenery.CompletionPoints;
             d.Levelpath = scenery.Route != null ? [scenery.Route] : [];
         });
-        _ = data;
 
         Effects(e, gm, file);
         Sounds(gm);
-        var hud = TruckHud.Build(e, gm, index);
+        var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
         LevelProps.LevelGimmicks.Build(e, level, LevelProps.GimmickFile.Load(content.Root, index + 1), () => follow.Transform, rig?.Cab.Transform);
-        if (rig != null) hud.Driver = rig.Cab.GetComponent<TruckDriverInput>();
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
-        _ = bayEffect;
 
         gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });
         var launch = e.Services.TryGet<LaunchOptions>();
@@ -153,7 +153,7 @@ public static partial class TruckLevelScreen
     }
 
     /// <summary>Puts the level's components on a built truck: detector, coins, rewind flags, trailer relay, input.</summary>
-    private static void Fit(Engine e, TruckController gm, TruckRig rig)
+    private static void Fit(TruckController gm, TruckRig rig)
     {
         var cab = rig.Cab;
         var detector = cab.AddComponent<TruckParkingController>(d =>
@@ -178,8 +178,7 @@ public static partial class TruckLevelScreen
         cab.AddComponent<TruckCollision>();
         if (rig.HasJointedTrailer)
             rig.Trailer.AddComponent<TruckTrailerCollision>(t => { t.gobjGameCtrlr = gm.GameObject; t.truckprkscript = detector; });
-        cab.AddComponent<TruckDriverInput>(i => i.vehicle = rig.Controller);
-        _ = e;
+        cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
     }
 
     private static Color SkyColor(string theme) => theme switch
@@ -240,9 +239,28 @@ public static partial class TruckLevelScreen
     private static void Sounds(TruckController gm)
     {
         var go = gm.GameObject;
-        gm.audioSource = go.AddComponent<SoundCue>(s => s.Clip = "engine");
-        gm.Gameplaysound = go.AddComponent<SoundCue>(s => { s.Clip = "music"; s.Loop = true; });
-        gm.audioWayPointCross = go.AddComponent<SoundCue>(s => s.Clip = "click");
-        gm.audioLevelComplete = go.AddComponent<SoundCue>(s => s.Clip = "whistle");
+        // The level's own source carries one-shots; the play sound is the level's music loop.
+        gm.audioSource = Cue(go, "", false);
+        gm.Gameplaysound = Cue(go, ClipSynth.LevelMusic, true);
+        gm.audioWayPointCross = Cue(go, ClipSynth.Click, false);
+        gm.audioLevelComplete = Cue(go, ClipSynth.Success, false);
+        var coins = go.Engine.FindObjectOfType<coinScript>();
+        if (coins != null) coins.coinsound = Cue(coins.GameObject, ClipSynth.Coin, false);
+    }
+
+    private static SoundCue Cue(GameObject go, string clip, bool loop)
+    {
+        var cue = go.AddComponent<SoundCue>(s => { s.Clip = clip; s.Loop = loop; });
+        if (go.Engine.Headless) return cue;
+        var source = go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = loop; a.Volume = loop ? 0.45f : 0.9f; });
+        var world = go.Engine.Audio();
+        cue.Output = (name, oneShot) =>
+        {
+            if (name == null) { source.Stop(); return; }
+            if (name.Length == 0) return;
+            if (oneShot) source.PlayOneShot(world.Clip(name));
+            else { source.Clip = world.Clip(name); source.Play(); }
+        };
+        return cue;
     }
 }

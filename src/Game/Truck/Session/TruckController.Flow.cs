@@ -65,6 +65,9 @@ public sealed partial class TruckController
         if (CamCutScene != null) CamCutScene.SetActive(false);
         SmoothFollowCamera?.GameObject.SetActive(true);
         Show(BlackScreen, false);
+        // The skip button has nothing left to skip.
+        CancelInvoke(nameof(SkipButtonEnable));
+        Show(SkipBtn, false);
         ControlEnable();
     }
 
