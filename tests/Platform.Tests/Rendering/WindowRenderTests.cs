@@ -95,4 +95,33 @@ public class WindowRenderTests
         }
         finally { Raylib.UnloadImage(img); File.Delete(path); }
     }
+
+    [WindowFact]
+    public void Overlay_camera_that_clears_depth_draws_over_nearer_things_of_the_camera_below()
+    {
+        string path = Path.Combine(Path.GetTempPath(), $"tankerpark-overlay-{Environment.ProcessId}.png");
+        var engine = new Engine(new EngineOptions { Headless = false, RethrowExceptions = true });
+        var window = new WindowHost(new WindowOptions { Hidden = true });
+        using var parts = PlatformSystems.AddWindowed(engine, window, sound: false);
+        var b = new ModelBuilder(engine);
+        var near = b.Box(b.Root("Near"), "Wall", new Vector3(0, 0, 2), new Vector3(20, 20, 0.5f), Palette.Red);
+        var far = b.Box(b.Root("Far"), "Marker", new Vector3(0, 0, 10), new Vector3(2, 2, 2), Palette.Blue);
+        far.Layer = 1;
+        engine.CreateObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(0, 0, 0);
+        engine.CreateObject("Below").AddComponent<Camera>(c => c.CullingMask = 1 << 0);
+        engine.CreateObject("Overlay").AddComponent<Camera>(c => { c.CullingMask = 1 << 1; c.Depth = 1; c.ClearFlags = CameraClearFlags.Depth; });
+        var shots = Screenshots.Of(engine);
+        int frames = 0;
+        window.Run(engine, () => { if (++frames == 3) shots.RequestScreenshot(path); return frames > 4; });
+
+        var img = Raylib.LoadImage(path);
+        try
+        {
+            var centre = Raylib.GetImageColor(img, 640, 360);
+            var edge = Raylib.GetImageColor(img, 40, 40);
+            Assert.True(centre.B > centre.R, $"the overlay's marker shows in the middle, got {centre.R},{centre.G},{centre.B}");
+            Assert.True(edge.R > edge.B, $"the wall below shows around it, got {edge.R},{edge.G},{edge.B}");
+        }
+        finally { Raylib.UnloadImage(img); File.Delete(path); }
+    }
 }

@@ -80,6 +80,11 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.ClearBackground(ToRaylib(view.Background));
         }
+        else if (view.ClearFlags == CameraClearFlags.Depth)
+        {
+            Rlgl.DrawRenderBatchActive();
+            ClearDepth();
+        }
         else if (view.ClearFlags == CameraClearFlags.Skybox)
         {
             // PERF: the gradient stops a little below the horizon; the ground covers the rest, and where it
@@ -120,6 +125,30 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.EnableDepthMask();
 
         Raylib_cs.Raylib.EndMode3D();
+    }
+
+    private delegate* unmanaged<uint, void> _glClear;
+    private bool _glClearLooked;
+
+    /// <summary>
+    /// Clears only the depth buffer, for cameras drawn over others. rlgl clears colour and depth together, so
+    /// this calls GL's own clear from the system GL library; where that cannot be found the camera keeps the depth.
+    /// </summary>
+    private void ClearDepth()
+    {
+        if (!_glClearLooked)
+        {
+            _glClearLooked = true;
+            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
+                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glClear", out var fn))
+                {
+                    _glClear = (delegate* unmanaged<uint, void>)fn;
+                    break;
+                }
+        }
+        const uint GlDepthBufferBit = 0x100;
+        if (_glClear != null) _glClear(GlDepthBufferBit);
     }
 
     /// <summary>The sky gradient's bottom: the fog colour when there is fog (lightened towards a hazy horizon), else the sky's own.</summary>
