@@ -89,7 +89,16 @@ public static class RunReport
         Timing(w, "update", engine.Timings.Update);
         Timing(w, "physics", engine.Timings.Physics);
         Timing(w, "render", engine.Timings.Render);
-        w.WriteEndObject();
+        if (engine.Services.TryGet<Platform.Rendering.RenderCounters>() is { Count: > 0 } rc)
+        {
+            Timing(w, "renderDraw", rc.DrawMs);
+            Timing(w, "renderPresent", rc.PresentMs);
+            w.WriteEndObject();
+            Timing(w, "drawCalls", rc.DrawCalls);
+            Timing(w, "triangles", rc.Triangles);
+            Timing(w, "meshesDrawn", rc.Items);
+        }
+        else w.WriteEndObject();
         var (mean, median, steadyFrames) = recorder.SteadyAllocation();
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(mean, 1));
         w.WriteNumber("allocatedBytesPerFrameMedian", median);

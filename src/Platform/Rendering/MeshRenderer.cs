@@ -12,6 +12,7 @@ public sealed class MeshRenderer : Component, ISlotted
     private Material[] _materials = [new Material()];
     private bool[] _owned = [false];
     int ISlotted.Slot { get; set; } = -1;
+    internal RenderCache Cache;
 
     public Mesh? Mesh { get; set; }
     /// <summary>Draws a soft blob shadow under this renderer's footprint.</summary>
@@ -69,7 +70,7 @@ public sealed class MeshRenderer : Component, ISlotted
     internal Material MaterialForSubMesh(int sub) => _materials[Math.Min(sub, _materials.Length - 1)];
 
     /// <summary>World-space box around the mesh.</summary>
-    public Bounds Bounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorld);
+    public Bounds Bounds => Mesh == null ? new Bounds(Transform.Position, default) : RenderSystem.WorldBoundsOf(this, Mesh);
 
     protected internal override void OnEnable() => RenderWorld.Of(Engine).Renderers.Add(this);
     protected internal override void OnDisable() { RenderWorld.Of(Engine).Renderers.Remove(this); IsVisible = false; }

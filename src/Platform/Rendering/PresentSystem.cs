@@ -65,5 +65,10 @@ public sealed class PresentSystem : EngineSystem
             shots.Finish(ok);
         }
         _backend.Present();
+        if (_backend is IRenderCounterSource c)
+        {
+            var counters = RenderCounters.Of(Engine);
+            counters.Record(c.FrameDrawCalls, c.FrameTriangles, counters.PendingItems, c.LastDrawMs, c.LastPresentMs);
+        }
     }
 }

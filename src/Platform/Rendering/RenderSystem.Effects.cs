@@ -17,9 +17,7 @@ public sealed partial class RenderSystem
         {
             var r = world.Renderers[i];
             if (!r.CastShadows || r.Mesh == null) continue;
-            var frame = YawFrame(r.Transform, out var inv);
-            Bounds local = r.Mesh.Bounds.Transformed(r.Transform.LocalToWorld * inv);
-            AddBlob(list, settings, frame, local, 1f, r.Transform, r.Mesh == world.Primitives.Box);
+            AddCachedBlob(world, list, r, r.Mesh);
         }
         for (int i = 0; i < world.Shadows.Count; i++)
         {
@@ -38,7 +36,7 @@ public sealed partial class RenderSystem
                 Gather(s.Transform, inv, ref local, ref any);
                 if (!any) continue;
             }
-            AddBlob(list, settings, frame, local, s.Strength, s.Transform, true);
+            if (TryMakeBlob(settings, frame, local, s.Strength, s.Transform, true, out var blob)) list.AddShadow(blob);
         }
     }
 
@@ -68,18 +66,19 @@ public sealed partial class RenderSystem
         return frame;
     }
 
-    private void AddBlob(DrawList list, RenderSettings settings, in Matrix4x4 frame, Bounds local, float strength, Transform caster, bool boxy)
+    private bool TryMakeBlob(RenderSettings settings, in Matrix4x4 frame, Bounds local, float strength, Transform caster, bool boxy, out SpriteItem sprite)
     {
+        sprite = default;
         Vector3 centre = Vector3.Transform(new Vector3(local.Center.X, local.Min.Y, local.Center.Z), frame);
         float ground = GroundBelow(centre, settings.ShadowGroundHeight, caster);
         float height = centre.Y - ground;
-        if (height < -0.5f || height > settings.ShadowFadeHeight) return;
+        if (height < -0.5f || height > settings.ShadowFadeHeight) return false;
         float rise = Mathf.Clamp01(height / settings.ShadowFadeHeight);
         float alpha = settings.ShadowColor.A * strength * (1f - rise);
-        if (alpha <= 0.005f) return;
+        if (alpha <= 0.005f) return false;
         float fx = MathF.Max(0.15f, local.Size.X), fz = MathF.Max(0.15f, local.Size.Z);
         float sx, sz;
-        var sprite = new SpriteItem { Color = settings.ShadowColor.WithAlpha(alpha) };
+        sprite = new SpriteItem { Color = settings.ShadowColor.WithAlpha(alpha) };
         // Long or boxy footprints (trucks, crates) get a soft rectangle, whose core reaches past the body's
         // sides; round ones (trees, cones, wheels) a disc. Both spread as the caster rises.
         if (boxy || MathF.Max(fx, fz) > 1.4f * MathF.Min(fx, fz))
@@ -99,7 +98,7 @@ public sealed partial class RenderSystem
         Matrix4x4 m = Matrix4x4.CreateScale(sx, sz, 1f) * LieFlat * frame;
         m.M41 = centre.X; m.M42 = ground + ShadowLift; m.M43 = centre.Z;
         sprite.World = m;
-        list.AddShadow(sprite);
+        return true;
     }
 
     /// <summary>Top of the highest receiving renderer under the point that is not above it (and not part of the caster), else the default ground.</summary>

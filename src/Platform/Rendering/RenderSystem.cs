@@ -51,6 +51,7 @@ public sealed partial class RenderSystem : EngineSystem
             stats.Sprites += _list.SpriteCount;
         }
         Stats = stats;
+        RenderCounters.Of(Engine).PendingItems = stats.Meshes;
     }
 
     private int SortCameras(RenderWorld world)
@@ -90,7 +91,7 @@ public sealed partial class RenderSystem : EngineSystem
             var mesh = r.Mesh;
             if (mesh == null || mesh.Triangles.Length == 0) continue;
             Matrix4x4 m = r.Transform.LocalToWorld;
-            Bounds b = mesh.Bounds.Transformed(m);
+            Bounds b = WorldBoundsOf(r, mesh);
             if (r.ReceiveShadows || IsFlatAndWide(b)) AddReceiver(r, b);
             if ((view.CullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             if (!SphereVisible(b.Center, b.Extents.Length())) continue;
@@ -107,6 +108,7 @@ public sealed partial class RenderSystem : EngineSystem
         list.SortTransparent();
         list.SortOpaque();
 
+        UpdateShadowEpoch(world.Settings);
         AddShadows(world, list);
         AddLines(world, list);
         AddParticles(world, view, list);

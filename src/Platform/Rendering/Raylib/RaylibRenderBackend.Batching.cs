@@ -32,6 +32,15 @@ public sealed unsafe partial class RaylibRenderBackend
     [DllImport("raylib", CallingConvention = CallingConvention.Cdecl)]
     private static extern void rlDrawVertexArrayElementsInstanced(int offset, int count, void* buffer, int instances);
 
+    public int FrameDrawCalls { get; private set; }
+    public int FrameTriangles { get; private set; }
+
+    private void Count(int triangles, int calls = 1)
+    {
+        FrameDrawCalls += calls;
+        FrameTriangles += triangles;
+    }
+
     /// <summary>Draw calls the last camera issued for opaque meshes (one per batch).</summary>
     public int LastOpaqueDrawCalls { get; private set; }
 
@@ -72,6 +81,7 @@ public sealed unsafe partial class RaylibRenderBackend
             _litInstanced.SetColors(b.Key.Color, b.Key.Emission);
             for (int k = 0; k < b.Count; k++) b.Transforms[k] = Matrix4x4.Transpose(b.Transforms[k]);
             fixed (Matrix4x4* t = b.Transforms) Raylib_cs.Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, t, b.Count);
+            Count(gpu.TriangleCount * b.Count);
         }
     }
 
@@ -122,6 +132,7 @@ public sealed unsafe partial class RaylibRenderBackend
             }
             Rlgl.EnableVertexBufferElement(gpu.VboId[6]);
             rlDrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, b.Count);
+            Count(gpu.TriangleCount * b.Count);
             for (uint c = 0; c < 4; c++)
             {
                 rlSetVertexAttributeDivisor(InstanceLocation + c, 0);

@@ -13,7 +13,7 @@ namespace TankerPark.Platform.Rendering.Raylib;
 /// meshes (per sub-mesh) is uploaded once and again only when it changes.
 /// Needs a GL context: construct it only after the window is open.
 /// </summary>
-public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDisposable
+public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRenderCounterSource, IDisposable
 {
     private const int EvictAfterFrames = 600;
     private readonly Dictionary<(Mesh mesh, int sub), GpuMesh> _meshes = new();
@@ -61,6 +61,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
     {
         if (++_frame % EvictAfterFrames == 0) EvictUnused();
         Raylib_cs.Raylib.BeginDrawing();
+        FrameDrawCalls = 0;
+        FrameTriangles = 0;
         _hasDestinationAlpha ??= ProbeDestinationAlpha();
         if (clearColor is { } c) Raylib_cs.Raylib.ClearBackground(ToRaylib(c));
     }
@@ -93,7 +95,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
             Rlgl.DrawRenderBatchActive();
             Raylib_cs.Raylib.ClearBackground(ToRaylib(horizon));
             int skyBottom = SkyBottom(view, h);
-            if (skyBottom > 0) Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, skyBottom, ToRaylib(view.Background), ToRaylib(horizon));
+            if (skyBottom > 0) { Raylib_cs.Raylib.DrawRectangleGradientV(0, 0, w, skyBottom, ToRaylib(view.Background), ToRaylib(horizon)); Count(2); }
         }
 
         var (eye, target, up) = GlSpace.Camera(view.Position, view.Rotation);
@@ -175,6 +177,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         if (!TryGpu(item.Mesh, item.SubMesh, out var gpu)) return;
         _lit.SetColors(item.Color, item.Emission);
         Raylib_cs.Raylib.DrawMesh(gpu, _lit.Material, GlSpace.ToRaylib(item.World));
+        Count(gpu.TriangleCount);
     }
 
     private void DrawQuads(QuadBatch batch, ReadOnlySpan<SpriteItem> items)
@@ -182,6 +185,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         if (items.Length == 0) return;
         batch.Fill(items);
         batch.Draw(_quadMaterial);
+        Count(items.Length * 2);
     }
 
     /// <summary>
@@ -209,6 +213,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IDispos
         Rlgl.SetBlendFactorsSeparate(GlOneMinusDstAlpha, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         Rlgl.SetBlendMode(BlendMode.CustomSeparate);
         _shadowBatch.Draw(_quadMaterial);
+        Count(shadows.Length * 2, 2);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         SetPass(0f);
     }
