@@ -14,7 +14,7 @@ public class WallHitTests
     [InlineData(2.8f, 1f)]
     public void Truck_running_into_a_wall_counts_a_hit_by_the_speed_it_hit_with(float speed, float allowanceLeft)
     {
-        TankerPark.Game.Menu.MainMenuTruck.intStaticLevelNumber = 0;
+        GameStatics.ResetAll();   // no host here, so clear what earlier games left in the named statics
         var e = new Engine(new EngineOptions { RethrowExceptions = true });
         PhysicsSystem.Of(e).Gravity = Vector3.Zero;
         var wall = e.CreateObject("wall");
