@@ -24,6 +24,7 @@ internal sealed class LaunchCommandLine
     private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let the game drive the starting level" };
     private readonly Option<string> _ads = new("--ads") { Description = "Advert simulation settings", HelpName = "SPEC" };
     private readonly Option<string> _cutout = new("--cutout") { Description = "Simulated display cutout insets in pixels", HelpName = "L,T,R,B" };
+    private readonly Option<string> _collectProps = new("--collect-props") { Description = "Authoring: lay out --level N, write the props placed under it as a prop list file, exit", HelpName = "FILE" };
     private readonly RootCommand _root;
 
     public LaunchCommandLine()
@@ -31,7 +32,7 @@ internal sealed class LaunchCommandLine
         _root = new RootCommand("TankerPark: a truck-parking game.")
         {
             _dataDir, _screen, _headless, _frames, _screenshot, _at, _input, _seed, _offline, _report, _log,
-            _level, _truck, _autopilot, _ads, _cutout,
+            _level, _truck, _autopilot, _ads, _cutout, _collectProps,
         };
     }
 
@@ -76,6 +77,7 @@ internal sealed class LaunchCommandLine
             Autopilot = result.GetValue(_autopilot),
             Ads = result.GetValue(_ads),
             Cutout = result.GetValue(_cutout) is { } c ? ParseCutout(c) : null,
+            CollectPropsFile = result.GetValue(_collectProps) is { Length: > 0 } cp ? Path.GetFullPath(cp) : null,
         };
         return options;
     }
@@ -93,6 +95,9 @@ internal sealed class LaunchCommandLine
         if (r.GetResult(_screen) != null && string.IsNullOrWhiteSpace(r.GetValue(_screen))) return "--screen: expected a build index or a screen name.";
         if (r.GetValue(_input) is { } input && !File.Exists(input)) return $"--input: no such file '{input}'.";
         if (r.GetResult(_level) != null && r.GetValue(_level) is var l && l < 1) return $"--level: expected a level number from 1, got {l}.";
+        if (r.GetResult(_collectProps) != null && string.IsNullOrWhiteSpace(r.GetValue(_collectProps))) return "--collect-props: expected a file name.";
+        if (r.GetResult(_collectProps) != null && r.GetResult(_level) == null) return "--collect-props: needs --level N (the level whose props to collect).";
+        if (r.GetResult(_collectProps) != null && r.GetResult(_screenshot) != null) return "--collect-props: runs without a window; it cannot be combined with --screenshot.";
         if (r.GetValue(_ads) is { } ads && AdsError(ads) is { } adsError) return "--ads: " + adsError;
         if (r.GetValue(_cutout) is { } c && ParseCutout(c) == null) return $"--cutout: expected four non-negative whole numbers L,T,R,B (pixels), got '{c}'.";
         return null;

@@ -19,6 +19,7 @@ internal static class Program
             err.WriteLine($"TankerPark: {error}");
             return ExitBadArguments;
         }
+        if (options.CollectPropsFile != null) options = options with { Headless = true, Frames = PropCollector.Frames, StartScreen = "2" };
         if (!options.Headless && !WindowAvailable(out var why))
         {
             err.WriteLine($"TankerPark: {why}");
@@ -44,6 +45,7 @@ internal static class Program
             }
             try
             {
+                if (options.CollectPropsFile != null) return PropCollector.Run(host, options.CollectPropsFile, err);
                 return options.Headless ? host.RunHeadless(options.Frames!.Value) : host.RunWindowed();
             }
             catch (Exception e)

@@ -32,6 +32,8 @@ public sealed record LaunchOptions
     /// <summary>Advert simulation settings, read by the advert manager.</summary>
     public string? Ads { get; init; }
     public CutoutInsets? Cutout { get; init; }
+    /// <summary>Authoring: lay out --level N, collect the props placed under it into this prop list file, exit.</summary>
+    public string? CollectPropsFile { get; init; }
 
     /// <summary>$XDG_DATA_HOME/tankerpark, else ~/.local/share/tankerpark (created).</summary>
     public static string DefaultDataDir() => Platform.Storage.DataFolder.Resolve();

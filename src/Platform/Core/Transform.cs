@@ -169,6 +169,12 @@ public sealed class Transform
 
     public int GetSiblingIndex() => Parent == null ? 0 : Parent._children.IndexOf(this);
     public void SetAsLastSibling() { if (Parent != null) { Parent._children.Remove(this); Parent._children.Add(this); } }
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent == null) return;
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
     public void SetAsFirstSibling() { if (Parent != null) { Parent._children.Remove(this); Parent._children.Insert(0, this); } }
     public bool IsChildOf(Transform t) { for (var p = this; p != null; p = p.Parent) if (p == t) return true; return false; }
 

@@ -99,6 +99,14 @@ public sealed class LevelFlowTests
         Assert.Equal(new Vector3(11, 0, 5), editor.level.prefabs[1].position);
         Assert.NotNull(TruckContent.Shipped().FindPrefab(116));
 
+        // Written as a prop list file, it loads back as the level's props.
+        string dir = Path.Combine(level.Game.DataDir, "levels");
+        Directory.CreateDirectory(dir);
+        editor.WriteTo(Path.Combine(dir, "edited.props.json"));
+        var loaded = new TruckContent(level.Game.DataDir).LoadPropList(level.Layout.File with { Props = "edited.props.json" });
+        Assert.Equal([16, 116], loaded.prefabs.Select(p => p.prefabNumber));
+        Assert.Equal(new Vector3(11, 0, 5), loaded.prefabs[1].position);
+
         editor.deleteList();
         Assert.Empty(editor.level.prefabs);
     }

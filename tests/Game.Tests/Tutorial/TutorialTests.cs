@@ -144,3 +144,24 @@ public class TutorialTests
         Assert.Equal(Shown(7), Shown(7));
     }
 }
+
+public class TutorialOnLevelOneTests
+{
+    [Fact]
+    public void Holding_the_gas_key_counts_as_holding_the_gas_pedal_once_driving_starts()
+    {
+        using var game = new TestGame(2, setup: g => g.Prefs.SetInt("TruckWhiteCylinder", 1));
+        game.Until(() => game.Find<TutScript>() != null, 60, "the tutorial to start with the driving controls");
+        Assert.True(game.Engine.FindObjectOfType<TankerPark.Game.Truck.Session.TruckController>()!.BtnPause!.ActiveSelf, "driving has started");
+        var tut = game.Get<TutScript>();
+        game.Frames(1);
+        Assert.True(tut.Hand_Gas!.ActiveInHierarchy);
+
+        game.Engine.Input.SetKey(Platform.Input.Key.Up, true);
+        game.Seconds(5.2);
+        game.Engine.Input.SetKey(Platform.Input.Key.Up, false);
+        game.Frames(2);
+        Assert.Equal(1, tut.counter);
+        Assert.True(tut.Hand_Brake!.ActiveInHierarchy);
+    }
+}

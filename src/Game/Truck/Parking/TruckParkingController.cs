@@ -152,7 +152,9 @@ public sealed class TruckParkingController : Behaviour, ICollisionHandler, ITrig
     public void Contact(Collider other)
     {
         if (other.CompareTag("Parking1") || other.CompareTag("Parking2")) return;
-        float speed = rb?.Velocity.Length() ?? 0f;
+        // The speed the truck hit with: by the time contacts are reported the solver has already stopped it,
+        // so the speed before the step counts too.
+        float speed = rb == null ? 0f : MathF.Max(rb.VelocityBeforeStep.Length(), rb.Velocity.Length());
         if (speed <= HitSpeed) return;
         hitfunc();
         if (boolvibrate == 1)

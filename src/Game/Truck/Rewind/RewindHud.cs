@@ -62,6 +62,11 @@ public static class RewindHud
         var play = ui.IconButton(hudRoot, UiIcon.Play, Place.BottomRight(170, 170, -60, 250), "RewindPlayClick", null, ButtonStyle.Success, "RewindPlayBtn");
         bar.GameObject.SetActive(false);
         play.GameObject.SetActive(false);
+        if (gm.BtnPause != null && gm.BtnPause.Transform.Parent == bar.Transform.Parent)
+        {
+            bar.Transform.SetSiblingIndex(gm.BtnPause.Transform.GetSiblingIndex() + 1);
+            play.Transform.SetSiblingIndex(bar.Transform.GetSiblingIndex() + 1);
+        }
 
         var manager = hudRoot.AddComponent<GameManagerzz>(m =>
         {
@@ -84,6 +89,9 @@ public static class RewindHud
         var badgeBack = ui.Image(ask, Place.TopRight(52, 52, 10, 10), th.Danger, 26, UiIcon.None, "Badge");
         badgeBack.RaycastTarget = false;
         var badge = ui.Label(badgeBack, RewindButton.UsesPerLevel.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Fill(), 34, th.Text, TextAnchor.MiddleCenter, true);
+        // Beside the pause button in drawing order too, so the panels and choosers above it cover it as well.
+        if (gm.BtnPause != null && gm.BtnPause.Transform.Parent == ask.Transform.Parent)
+            ask.Transform.SetSiblingIndex(gm.BtnPause.Transform.GetSiblingIndex() + 1);
         var truck = rig.Cab.GetComponent<TruckCollision>();
         var rewind = hudRoot.AddComponent<RewindButton>(r => { r.truck = truck; r.button = ask; r.badge = badge; r.showWith = gm.BtnPause; });
         ask.OnClick.AddListener(rewind.Use);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankerPark.Game.Truck.Session;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Input;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.UI;
 
@@ -29,6 +30,42 @@ public sealed class HandBob : Behaviour
     }
 }
 
+/// <summary>Opens the tutorial's parent only while the driving controls are up and no fly-over or chooser is on.</summary>
+public sealed class TutorialGate : Behaviour
+{
+    public TruckController? gm;
+    public GameObject? gate;
+
+    protected override void Start() => LateUpdate();
+
+    protected override void LateUpdate()
+    {
+        if (gm == null || gate == null) return;
+        bool driving = gm.ControlBtns?.ActiveSelf == true && gm.BtnPause?.ActiveSelf == true
+            && gm.CamCutScene?.ActiveSelf != true && gm.ControlPanel?.ActiveSelf != true;
+        if (gate.ActiveSelf != driving) gate.SetActive(driving);
+    }
+}
+
+/// <summary>On the desktop the pedals are keys too: holding them counts for the tutorial as holding the buttons.</summary>
+public sealed class TutorialKeys : Behaviour
+{
+    public TutScript? tut;
+
+    protected override void Update()
+    {
+        if (tut == null) return;
+        Pedal(Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W), Input.GetKeyUp(Key.Up) || Input.GetKeyUp(Key.W), tut.HandGas_Btn_PDownClick, tut.HandGas_Btn_PUpClick);
+        Pedal(Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S), Input.GetKeyUp(Key.Down) || Input.GetKeyUp(Key.S), tut.HandBrake_Btn_PDownClick, tut.HandBrake_Btn_PUpClick);
+    }
+
+    private static void Pedal(bool down, bool up, Action press, Action release)
+    {
+        if (down) press();
+        if (up) release();
+    }
+}
+
 /// <summary>Lays out level 1's tutorial hands and messages on the HUD and the pause panel's tip.</summary>
 public static class TutorialHud
 {
@@ -47,9 +84,11 @@ public static class TutorialHud
         if (index != 0) return;
 
         // One full-screen holder, so the level controller's show/hide of the tutorial covers hands and messages.
-        // It sits under the driving controls: its steps (and their 10 s limit) start when driving does, not
-        // during the fly-over.
-        var holder = ui.Node(gm.ControlBtns ?? hudRoot, "TutorialObject", Place.Fill());
+        // It sits under a gate that is open only while the player can drive: its steps (and their 10 s limit)
+        // start when driving does, not during the control chooser or the fly-over.
+        var gate = ui.Node(hudRoot, "TutorialGate", Place.Fill());
+        hudRoot.AddComponent<TutorialGate>(g => { g.gm = gm; g.gate = gate.GameObject; });
+        var holder = ui.Node(gate, "TutorialObject", Place.Fill());
         var routeHint = gm.TutorialObject;
         if (routeHint != null) routeHint.Transform.SetParent(holder.Transform, worldPositionStays: false);
         gm.TutorialObject = holder.GameObject;
@@ -82,6 +121,8 @@ public static class TutorialHud
             t.Gob_mesg_RightCamera = right.Transform.Find("Message")?.GameObject;
             t.Gob_mesg_LeftCamera = left.Transform.Find("Message")?.GameObject;
         });
+
+        holder.GameObject.AddComponent<TutorialKeys>(k => k.tut = tut);
 
         // The pedals and the camera drag area tell the tutorial what the player does.
         var controls = gm.ControlBtns?.Transform;
