@@ -100,6 +100,8 @@ public sealed class RenderSettings
     public float ShadowFadeHeight { get; set; } = 8f;
     /// <summary>How much wider than the caster's footprint its blob is.</summary>
     public float ShadowSpread { get; set; } = 1.3f;
+    /// <summary>Smooths edges where the window was opened multisampled; off saves a software GPU about a quarter of the frame.</summary>
+    public bool Antialiasing { get; set; } = true;
 }
 
 /// <summary>A list with O(1) removal: each item remembers its slot (swap-remove, order not kept).</summary>

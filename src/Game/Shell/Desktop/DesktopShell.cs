@@ -36,7 +36,7 @@ public static class DesktopShell
 }
 
 /// <summary>
-/// The three quality presets as render settings: lowest drops fog and blob shadows, middle keeps both with
+/// The three quality presets as render settings: lowest drops fog, blob shadows and antialiasing, middle keeps them with
 /// lighter shadows, high has them all. The target frame rate goes to the window's pacing.
 /// </summary>
 public static class QualityPresets
@@ -50,6 +50,7 @@ public static class QualityPresets
         render.FogEnabled = level >= Middle;
         render.ShadowColor = render.ShadowColor with { A = level switch { Low => 0f, Middle => 0.38f, _ => 0.5f } };
         render.ShadowFadeHeight = level == High ? 8f : 5f;
+        render.Antialiasing = level >= Middle;
         Screen.Of(engine).TargetFrameRate = quality.TargetFrameRate;
     }
 }

@@ -33,14 +33,14 @@ internal sealed class LitProgram
 
     public void SetLighting(Vector3 eyeGl, RenderSettings settings, DirectionalLightData light, Core.Color fog)
     {
-        Set(_lightDir, GlSpace.Direction(-light.Direction));
+        Set(_lightDir, Core.Mathf.SafeNormalize(GlSpace.Direction(-light.Direction)));
         Set(_lightColor, new Vector3(light.Color.R, light.Color.G, light.Color.B));
         var a = settings.AmbientColor;
         Set(_ambient, new Vector3(a.R, a.G, a.B));
         Set(_viewPos, eyeGl);
         var f = fog;
         Set(_fogColor, new Vector3(f.R, f.G, f.B));
-        Set(_fogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f));
+        Set(_fogParams, new Vector3(settings.FogStart, 1f / MathF.Max(settings.FogEnd - settings.FogStart, 0.001f), settings.FogEnabled ? 1f : 0f));
         _lastEmission = new Vector3(-1);
     }
 

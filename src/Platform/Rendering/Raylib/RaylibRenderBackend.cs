@@ -25,6 +25,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     private readonly int _locPass;
     private readonly QuadBatch _decalBatch = new(), _shadowBatch = new(), _spriteBatch = new();
     private bool? _hasDestinationAlpha;
+    private readonly GlMultisample _multisample = new();
 
     // GL blend constants (rlgl takes them as plain numbers).
     private const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlFuncAdd = 0x8006, GlMin = 0x8007;
@@ -77,6 +78,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     private void DrawCameraCore(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        Rlgl.DrawRenderBatchActive();
+        _multisample.Set(settings.Antialiasing);
         if (view.ClearFlags == CameraClearFlags.SolidColor)
         {
             Rlgl.DrawRenderBatchActive();

@@ -62,19 +62,28 @@ internal static class Shaders
         {
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
-            vec3 l = normalize(lightDir);
-            vec3 v = normalize(viewPos - fragPosition);
+            // PERF: llvmpipe shades every pixel on the CPU, so this is written for few square roots and no
+            // pow: lightDir comes normalized, the eye vector gives both direction and distance, and the powers
+            // are products (x^40 = x^32 * x^8).
+            vec3 l = lightDir;
+            vec3 toEye = viewPos - fragPosition;
+            float invD = inversesqrt(max(dot(toEye, toEye), 1e-12));
+            vec3 v = toEye * invD;
             float ndl = dot(n, l);
             float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
             float hemi = 0.5 + 0.5 * n.y;
             vec3 amb = ambient * mix(0.7, 1.08, hemi);
             vec3 h = normalize(l + v);
-            float spec = pow(max(dot(n, h), 0.0), 40.0) * 0.18 * step(0.0, ndl);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.08;
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s32 = (s8 * s8) * (s8 * s8);
+            float spec = s32 * s8 * 0.18 * step(0.0, ndl);
+            float r1 = 1.0 - max(dot(n, v), 0.0);
+            float rim = r1 * r1 * r1 * 0.08;
             vec3 base = colDiffuse.rgb;
             vec3 c = base * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
-            float d = length(viewPos - fragPosition);
-            float f = fogParams.z * clamp((d - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float d = dot(toEye, toEye) * invD;
+            // fogParams: start, 1 / (end - start), on.
+            float f = fogParams.z * clamp((d - fogParams.x) * fogParams.y, 0.0, 1.0);
             c = mix(c, fogColor, f);
             finalColor = vec4(c, colDiffuse.a);
         }
