@@ -76,8 +76,8 @@ public sealed class PrimitiveMeshes
     public Mesh Cone => _cone ??= MeshPrimitives.Cone(0.5f, 1f, 24, "Cone");
     /// <summary>Diameter 1, centred.</summary>
     public Mesh Sphere => _sphere ??= MeshPrimitives.Sphere(0.5f, 10, 20, "Sphere");
-    /// <summary>1 x 1 in x-z facing +y, split 8 x 8.</summary>
-    public Mesh Plane => _plane ??= MeshPrimitives.Plane(1f, 1f, 8, "Plane");
+    /// <summary>1 x 1 in x-z facing +y, one quad: light and fog are worked out per pixel, so splitting it would only add vertices.</summary>
+    public Mesh Plane => _plane ??= MeshPrimitives.Plane(1f, 1f, 1, "Plane");
     /// <summary>1 x 1 in x-y facing -z.</summary>
     public Mesh Quad => _quad ??= MeshPrimitives.Quad("Quad");
     private static System.Numerics.Vector3 Vector3One => System.Numerics.Vector3.One;
