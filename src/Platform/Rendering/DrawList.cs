@@ -58,11 +58,24 @@ public sealed class DrawList
     // PERF: a cached delegate; sorting with a struct comparer boxes it and wraps it in a new delegate each call.
     private readonly Comparison<DrawItem> _farFirst = static (a, b) => b.Distance.CompareTo(a.Distance);
 
-    private readonly Comparison<DrawItem> _nearFirst = static (a, b) => a.Distance.CompareTo(b.Distance);
-
     internal void SortTransparent() => _transparent.AsSpan(0, TransparentCount).Sort(_farFirst);
     /// <summary>Near to far, so the depth test rejects hidden pixels before they are shaded.</summary>
-    internal void SortOpaque() => _opaque.AsSpan(0, OpaqueCount).Sort(_nearFirst);
+    internal void SortOpaque()
+    {
+        // PERF: draw items are about a hundred bytes; sorting distances with indices and moving each item once
+        // is several times quicker than swapping the items themselves.
+        int n = OpaqueCount;
+        if (_sortKeys.Length < n) { _sortKeys = new float[_opaque.Length]; _sortIndex = new int[_opaque.Length]; }
+        if (_sorted.Length < _opaque.Length) _sorted = new DrawItem[_opaque.Length];
+        for (int i = 0; i < n; i++) { _sortKeys[i] = _opaque[i].Distance; _sortIndex[i] = i; }
+        _sortKeys.AsSpan(0, n).Sort(_sortIndex.AsSpan(0, n));
+        for (int i = 0; i < n; i++) _sorted[i] = _opaque[_sortIndex[i]];
+        (_opaque, _sorted) = (_sorted, _opaque);
+    }
+
+    private float[] _sortKeys = [];
+    private int[] _sortIndex = [];
+    private DrawItem[] _sorted = [];
 }
 
 /// <summary>The sun as the shader sees it: direction of travel and colour times intensity.</summary>

@@ -36,7 +36,7 @@ public sealed partial class RenderSystem
                 Gather(s.Transform, inv, ref local, ref any);
                 if (!any) continue;
             }
-            if (TryMakeBlob(settings, frame, local, s.Strength, s.Transform, true, out var blob)) list.AddShadow(blob);
+            if (TryMakeBlob(settings, frame, local, s.Strength, s.Transform, true, out var blob, out _)) list.AddShadow(blob);
         }
     }
 
@@ -66,10 +66,11 @@ public sealed partial class RenderSystem
         return frame;
     }
 
-    private bool TryMakeBlob(RenderSettings settings, in Matrix4x4 frame, Bounds local, float strength, Transform caster, bool boxy, out SpriteItem sprite)
+    private bool TryMakeBlob(RenderSettings settings, in Matrix4x4 frame, Bounds local, float strength, Transform caster, bool boxy, out SpriteItem sprite, out Vector3 probe)
     {
         sprite = default;
         Vector3 centre = Vector3.Transform(new Vector3(local.Center.X, local.Min.Y, local.Center.Z), frame);
+        probe = centre;
         float ground = GroundBelow(centre, settings.ShadowGroundHeight, caster);
         float height = centre.Y - ground;
         if (height < -0.5f || height > settings.ShadowFadeHeight) return false;

@@ -86,6 +86,19 @@ public class RenderCacheTests
         float onGround = Blob().Color.A;
         Assert.InRange(Blob().World.M42, 0f, 0.05f);
 
+        // A flat bed moving elsewhere each frame changes the receivers without touching the crate's ground...
+        var bed = b.Box(scene.Root, "Bed", new Vector3(20f, 0.25f, 5), new Vector3(3, 0.5f, 3), Palette.Concrete);
+        for (int i = 0; i < 3; i++)
+        {
+            bed.Transform.Position += new Vector3(-1f, 0, 0);
+            Assert.InRange(Blob().World.M42, 0f, 0.05f);
+        }
+        // ...until it slides in under the crate.
+        bed.Transform.Position = new Vector3(0, 0.25f, 5);
+        Assert.InRange(Blob().World.M42, 0.5f, 0.55f);
+        bed.Transform.Position = new Vector3(20f, 0.25f, 5);
+        Assert.InRange(Blob().World.M42, 0f, 0.05f);
+
         crate.Transform.Position = new Vector3(4f, 3f, 5);
         Assert.Equal(4f, Blob().World.M41, 3);
 
