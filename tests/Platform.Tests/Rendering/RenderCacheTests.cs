@@ -105,4 +105,22 @@ public class RenderCacheTests
         RenderWorld.Of(scene.Engine).Settings.ShadowColor = new Color(0, 0, 0, 0.2f);
         Assert.True(Blob().Color.A < onGround, "a lighter shadow setting shows at once");
     }
+
+    [Fact]
+    public void Swapped_and_recoloured_materials_show_in_the_next_draw_list()
+    {
+        // See-through buildings swap a part's materials and garages recolour trucks: nothing may keep the old colours.
+        var scene = new RenderTestScene();
+        var wall = scene.Builder.Box(scene.Root, "Wall", new Vector3(0, 2f, 10f), Vector3.One, Palette.Red).GetComponent<MeshRenderer>()!;
+        Assert.Equal(Palette.Red, Assert.Single(scene.Draw().Opaque.ToArray()).Color);
+
+        var seeThrough = new Material(Palette.Glass.WithAlpha(0.4f), "SeeThrough");
+        wall.SharedMaterials = [seeThrough];
+        var list = scene.Draw();
+        Assert.Equal(0, list.OpaqueCount);
+        Assert.Equal(seeThrough.Color, Assert.Single(list.Transparent.ToArray()).Color);
+
+        wall.Material.Color = Palette.Blue;
+        Assert.Equal(Palette.Blue, Assert.Single(scene.Draw().Opaque.ToArray()).Color);
+    }
 }
