@@ -9,7 +9,9 @@ public sealed partial class GameHost
     /// <summary>The window loop: paced frames until the window closes, the game quits, the frame limit or the screenshot.</summary>
     public int RunWindowed()
     {
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720 });
+        bool msaa = Engine.Services.TryGet<Platform.Services.DesktopSettings>()?.Antialiasing
+            ?? Platform.Services.DesktopSettings.Load(Engine.DataDir, out _).Antialiasing;
+        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Msaa = msaa });
         try
         {
             PlatformSystems.AddWindowed(Engine, window);

@@ -26,6 +26,8 @@ public sealed record DesktopSettings
     public string? Ads { get; init; }
     /// <summary>A simulated display cutout "left,top,right,bottom" in pixels (--cutout wins over it).</summary>
     public string? Cutout { get; init; }
+    /// <summary>4x multisampling in the window. Off by default: on software GL it costs a third of the frame.</summary>
+    public bool Antialiasing { get; init; }
 
     /// <summary>Reads the file if there is one. <paramref name="error"/> names the file and every bad field.</summary>
     public static DesktopSettings Load(string dataDir, out string? error)
@@ -82,6 +84,8 @@ public sealed record DesktopSettings
                         s = s with { AppStorePresent = v.GetBoolean() }; break;
                     case "packageQueryFails" when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
                         s = s with { PackageQueryFails = v.GetBoolean() }; break;
+                    case "antialiasing" when v.ValueKind is JsonValueKind.True or JsonValueKind.False:
+                        s = s with { Antialiasing = v.GetBoolean() }; break;
                     case "apiLevel" when v.ValueKind == JsonValueKind.Null:
                         break;
                     case "apiLevel" when v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var api) && api is >= 1 and <= 999:
@@ -96,7 +100,7 @@ public sealed record DesktopSettings
                         s = s with { Ads = v.GetString() }; break;
                     case "cutout" when v.ValueKind is JsonValueKind.String or JsonValueKind.Null:
                         s = s with { Cutout = v.GetString() }; break;
-                    case "appStorePresent" or "packageQueryFails":
+                    case "appStorePresent" or "packageQueryFails" or "antialiasing":
                         problems.Add($"'{p.Name}' must be true or false"); break;
                     case "apiLevel":
                         problems.Add($"'{p.Name}' must be a whole number from 1 to 999"); break;

@@ -25,11 +25,11 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         File.WriteAllText(_dir.File("settings.json"), """
             // a low-end phone without the store
-            { "appStorePresent": false, "apiLevel": 27, "memoryMB": 512, "operatingSystem": "Android OS 8.1.0 / API-27", "packageQueryFails": true, }
+            { "appStorePresent": false, "apiLevel": 27, "memoryMB": 512, "operatingSystem": "Android OS 8.1.0 / API-27", "packageQueryFails": true, "antialiasing": true, }
             """);
         var s = DesktopSettings.Load(_dir.Path, out var error);
         Assert.Null(error);
-        Assert.Equal(new DesktopSettings { AppStorePresent = false, ApiLevel = 27, MemoryMB = 512, OperatingSystem = "Android OS 8.1.0 / API-27", PackageQueryFails = true }, s);
+        Assert.Equal(new DesktopSettings { AppStorePresent = false, ApiLevel = 27, MemoryMB = 512, OperatingSystem = "Android OS 8.1.0 / API-27", PackageQueryFails = true, Antialiasing = true }, s);
     }
 
     [Theory]
@@ -39,6 +39,7 @@ public sealed class DesktopSettingsTests : IDisposable
     [InlineData("""{ "memoryMB": 99999999999 }""", "'memoryMB'")]
     [InlineData("""{ "appStorePresent": 1 }""", "'appStorePresent'")]
     [InlineData("""{ "operatingSystem": 5 }""", "'operatingSystem'")]
+    [InlineData("""{ "antialiasing": "on" }""", "'antialiasing'")]
     [InlineData("""{ "appStorePresnt": false }""", "unknown field 'appStorePresnt'")]
     [InlineData("""{ "apiLevel": 27 """, "not valid JSON")]
     [InlineData("""[ 27 ]""", "expected an object")]
