@@ -180,6 +180,7 @@ public class LevelPropTests
         var glass = new Material(new Color(1, 1, 1, 0.3f));
         volume.AddComponent<TransparencyChanger>(t => t.matTransparent = glass);
         var shop = e.CreateObject("shop");
+        shop.AddComponent<TankerPark.Game.Truck.Level.prefabData>();
         var wall = e.CreateObject("Part", shop).AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material(Color.Rgb(180, 60, 40)));
         var own = wall.SharedMaterial;
         foreach (float x in new[] { -1f, 3f })
@@ -203,6 +204,24 @@ public class LevelPropTests
         body.Transform.Position = new Vector3(30, 0, 0);
         e.RunFrames(3);
         Assert.Same(own, wall.SharedMaterial);
+    }
+
+    [Fact]
+    public void Ground_under_the_volume_keeps_the_level_surfaces_as_they_are()
+    {
+        var (e, _) = NewWorld();
+        var level = e.CreateObject("Level01");
+        var ground = e.CreateObject("Ground", level);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>(c => c.Size = new Vector3(200, 1, 200));
+        var surfaceLook = new Material(Color.Rgb(120, 120, 120));
+        var surface = e.CreateObject("GroundSurface", level).AddComponent<MeshRenderer>(r => r.SharedMaterial = surfaceLook);
+        var volume = e.CreateObject("volume");
+        volume.AddComponent<BoxCollider>(c => { c.Size = new Vector3(4, 4, 10); c.IsTrigger = true; });
+        volume.AddComponent<Rigidbody>(r => r.UseGravity = false);
+        volume.AddComponent<TransparencyChanger>(t => t.matTransparent = new Material(new Color(1, 1, 1, 0.3f)));
+        e.RunFrames(3);
+        Assert.Same(surfaceLook, surface.SharedMaterial);
     }
 
     [Fact]

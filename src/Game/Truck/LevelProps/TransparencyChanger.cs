@@ -51,14 +51,15 @@ public sealed class TransparencyChanger : Behaviour, ITriggerHandler
     private static bool IsScenery(Collider c) =>
         !c.CompareTag("Parking1") && !c.CompareTag("Parking2") && c.AttachedRigidbody == null;
 
-    /// <summary>The collider's own renderer; for a prop whose colliders are bare children, the renderers of its parts.</summary>
+    /// <summary>The collider's own renderer; for a library prop whose colliders are bare children, the renderers of its parts.</summary>
     private List<MeshRenderer> RenderersOf(Collider c)
     {
         _scratch.Clear();
         var own = c.GetComponent<MeshRenderer>();
         if (own != null) { _scratch.Add(own); return _scratch; }
+        // Only a library prop's parts: the ground's bare collider must not turn the level's surfaces see-through.
         var parent = c.Transform.Parent;
-        if (parent == null) return _scratch;
+        if (parent == null || parent.GameObject.GetComponent<Level.prefabData>() == null) return _scratch;
         foreach (var child in parent.Children)
             if (child.GameObject.GetComponent<Collider>() == null && child.GameObject.GetComponent<MeshRenderer>() is { } r) _scratch.Add(r);
         return _scratch;
