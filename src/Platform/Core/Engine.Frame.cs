@@ -106,12 +106,5 @@ public sealed class FrameTimings
     public (double median, double p99) Physics => Stats(_physics);
     public (double median, double p99) Render => Stats(_render);
 
-    private (double, double) Stats(float[] data)
-    {
-        int n = Math.Min(Count, Capacity);
-        if (n == 0) return (0, 0);
-        var copy = data.AsSpan(0, n).ToArray();
-        Array.Sort(copy);
-        return (copy[n / 2], copy[Math.Min(n - 1, (int)(n * 0.99))]);
-    }
+    private (double, double) Stats(float[] data) => Percentiles.Of(data, Count);
 }

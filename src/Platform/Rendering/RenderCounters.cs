@@ -49,12 +49,5 @@ public sealed class RenderCounters
     public (double median, double p99) DrawMs => Stats(_drawMs);
     public (double median, double p99) PresentMs => Stats(_presentMs);
 
-    private (double, double) Stats(float[] data)
-    {
-        int n = Math.Min(Count, Capacity);
-        if (n == 0) return (0, 0);
-        var copy = data.AsSpan(0, n).ToArray();
-        Array.Sort(copy);
-        return (copy[n / 2], copy[Math.Min(n - 1, (int)(n * 0.99))]);
-    }
+    private (double, double) Stats(float[] data) => Percentiles.Of(data, Count);
 }
