@@ -16,6 +16,10 @@ def cone(c, d, h, color):
 def sph(c, d, color, emissive=False):
     return {"shape": "sphere", "center": list(c), "size": [d, d, d], "rotation": [0, 0, 0], "color": color, "emissive": emissive}
 
+def panel(c, w, h, color, yaw=0):
+    # A flat one-sided rectangle facing along its yaw: windows on a wall need no box behind them.
+    return {"shape": "panel", "center": list(c), "size": [w, h, 0], "rotation": [0, yaw, 0], "color": color, "emissive": False}
+
 def cbox(c, s, yaw=0):
     return {"shape": "box", "center": list(c), "size": list(s), "yaw": yaw}
 
@@ -54,13 +58,13 @@ def building(n, name, w, d, h, wall, roof, window=GLASS):
         cols = max(1, int(w // 3))
         for k in range(cols):
             x = -w / 2 + (k + 0.5) * w / cols
-            parts.append(box((x, y, d / 2 + 0.03), (1.4, 1.5, 0.06), window))
-            parts.append(box((x, y, -d / 2 - 0.03), (1.4, 1.5, 0.06), window))
+            parts.append(panel((x, y, d / 2 + 0.05), 1.4, 1.5, window))
+            parts.append(panel((x, y, -d / 2 - 0.05), 1.4, 1.5, window, 180))
         rows = max(1, int(d // 3))
         for k in range(rows):
             z = -d / 2 + (k + 0.5) * d / rows
-            parts.append(box((w / 2 + 0.03, y, z), (0.06, 1.5, 1.4), window))
-            parts.append(box((-w / 2 - 0.03, y, z), (0.06, 1.5, 1.4), window))
+            parts.append(panel((w / 2 + 0.05, y, z), 1.4, 1.5, window, 90))
+            parts.append(panel((-w / 2 - 0.05, y, z), 1.4, 1.5, window, -90))
     parts.append(box((0, 1.2, d / 2 + 0.05), (2.0, 2.4, 0.1), DARK))
     return {"prefabNumber": n, "prefabName": name, "parts": parts, "colliders": [cbox((0, h / 2, 0), (w, h, d))]}
 

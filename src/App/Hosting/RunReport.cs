@@ -89,16 +89,31 @@ public static class RunReport
         Timing(w, "update", engine.Timings.Update);
         Timing(w, "physics", engine.Timings.Physics);
         Timing(w, "render", engine.Timings.Render);
+        var window = engine.Services.TryGet<Platform.Hosting.WindowFrameStats>();
+        if (window is { Count: > 0 })
+        {
+            // Wall time from one window frame to the next, and the working part of it (no pacing wait).
+            Timing(w, "frame", window.Interval);
+            Timing(w, "busy", window.Busy);
+        }
         if (engine.Services.TryGet<Platform.Rendering.RenderCounters>() is { Count: > 0 } rc)
         {
             Timing(w, "renderDraw", rc.DrawMs);
             Timing(w, "renderPresent", rc.PresentMs);
+            Timing(w, "renderList", rc.ListMs);
+            Timing(w, "renderUi", rc.UiMs);
             w.WriteEndObject();
             Timing(w, "drawCalls", rc.DrawCalls);
             Timing(w, "triangles", rc.Triangles);
             Timing(w, "meshesDrawn", rc.Items);
         }
         else w.WriteEndObject();
+        if (window is { Count: > 0 })
+        {
+            w.WriteNumber("fps", Math.Round(window.AverageFps, 1));
+            // Frames that took more than 1.1 periods of 60 Hz: the ones a player sees as a stutter.
+            w.WriteNumber("slowFrameShare", Math.Round(window.ShareOver(1100.0 / 60.0), 4));
+        }
         var (mean, median, steadyFrames) = recorder.SteadyAllocation();
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(mean, 1));
         w.WriteNumber("allocatedBytesPerFrameMedian", median);

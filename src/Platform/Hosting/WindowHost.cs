@@ -31,10 +31,14 @@ public sealed class WindowHost : IDisposable
     private readonly WindowOptions _options;
     private bool _focused = true, _open, _portrait;
     private int _landscapeW, _landscapeH;
+    private readonly FramePacer _pacer;
+    private WindowFrameStats? _stats;
+    private long _lastFrameStart;
 
     public WindowHost(WindowOptions? options = null)
     {
         _options = options ?? new WindowOptions();
+        _pacer = new FramePacer(_options.TargetFps);
         _landscapeW = Math.Max(_options.Width, _options.Height);
         _landscapeH = Math.Min(_options.Width, _options.Height);
     }
@@ -69,7 +73,8 @@ public sealed class WindowHost : IDisposable
         if (!R.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 display).");
         // Escape belongs to the game (pause, back), not to raylib's quit.
         R.SetExitKey(Raylib_cs.KeyboardKey.Null);
-        R.SetTargetFPS(_options.TargetFps);
+        // Pacing is ours (see FramePacer), so raylib must not wait inside the swap.
+        R.SetTargetFPS(0);
         _portrait = _options.Height > _options.Width;
         _open = true;
     }
@@ -106,7 +111,8 @@ public sealed class WindowHost : IDisposable
         engine.Input.AddSource(new RaylibInputSource());
         var screen = Screen.Of(engine);
         screen.OrientationRequested += SetPortrait;
-        screen.TargetFrameRateChanged += fps => { if (_open) R.SetTargetFPS(fps > 0 ? fps : 0); };
+        screen.TargetFrameRateChanged += fps => _pacer.TargetFps = fps > 0 ? fps : 0;
+        _stats = WindowFrameStats.Of(engine);
         engine.Scenes.SceneLoaded += info => SetPortrait(info.Portrait);
         UpdateScreen(engine);
     }
@@ -127,6 +133,11 @@ public sealed class WindowHost : IDisposable
     /// <summary>One paced frame: window events, then the engine frame (its render systems draw and present).</summary>
     public void Step(Engine engine)
     {
+        long start = System.Diagnostics.Stopwatch.GetTimestamp();
+        float dt = _lastFrameStart == 0 ? 1f / 60f : (float)System.Diagnostics.Stopwatch.GetElapsedTime(_lastFrameStart, start).TotalSeconds;
+        double intervalMs = dt * 1000.0;
+        bool first = _lastFrameStart == 0;
+        _lastFrameStart = start;
         if (R.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ToggleFullScreen();
         bool focused = R.IsWindowFocused();
         if (focused != _focused)
@@ -135,8 +146,15 @@ public sealed class WindowHost : IDisposable
             engine.SetApplicationPaused(!focused);
         }
         UpdateScreen(engine);
-        engine.Frame(Math.Clamp(R.GetFrameTime(), 0f, MaxFrameTime));
+        engine.Frame(Math.Clamp(dt, 0f, MaxFrameTime));
+        double busyMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        // The first frame has no interval of its own; it is not recorded.
+        if (!first) _stats?.Record(intervalMs, _lastBusyMs);
+        _lastBusyMs = busyMs;
+        _pacer.Wait();
     }
+
+    private double _lastBusyMs;
 
     private void UpdateScreen(Engine engine)
     {

@@ -116,6 +116,14 @@ public static class MeshPrimitives
         return m;
     }
 
+    /// <summary>Unit square in x-y facing +z (the way a part's forward points).</summary>
+    public static Mesh Panel(string name = "Panel")
+    {
+        var b = new Builder();
+        b.Quad(new(-0.5f, -0.5f, 0), new(0.5f, -0.5f, 0), new(0.5f, 0.5f, 0), new(-0.5f, 0.5f, 0), Vector3.UnitZ);
+        return b.Build(name);
+    }
+
     /// <summary>Collects triangles and orders each one so its winding agrees with its normal.</summary>
     private sealed class Builder
     {

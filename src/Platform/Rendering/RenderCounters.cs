@@ -21,10 +21,13 @@ public sealed class RenderCounters
 {
     private const int Capacity = 1 << 14;
     private readonly float[] _drawCalls = new float[Capacity], _triangles = new float[Capacity], _items = new float[Capacity];
-    private readonly float[] _drawMs = new float[Capacity], _presentMs = new float[Capacity];
+    private readonly float[] _drawMs = new float[Capacity], _presentMs = new float[Capacity], _listMs = new float[Capacity], _uiMs = new float[Capacity];
     public int Count { get; private set; }
     /// <summary>Meshes the render system handed over this frame (after culling).</summary>
     public int PendingItems { get; set; }
+    /// <summary>Milliseconds this frame spent building the cameras' draw lists, and painting the interface (both CPU on the frame thread).</summary>
+    public double PendingListMs { get; set; }
+    public double PendingUiMs { get; set; }
 
     public static RenderCounters Of(Engine engine)
     {
@@ -40,6 +43,8 @@ public sealed class RenderCounters
         int i = Count % Capacity;
         _drawCalls[i] = drawCalls; _triangles[i] = triangles; _items[i] = items;
         _drawMs[i] = (float)drawMs; _presentMs[i] = (float)presentMs;
+        _listMs[i] = (float)PendingListMs; _uiMs[i] = (float)PendingUiMs;
+        PendingListMs = PendingUiMs = 0;
         Count++;
     }
 
@@ -48,6 +53,8 @@ public sealed class RenderCounters
     public (double median, double p99) Items => Stats(_items);
     public (double median, double p99) DrawMs => Stats(_drawMs);
     public (double median, double p99) PresentMs => Stats(_presentMs);
+    public (double median, double p99) ListMs => Stats(_listMs);
+    public (double median, double p99) UiMs => Stats(_uiMs);
 
     private (double, double) Stats(float[] data) => Percentiles.Of(data, Count);
 }

@@ -39,11 +39,14 @@ public sealed partial class RenderSystem : EngineSystem
         Backend.BeginFrame(cameraClears ? null : cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
         var light = LightData(world);
         var stats = new RenderStats { Cameras = cams };
+        double listMs = 0;
         for (int i = 0; i < world.Renderers.Count; i++) world.Renderers[i].IsVisible = false;
         for (int c = 0; c < cams; c++)
         {
             var view = CameraView.From(_sortedCameras[c]);
+            long t0 = Stopwatch.GetTimestamp();
             BuildDrawList(view, _list);
+            listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             Backend.DrawCamera(view, _list, world.Settings, light);
             stats.Meshes += _list.OpaqueCount + _list.TransparentCount;
             stats.Decals += _list.DecalCount;
@@ -51,7 +54,9 @@ public sealed partial class RenderSystem : EngineSystem
             stats.Sprites += _list.SpriteCount;
         }
         Stats = stats;
-        RenderCounters.Of(Engine).PendingItems = stats.Meshes;
+        var counters = RenderCounters.Of(Engine);
+        counters.PendingItems = stats.Meshes;
+        counters.PendingListMs = listMs;
     }
 
     private int SortCameras(RenderWorld world)

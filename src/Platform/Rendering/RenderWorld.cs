@@ -67,7 +67,7 @@ public sealed class RenderWorld
 /// <summary>Unit primitives shared by every model built in one engine, so the window uploads each only once.</summary>
 public sealed class PrimitiveMeshes
 {
-    private Mesh? _box, _cylinder, _cone, _sphere, _plane, _quad;
+    private Mesh? _box, _cylinder, _cone, _sphere, _plane, _quad, _panel, _cylinderLow, _coneLow, _sphereLow;
     /// <summary>1 x 1 x 1, centred.</summary>
     public Mesh Box => _box ??= MeshPrimitives.Box(Vector3One, "Box");
     /// <summary>Diameter 1, height 1 along y, centred.</summary>
@@ -76,10 +76,17 @@ public sealed class PrimitiveMeshes
     public Mesh Cone => _cone ??= MeshPrimitives.Cone(0.5f, 1f, 24, "Cone");
     /// <summary>Diameter 1, centred.</summary>
     public Mesh Sphere => _sphere ??= MeshPrimitives.Sphere(0.5f, 10, 20, "Sphere");
+    // PERF: coarser versions for scenery parts that are small or never seen close (posts, tyres of parked cars,
+    // tree crowns): a level has hundreds of them, and on a software renderer every vertex counts.
+    public Mesh CylinderLow => _cylinderLow ??= MeshPrimitives.Cylinder(0.5f, 1f, 12, "CylinderLow");
+    public Mesh ConeLow => _coneLow ??= MeshPrimitives.Cone(0.5f, 1f, 12, "ConeLow");
+    public Mesh SphereLow => _sphereLow ??= MeshPrimitives.Sphere(0.5f, 7, 12, "SphereLow");
     /// <summary>1 x 1 in x-z facing +y, one quad: light and fog are worked out per pixel, so splitting it would only add vertices.</summary>
     public Mesh Plane => _plane ??= MeshPrimitives.Plane(1f, 1f, 1, "Plane");
     /// <summary>1 x 1 in x-y facing -z.</summary>
     public Mesh Quad => _quad ??= MeshPrimitives.Quad("Quad");
+    /// <summary>1 x 1 in x-y facing +z, one-sided: a window or sign on a wall costs four vertices, not a box's 24.</summary>
+    public Mesh Panel => _panel ??= MeshPrimitives.Panel("Panel");
     private static System.Numerics.Vector3 Vector3One => System.Numerics.Vector3.One;
 }
 

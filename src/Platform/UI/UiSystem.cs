@@ -60,11 +60,13 @@ public sealed partial class UiSystem : EngineSystem
     protected internal override void OnRender()
     {
         if (!Painter.Draws) return;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var size = Engine.Input.ScreenSize;
         Painter.BeginFrame((int)size.X, (int)size.Y);
         Layout(_entries, _selectables, forPaint: true);
         Paint(_entries);
         Painter.EndFrame();
+        Rendering.RenderCounters.Of(Engine).PendingUiMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 
     internal void OnUiForTests() => OnUi();

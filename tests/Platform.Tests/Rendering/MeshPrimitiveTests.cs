@@ -15,6 +15,7 @@ public class MeshPrimitiveTests
         "sphere" => MeshPrimitives.Sphere(2f, 10, 16),
         "plane" => MeshPrimitives.Plane(4, 6, 3),
         "quad" => MeshPrimitives.Quad(),
+        "panel" => MeshPrimitives.Panel(),
         _ => throw new ArgumentException(kind),
     };
 
@@ -44,6 +45,7 @@ public class MeshPrimitiveTests
     [InlineData("sphere", 4, 4, 4)]
     [InlineData("plane", 4, 0, 6)]
     [InlineData("quad", 1, 1, 0)]
+    [InlineData("panel", 1, 1, 0)]
     public void Primitives_are_centred_with_the_documented_size(string kind, float x, float y, float z)
     {
         var b = Make(kind).Bounds;
@@ -60,6 +62,9 @@ public class MeshPrimitiveTests
         Vector3 face = Vector3.Cross(v[q.Triangles[1]] - v[q.Triangles[0]], v[q.Triangles[2]] - v[q.Triangles[0]]);
         Assert.True(face.Z < 0, "the quad's front must face -z, towards a camera looking along +z");
         Assert.Equal(4, q.UV.Length);
+        var p = Make("panel");
+        Assert.True(Vector3.Cross(p.Vertices[p.Triangles[1]] - p.Vertices[p.Triangles[0]], p.Vertices[p.Triangles[2]] - p.Vertices[p.Triangles[0]]).Z > 0, "a panel faces +z");
+        Assert.Equal(4, p.VertexCount);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public sealed record PropDefinition
 
 public sealed record PropPartDef
 {
-    /// <summary>"box", "cylinder", "sphere", "cone".</summary>
+    /// <summary>"box", "cylinder", "sphere", "cone", or "panel" (a one-sided x-y rectangle facing the part's +z, for windows on walls).</summary>
     public required string Shape { get; init; }
     public required Vector3 Center { get; init; }
     /// <summary>Full extents; every shape is centred on Center (cylinders and cones stand upright, cones point up).</summary>
@@ -46,6 +46,6 @@ public sealed record PropColliderDef
 
 public static class PropShapes
 {
-    public static readonly string[] Parts = ["box", "cylinder", "sphere", "cone"];
+    public static readonly string[] Parts = ["box", "cylinder", "sphere", "cone", "panel"];
     public static readonly string[] Colliders = ["box", "sphere", "cylinder"];
 }

@@ -175,7 +175,9 @@ internal static class ContentRules
         for (int i = 0; i < p.Parts.Length; i++)
         {
             c.OneOf(p.Parts[i].Shape, PropShapes.Parts, $"$.parts[{i}].shape");
-            c.Positive(p.Parts[i].Size, $"$.parts[{i}].size");
+            // A panel is flat: only its width and height count.
+            var size = p.Parts[i].Shape == "panel" ? p.Parts[i].Size with { Z = 1 } : p.Parts[i].Size;
+            c.Positive(size, $"$.parts[{i}].size");
         }
         for (int i = 0; i < p.Colliders.Length; i++)
         {

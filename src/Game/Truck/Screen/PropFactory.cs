@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using TankerPark.Game.Truck.Data;
 using TankerPark.Game.Truck.Level;
 using TankerPark.Platform.Core;
@@ -22,7 +23,12 @@ public sealed class PropFactory(Engine engine, GameObject parent)
         root.AddComponent<prefabData>(p => { p.prefabNumber = def.PrefabNumber; p.prefabName = def.PrefabName; p.getChilds = def.GetChilds; });
         if (Models)
         {
-            for (int i = 0; i < def.Parts.Length; i++) Part(root, def.Parts[i], i);
+            foreach (var part in Baked.GetValue(def, Bake))
+            {
+                var mat = new Material(part.Color, def.PrefabName);
+                if (part.Emissive) mat.EmissionColor = part.Color.Scaled(0.6f);
+                _mb.Part(root, "Part", part.Mesh, Vector3.Zero, Vector3.One, mat);
+            }
             // Big props cast a soft blob shadow on the ground.
             if (def.Colliders.Length > 0) _mb.Shadow(root, 0.6f);
         }
@@ -30,20 +36,42 @@ public sealed class PropFactory(Engine engine, GameObject parent)
         return root;
     }
 
-    private void Part(GameObject root, PropPartDef p, int i)
+    private sealed record BakedPart(Mesh Mesh, Color Color, bool Emissive);
+
+    // PERF: a prop's parts never move apart, so each colour of a library prop is baked into one mesh, shared by
+    // every copy (the copies still draw as one instanced batch). An office block is a few renderers, not seventy.
+    private static readonly ConditionalWeakTable<PropDefinition, BakedPart[]> Baked = new();
+
+    private static BakedPart[] Bake(PropDefinition def)
     {
-        var mat = new Material(p.Color, p.Shape + i);
-        if (p.Emissive) mat.EmissionColor = p.Color.Scaled(0.6f);
-        var go = p.Shape switch
+        var meshes = SharedPrimitives;
+        var groups = new List<(Color color, bool emissive, List<(Mesh, Matrix4x4)> parts)>();
+        foreach (var p in def.Parts)
         {
-            "cylinder" => _mb.Cylinder(root, "Part", p.Center, 1f, 1f, p.Color, p.Rotation),
-            "cone" => _mb.Cone(root, "Part", p.Center, 1f, 1f, p.Color, p.Rotation),
-            "sphere" => _mb.Ellipsoid(root, "Part", p.Center, p.Size, p.Color, p.Rotation),
-            _ => _mb.Box(root, "Part", p.Center, p.Size, mat, p.Rotation),
-        };
-        go.Transform.LocalScale = p.Size;
-        if (p.Emissive) go.GetComponent<MeshRenderer>()!.Material.EmissionColor = p.Color.Scaled(0.6f);
+            float across = MathF.Max(p.Size.X, p.Size.Z);
+            // Big round things (tanks, towers) keep the smooth mesh; posts, tyres and tree crowns do with the coarse one.
+            var mesh = p.Shape switch
+            {
+                "cylinder" => across >= 2.5f ? meshes.Cylinder : meshes.CylinderLow,
+                "cone" => across >= 2.5f ? meshes.Cone : meshes.ConeLow,
+                "sphere" => across >= 5f ? meshes.Sphere : meshes.SphereLow,
+                "panel" => meshes.Panel,
+                _ => meshes.Box,
+            };
+            var scale = p.Shape == "panel" ? new Vector3(p.Size.X, p.Size.Y, 1f) : p.Size;
+            var placed = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(p.Rotation)) * Matrix4x4.CreateTranslation(p.Center);
+            int g = groups.FindIndex(x => x.color == p.Color && x.emissive == p.Emissive);
+            if (g < 0) { groups.Add((p.Color, p.Emissive, new())); g = groups.Count - 1; }
+            groups[g].parts.Add((mesh, placed));
+        }
+        var baked = new List<BakedPart>();
+        foreach (var (color, emissive, parts) in groups)
+            foreach (var mesh in MeshCombiner.Combine(parts, def.PrefabName))
+                baked.Add(new BakedPart(mesh, color, emissive));
+        return baked.ToArray();
     }
+
+    private static readonly PrimitiveMeshes SharedPrimitives = new();
 
     private void Collider(GameObject root, PropColliderDef c)
     {

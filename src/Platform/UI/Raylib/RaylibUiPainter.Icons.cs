@@ -52,7 +52,7 @@ public sealed partial class RaylibUiPainter
 
     private void Disc(Vector2 centre, float radius, RlColor c)
     {
-        int n = Math.Clamp((int)(radius * 0.8f), 12, 36);
+        int n = Math.Clamp((int)(radius * 0.5f), 12, 32);
         for (int i = 0; i < n; i++)
         {
             float a = MathF.Tau * i / n;

@@ -88,7 +88,7 @@ public sealed partial class RaylibUiPainter : IUiPainter, IDisposable
     private int RoundedPoints(UiRect r, float radius, Vector2[] pts, Vector2[]? normals)
     {
         radius = MathF.Max(0, MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f));
-        int segs = radius < 1 ? 1 : Math.Clamp((int)(radius / 2.5f), 3, 16);
+        int segs = radius < 1 ? 1 : Math.Clamp((int)(radius / 3.5f), 2, 12);
         int n = 0;
         Span<Vector2> centres = stackalloc Vector2[4]
         {
@@ -113,13 +113,16 @@ public sealed partial class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>Fills the outline in _pts/_nrm as a fan from the centre (solid, or a gradient across <paramref name="r"/>), then a feathered rim fading to clear.</summary>
     private void FillPoints(int n, Vector2 centre, RlColor a, RlColor b, int gradient, UiRect r, float feather)
     {
-        Rlgl.CheckRenderBatchLimit(n * 9 + 9);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        // PERF: quads, which raylib draws indexed, so two fan triangles or one rim section cost four vertices, not six.
+        Rlgl.CheckRenderBatchLimit(n * 6 + 8);
+        BeginQuads();
         var cc = ColorAt(centre, a, b, gradient, r);
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < n; i += 2)
         {
-            int j = (i + 1) % n;
-            V(centre, cc); V(_pts[i], ColorAt(_pts[i], a, b, gradient, r)); V(_pts[j], ColorAt(_pts[j], a, b, gradient, r));
+            int j = (i + 1) % n, k = (i + 2) % n;
+            // With an odd count the last quad's second triangle has no area.
+            if (i + 1 >= n) k = j;
+            V(centre, cc); V(_pts[i], ColorAt(_pts[i], a, b, gradient, r)); V(_pts[j], ColorAt(_pts[j], a, b, gradient, r)); V(_pts[k], ColorAt(_pts[k], a, b, gradient, r));
         }
         if (feather > 0)
         {
@@ -128,12 +131,20 @@ public sealed partial class RaylibUiPainter : IUiPainter, IDisposable
                 int j = (i + 1) % n;
                 Vector2 pa = _pts[i], pb = _pts[j], ao = pa + _nrm[i] * feather, bo = pb + _nrm[j] * feather;
                 RlColor ca = ColorAt(pa, a, b, gradient, r), cb = ColorAt(pb, a, b, gradient, r);
-                RlColor ca0 = ca with { A = 0 }, cb0 = cb with { A = 0 };
-                V(pa, ca); V(ao, ca0); V(bo, cb0);
-                V(pa, ca); V(bo, cb0); V(pb, cb);
+                V(pa, ca); V(ao, ca with { A = 0 }); V(bo, cb with { A = 0 }); V(pb, cb);
             }
         }
         Rlgl.End();
+    }
+
+    /// <summary>
+    /// Quads continue raylib's current batch entry when it is quads too, and after text that entry still has the
+    /// font's texture bound: name the plain white texture, or the shape samples the glyph atlas.
+    /// </summary>
+    private static void BeginQuads()
+    {
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin((int)DrawMode.Quads);
     }
 
     private static RlColor ColorAt(Vector2 p, RlColor a, RlColor b, int gradient, UiRect r) => gradient switch
@@ -177,19 +188,16 @@ public sealed partial class RaylibUiPainter : IUiPainter, IDisposable
         for (int i = 0; i < n; i++) _inner[i] = _pts[i] - _nrm[i] * thickness;
         var c = C(color);
         var c0 = c with { A = 0 };
-        Rlgl.CheckRenderBatchLimit(n * 18);
-        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.CheckRenderBatchLimit(n * 12);
+        BeginQuads();
         for (int i = 0; i < n; i++)
         {
             int j = (i + 1) % n;
-            V(_inner[i], c); V(_pts[i], c); V(_pts[j], c);
-            V(_inner[i], c); V(_pts[j], c); V(_inner[j], c);
+            V(_inner[i], c); V(_pts[i], c); V(_pts[j], c); V(_inner[j], c);
             Vector2 ao = _pts[i] + _nrm[i] * Feather, bo = _pts[j] + _nrm[j] * Feather;
-            V(_pts[i], c); V(ao, c0); V(bo, c0);
-            V(_pts[i], c); V(bo, c0); V(_pts[j], c);
+            V(_pts[i], c); V(ao, c0); V(bo, c0); V(_pts[j], c);
             Vector2 ai = _inner[i] - _nrm[i] * Feather, bi = _inner[j] - _nrm[j] * Feather;
-            V(_inner[i], c); V(ai, c0); V(bi, c0);
-            V(_inner[i], c); V(bi, c0); V(_inner[j], c);
+            V(_inner[i], c); V(ai, c0); V(bi, c0); V(_inner[j], c);
         }
         Rlgl.End();
     }
