@@ -92,7 +92,8 @@ public static class RunReport
         var window = engine.Services.TryGet<Platform.Hosting.WindowFrameStats>();
         if (window is { Count: > 0 })
         {
-            // Wall time from one window frame to the next, and the working part of it (no pacing wait).
+            // Wall time from one window frame to the next, and the working part of it (no pacing wait), over
+            // steady frames (the frames that load a screen are counted apart).
             Timing(w, "frame", window.Interval);
             Timing(w, "busy", window.Busy);
         }
@@ -113,6 +114,7 @@ public static class RunReport
             w.WriteNumber("fps", Math.Round(window.AverageFps, 1));
             // Frames that took more than 1.1 periods of 60 Hz: the ones a player sees as a stutter.
             w.WriteNumber("slowFrameShare", Math.Round(window.ShareOver(1100.0 / 60.0), 4));
+            w.WriteNumber("loadingFrames", window.LoadingFrames);
         }
         var (mean, median, steadyFrames) = recorder.SteadyAllocation();
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(mean, 1));

@@ -59,7 +59,8 @@ public sealed class FramePacer
 /// <summary>
 /// What the window's frames cost in wall time, for the run report: the interval from one frame's start to the
 /// next (what the player sees) and the part of it spent working, without the pacing wait (the headroom).
-/// A bounded sample, no allocation per frame.
+/// Only steady frames count; frames spent loading a screen are counted apart. A bounded sample, no allocation
+/// per frame.
 /// </summary>
 public sealed class WindowFrameStats
 {
@@ -67,6 +68,8 @@ public sealed class WindowFrameStats
     private readonly float[] _interval = new float[Capacity], _busy = new float[Capacity];
     private double _intervalTotal;
     public int Count { get; private set; }
+    /// <summary>Frames left out because a screen was loading.</summary>
+    public int LoadingFrames { get; private set; }
 
     public static WindowFrameStats Of(Engine engine)
     {
@@ -77,8 +80,9 @@ public sealed class WindowFrameStats
         return s;
     }
 
-    public void Record(double intervalMs, double busyMs)
+    public void Record(double intervalMs, double busyMs, bool steady = true)
     {
+        if (!steady) { LoadingFrames++; return; }
         int i = Count % Capacity;
         _interval[i] = (float)intervalMs;
         _busy[i] = (float)busyMs;
@@ -88,10 +92,10 @@ public sealed class WindowFrameStats
 
     public (double median, double p99) Interval => Percentiles.Of(_interval, Count);
     public (double median, double p99) Busy => Percentiles.Of(_busy, Count);
-    /// <summary>Frames per second over every recorded frame.</summary>
+    /// <summary>Frames per second over every steady frame.</summary>
     public double AverageFps => _intervalTotal > 0 ? Count * 1000.0 / _intervalTotal : 0;
 
-    /// <summary>Share of frames whose interval ran past <paramref name="limitMs"/>.</summary>
+    /// <summary>Share of steady frames whose interval ran past <paramref name="limitMs"/>.</summary>
     public double ShareOver(double limitMs)
     {
         int n = Math.Min(Count, Capacity);

@@ -146,15 +146,21 @@ public sealed class WindowHost : IDisposable
             engine.SetApplicationPaused(!focused);
         }
         UpdateScreen(engine);
+        int loads = engine.Scenes.Visits.Count;
         engine.Frame(Math.Clamp(dt, 0f, MaxFrameTime));
         double busyMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        // The first frame has no interval of its own; it is not recorded.
-        if (!first) _stats?.Record(intervalMs, _lastBusyMs);
+        // The first frame has no interval of its own; it is not recorded. A frame that loaded a screen, and the
+        // two after it (meshes going up to the GPU on first sight), are loading, not the steady rate.
+        if (!first) _stats?.Record(intervalMs, _lastBusyMs, _sinceLoad > LoadFrames);
+        _sinceLoad = engine.Scenes.Visits.Count != loads ? 0 : _sinceLoad + 1;
         _lastBusyMs = busyMs;
         _pacer.Wait();
     }
 
     private double _lastBusyMs;
+    // Launching counts as loading the first screen.
+    private int _sinceLoad;
+    private const int LoadFrames = 2;
 
     private void UpdateScreen(Engine engine)
     {

@@ -49,12 +49,14 @@ public class FramePacerTests
     }
 
     [Fact]
-    public void Frame_stats_give_rate_and_the_share_of_slow_frames()
+    public void Frame_stats_give_rate_and_the_share_of_slow_frames_without_loading_frames()
     {
         var stats = new WindowFrameStats();
         for (int i = 0; i < 8; i++) stats.Record(16.7, 10);
         stats.Record(40, 35);
         stats.Record(40, 35);
+        stats.Record(400, 390, steady: false);   // a screen loading: counted apart
+        Assert.Equal(1, stats.LoadingFrames);
         Assert.Equal(0.2, stats.ShareOver(18.3), 6);
         Assert.Equal(10 * 1000.0 / (8 * 16.7 + 80), stats.AverageFps, 6);
         Assert.Equal(10, stats.Busy.median, 3);

@@ -116,6 +116,11 @@ public sealed unsafe partial class RaylibRenderBackend
         }
 
         var viewProjection = Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection());
+        // Half way through the triangles the first half goes to the rasteriser (see GlFlush); more splits than one
+        // measured no better, since each one makes the rasteriser load and store its tiles again.
+        long totalTriangles = 0, sent = 0;
+        for (int i = 0; i < _batchesUsed; i++) totalTriangles += (long)_batches[i].Key.Mesh.GetSubMesh(_batches[i].Key.SubMesh).count / 3 * _batches[i].Count;
+        bool split = false;
         Rlgl.EnableShader(_litInstanced.Shader.Id);
         for (int i = 0; i < _batchesUsed; i++)
         {
@@ -132,6 +137,8 @@ public sealed unsafe partial class RaylibRenderBackend
             }
             Rlgl.EnableVertexBufferElement(gpu.VboId[6]);
             rlDrawVertexArrayElementsInstanced(0, gpu.TriangleCount * 3, null, b.Count);
+            sent += (long)gpu.TriangleCount * b.Count;
+            if (!split && sent * 2 >= totalTriangles && i + 1 < _batchesUsed) { GlFlush(); split = true; }
             Count(gpu.TriangleCount * b.Count);
             for (uint c = 0; c < 4; c++)
             {

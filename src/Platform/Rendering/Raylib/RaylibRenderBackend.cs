@@ -130,10 +130,38 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         Rlgl.EnableDepthMask();
 
         Raylib_cs.Raylib.EndMode3D();
+        // The scene goes to the rasteriser now, so a software GL draws it while we paint the interface.
+        Rlgl.DrawRenderBatchActive();
+        GlFlush();
     }
 
     private delegate* unmanaged<uint, void> _glClear;
-    private bool _glClearLooked;
+    private delegate* unmanaged<void> _glFlush;
+    private bool _glLooked;
+
+    /// <summary>GL's own clear and flush from the system GL library (rlgl wraps neither the way we need).</summary>
+    private void LookUpGl()
+    {
+        if (_glLooked) return;
+        _glLooked = true;
+        foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
+        {
+            if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) continue;
+            if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glClear", out var clear)) _glClear = (delegate* unmanaged<uint, void>)clear;
+            if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _glFlush = (delegate* unmanaged<void>)flush;
+            if (_glClear != null) break;
+        }
+    }
+
+    /// <summary>
+    /// Hands what is drawn so far to the GPU without waiting. On a software GL (Mesa's llvmpipe) the rasteriser
+    /// threads only start on a flush, so flushing part way lets them fill pixels while this thread goes on.
+    /// </summary>
+    private void GlFlush()
+    {
+        LookUpGl();
+        if (_glFlush != null) _glFlush();
+    }
 
     /// <summary>
     /// Clears only the depth buffer, for cameras drawn over others. rlgl clears colour and depth together, so
@@ -141,17 +169,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     /// </summary>
     private void ClearDepth()
     {
-        if (!_glClearLooked)
-        {
-            _glClearLooked = true;
-            foreach (var name in new[] { "libGL.so.1", "libGL.so", "opengl32.dll", "/System/Library/Frameworks/OpenGL.framework/OpenGL" })
-                if (System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)
-                    && System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glClear", out var fn))
-                {
-                    _glClear = (delegate* unmanaged<uint, void>)fn;
-                    break;
-                }
-        }
+        LookUpGl();
         const uint GlDepthBufferBit = 0x100;
         if (_glClear != null) _glClear(GlDepthBufferBit);
     }

@@ -11,11 +11,34 @@ internal static class Shaders
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
-        out vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 lightDir;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        out vec3 fragColor;
+        vec3 shade(vec3 p, vec3 n)
+        {
+            vec3 l = lightDir;
+            vec3 toEye = viewPos - p;
+            vec3 v = toEye * inversesqrt(max(dot(toEye, toEye), 1e-12));
+            float ndl = dot(n, l);
+            float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
+            float hemi = 0.5 + 0.5 * n.y;
+            vec3 amb = ambient * mix(0.7, 1.08, hemi);
+            vec3 h = normalize(l + v);
+            float s1 = max(dot(n, h), 0.0);
+            float s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s32 = (s8 * s8) * (s8 * s8);
+            float spec = s32 * s8 * 0.18 * step(0.0, ndl);
+            float r1 = 1.0 - max(dot(n, v), 0.0);
+            float rim = r1 * r1 * r1 * 0.08;
+            return colDiffuse.rgb * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
+        }
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragColor = shade(fragPosition, normalize(vec3(matNormal * vec4(vertexNormal, 0.0))));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -29,46 +52,18 @@ internal static class Shaders
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        void main()
-        {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            fragPosition = world.xyz;
-            // For a rotation times a scale, the normal matrix is the model matrix with each axis divided by its
-            // squared length: cheaper than inverting a matrix per vertex.
-            mat3 m = mat3(instanceTransform);
-            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
-            fragNormal = normalize(m * (vertexNormal / max(s2, vec3(1e-8))));
-            gl_Position = mvp * world;
-        }
-        """;
-
-    // Wrapped diffuse and a hemisphere ambient keep shaded sides readable, as casual games like them;
-    // a faint specular and rim give the primitives some shape; fog fades the far ground into the sky.
-    public const string LitFragment = """
-        #version 330
-        in vec3 fragPosition;
-        in vec3 fragNormal;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDir;
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
-        uniform vec3 fogColor;
-        uniform vec3 fogParams;
-        out vec4 finalColor;
-        void main()
+        out vec3 fragColor;
+        vec3 shade(vec3 p, vec3 n)
         {
-            vec3 n = normalize(fragNormal);
-            if (!gl_FrontFacing) n = -n;
-            // PERF: llvmpipe shades every pixel on the CPU, so this is written for few square roots and no
-            // pow: lightDir comes normalized, the eye vector gives both direction and distance, and the powers
-            // are products (x^40 = x^32 * x^8).
             vec3 l = lightDir;
-            vec3 toEye = viewPos - fragPosition;
-            float invD = inversesqrt(max(dot(toEye, toEye), 1e-12));
-            vec3 v = toEye * invD;
+            vec3 toEye = viewPos - p;
+            vec3 v = toEye * inversesqrt(max(dot(toEye, toEye), 1e-12));
             float ndl = dot(n, l);
             float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
             float hemi = 0.5 + 0.5 * n.y;
@@ -79,13 +74,38 @@ internal static class Shaders
             float spec = s32 * s8 * 0.18 * step(0.0, ndl);
             float r1 = 1.0 - max(dot(n, v), 0.0);
             float rim = r1 * r1 * r1 * 0.08;
-            vec3 base = colDiffuse.rgb;
-            vec3 c = base * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
-            float d = dot(toEye, toEye) * invD;
-            // fogParams: start, 1 / (end - start), on.
+            return colDiffuse.rgb * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
+        }
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            // For a rotation times a scale, the normal matrix is the model matrix with each axis divided by its
+            // squared length: cheaper than inverting a matrix per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 s2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+            fragColor = shade(world.xyz, normalize(m * (vertexNormal / max(s2, vec3(1e-8)))));
+            gl_Position = mvp * world;
+        }
+        """;
+
+    // Wrapped diffuse and a hemisphere ambient keep shaded sides readable, as casual games like them;
+    // a faint specular and rim give the primitives some shape; fog fades the far ground into the sky.
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec3 fragColor;
+        uniform vec4 colDiffuse;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 toEye = viewPos - fragPosition;
+            float d = sqrt(dot(toEye, toEye));
             float f = fogParams.z * clamp((d - fogParams.x) * fogParams.y, 0.0, 1.0);
-            c = mix(c, fogColor, f);
-            finalColor = vec4(c, colDiffuse.a);
+            finalColor = vec4(mix(fragColor, fogColor, f), colDiffuse.a);
         }
         """;
 
