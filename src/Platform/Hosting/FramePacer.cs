@@ -45,7 +45,7 @@ public sealed class FramePacer
     public void Wait()
     {
         long until = NextDeadline();
-        long sleepMargin = _frequency * 2 / 1000;
+        long sleepMargin = _frequency / 1000;
         while (true)
         {
             long left = until - _clock();
