@@ -15,6 +15,13 @@ public sealed class MeshRenderer : Component, ISlotted
     internal RenderCache Cache;
 
     public Mesh? Mesh { get; set; }
+    /// <summary>
+    /// A lighter stand-in for <see cref="Mesh"/>: the same model without its finest parts (wires, thin rails),
+    /// drawn once those parts would be thinner than a fifth of a pixel on screen. An empty mesh draws nothing then.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+    /// <summary>Thickness in metres of the thickest part <see cref="FarMesh"/> leaves out.</summary>
+    public float DetailSize { get; set; }
     /// <summary>Draws a soft blob shadow under this renderer's footprint.</summary>
     public bool CastShadows { get; set; }
     /// <summary>Blob shadows of casters above this renderer sit on its top (grounds, platforms, ramps).</summary>

@@ -102,10 +102,18 @@ public sealed partial class RenderSystem : EngineSystem
             if (!SphereVisible(b.Center, b.Extents.Length())) continue;
             r.IsVisible = true;
             float dist = Vector3.Distance(eye, b.Center);
-            for (int s = 0; s < mesh.SubMeshCount; s++)
+            var draw = mesh;
+            if (r.FarMesh is { } far && DetailPixels(view, r.DetailSize, dist - b.Extents.Length()) < FarDetailPixels)
+            {
+                // PERF: wires far below a pixel cost as many triangles as visible ones. Up to a fifth of a pixel
+                // they still leave a dotted trace that reads as mesh, so they stay until then.
+                if (far.Triangles.Length == 0) continue;
+                draw = far;
+            }
+            for (int s = 0; s < draw.SubMeshCount; s++)
             {
                 var mat = r.MaterialForSubMesh(s);
-                var item = new DrawItem { Mesh = mesh, SubMesh = s, World = m, Color = mat.Color, Emission = mat.EmissionColor, Distance = dist };
+                var item = new DrawItem { Mesh = draw, SubMesh = s, World = m, Color = mat.Color, Emission = mat.EmissionColor, Distance = dist };
                 if (mat.IsTransparent) list.AddTransparent(item);
                 else list.AddOpaque(item);
             }
@@ -117,6 +125,17 @@ public sealed partial class RenderSystem : EngineSystem
         AddShadows(world, list);
         AddLines(world, list);
         AddParticles(world, view, list);
+    }
+
+    /// <summary>On-screen thickness under which a renderer's finest parts give way to its far mesh.</summary>
+    public const float FarDetailPixels = 0.2f;
+
+    /// <summary>How many pixels tall something <paramref name="size"/> metres across looks at <paramref name="distance"/>.</summary>
+    internal static float DetailPixels(in CameraView view, float size, float distance)
+    {
+        if (view.Orthographic) return size * view.ScreenSize.Y / MathF.Max(2f * view.OrthographicSize, 1e-6f);
+        float perMetre = view.ScreenSize.Y / (2f * MathF.Tan(view.FieldOfView * Mathf.Deg2Rad * 0.5f));
+        return size * perMetre / MathF.Max(distance, 1e-3f);
     }
 
     /// <summary>Floors, platforms, turntables and ramps catch shadows without being told to.</summary>

@@ -44,6 +44,22 @@ public class PropModelTests
     }
 
     [Fact]
+    public void Fence_wires_are_left_out_of_the_far_mesh_and_posts_and_rails_stay()
+    {
+        GameStatics.ResetAll();
+        var e = new Engine(new EngineOptions { RethrowExceptions = true });
+        var fence = Library.First(p => p.PrefabName == "Wire fence panel");
+        var renderers = Place(e, fence, Vector3.Zero);
+
+        var wires = renderers.Single(r => r.FarMesh is { Triangles.Length: 0 });
+        Assert.Equal(0.02f, wires.DetailSize, 4);
+        // The frame of posts and rails has no fine parts, so it never changes with distance.
+        Assert.Contains(renderers, r => r.FarMesh == null && r.Mesh!.VertexCount > 0);
+        var office = Place(e, Library.First(p => p.PrefabName == "Office block"), new Vector3(40, 0, 0));
+        Assert.All(office, r => Assert.Null(r.FarMesh));
+    }
+
+    [Fact]
     public void Window_panels_face_out_of_their_building()
     {
         var withPanels = Library.Where(p => p.Parts.Any(x => x.Shape == "panel")).ToList();

@@ -33,6 +33,34 @@ public class DrawListTests
     }
 
     [Fact]
+    public void Fine_parts_give_way_to_the_far_mesh_only_once_they_are_a_fraction_of_a_pixel()
+    {
+        var scene = new RenderTestScene();
+        var wire = MeshPrimitives.Box(new Vector3(0.02f, 2f, 0.02f));
+        var posts = MeshPrimitives.Box(new Vector3(0.1f, 2f, 0.1f));
+        Mesh Placed(float z, Mesh far)
+        {
+            var r = scene.Builder.Part(scene.Root, "Fence", wire, new Vector3(0, 1, z), Vector3.One, new Material(Palette.Steel)).GetComponent<MeshRenderer>()!;
+            r.FarMesh = far;
+            r.DetailSize = 0.02f;
+            return far;
+        }
+        // 0.02 m is a fifth of a pixel near 62 m at 720 rows and 60 degrees.
+        scene.Engine.Input.ScreenSize = new Vector2(1280, 720);
+        Placed(30, posts);
+        Placed(110, posts);
+        Placed(120, new Mesh("nothing"));
+
+        var drawn = scene.Draw().Opaque.ToArray().OrderBy(d => d.Distance).Select(d => d.Mesh).ToArray();
+        Assert.Equal([wire, posts], drawn);
+
+        // A taller window makes the same wire wide enough to keep at 110 m.
+        scene.Engine.Input.ScreenSize = new Vector2(3840, 2160);
+        drawn = scene.Draw().Opaque.ToArray().OrderBy(d => d.Distance).Select(d => d.Mesh).ToArray();
+        Assert.Equal([wire, wire, wire], drawn);
+    }
+
+    [Fact]
     public void Blended_meshes_come_after_opaque_ones_far_first()
     {
         var scene = new RenderTestScene();

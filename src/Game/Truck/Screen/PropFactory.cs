@@ -27,7 +27,13 @@ public sealed class PropFactory(Engine engine, GameObject parent)
             {
                 var mat = new Material(part.Color, def.PrefabName);
                 if (part.Emissive) mat.EmissionColor = part.Color.Scaled(0.6f);
-                _mb.Part(root, "Part", part.Mesh, Vector3.Zero, Vector3.One, mat);
+                var go = _mb.Part(root, "Part", part.Mesh, Vector3.Zero, Vector3.One, mat);
+                if (part.FarMesh != null)
+                {
+                    var r = go.GetComponent<MeshRenderer>()!;
+                    r.FarMesh = part.FarMesh;
+                    r.DetailSize = part.DetailSize;
+                }
             }
             // Big props cast a soft blob shadow on the ground.
             if (def.Colliders.Length > 0) _mb.Shadow(root, 0.6f);
@@ -36,7 +42,17 @@ public sealed class PropFactory(Engine engine, GameObject parent)
         return root;
     }
 
-    private sealed record BakedPart(Mesh Mesh, Color Color, bool Emissive);
+    private sealed record BakedPart(Mesh Mesh, Color Color, bool Emissive, Mesh? FarMesh = null, float DetailSize = 0);
+
+    /// <summary>Parts thinner than this (fence wires, thin rails) are left out of a prop's far mesh.</summary>
+    public const float DetailThickness = 0.04f;
+
+    /// <summary>A part's thickness as seen from the side: the middle one of its three extents.</summary>
+    private static float Thickness(Vector3 size)
+    {
+        float a = size.X, b = size.Y, c = size.Z;
+        return MathF.Max(MathF.Min(a, b), MathF.Min(MathF.Max(a, b), c));
+    }
 
     // PERF: a prop's parts never move apart, so each colour of a library prop is baked into one mesh, shared by
     // every copy (the copies still draw as one instanced batch). An office block is a few renderers, not seventy.
@@ -45,7 +61,7 @@ public sealed class PropFactory(Engine engine, GameObject parent)
     private static BakedPart[] Bake(PropDefinition def)
     {
         var meshes = SharedPrimitives;
-        var groups = new List<(Color color, bool emissive, List<(Mesh, Matrix4x4)> parts)>();
+        var groups = new List<(Color color, bool emissive, List<(Mesh, Matrix4x4)> parts, List<(Mesh, Matrix4x4)> far, float detail)>();
         foreach (var p in def.Parts)
         {
             float across = MathF.Max(p.Size.X, p.Size.Z);
@@ -61,13 +77,23 @@ public sealed class PropFactory(Engine engine, GameObject parent)
             var scale = p.Shape == "panel" ? new Vector3(p.Size.X, p.Size.Y, 1f) : p.Size;
             var placed = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(p.Rotation)) * Matrix4x4.CreateTranslation(p.Center);
             int g = groups.FindIndex(x => x.color == p.Color && x.emissive == p.Emissive);
-            if (g < 0) { groups.Add((p.Color, p.Emissive, new())); g = groups.Count - 1; }
+            if (g < 0) { groups.Add((p.Color, p.Emissive, new(), new(), 0f)); g = groups.Count - 1; }
             groups[g].parts.Add((mesh, placed));
+            float thickness = p.Shape == "panel" ? MathF.Min(p.Size.X, p.Size.Y) : Thickness(p.Size);
+            if (thickness < DetailThickness) groups[g] = groups[g] with { detail = MathF.Max(groups[g].detail, thickness) };
+            else groups[g].far.Add((mesh, placed));
         }
         var baked = new List<BakedPart>();
-        foreach (var (color, emissive, parts) in groups)
-            foreach (var mesh in MeshCombiner.Combine(parts, def.PrefabName))
-                baked.Add(new BakedPart(mesh, color, emissive));
+        foreach (var (color, emissive, parts, far, detail) in groups)
+        {
+            var near = MeshCombiner.Combine(parts, def.PrefabName);
+            var farMeshes = detail > 0 ? MeshCombiner.Combine(far, def.PrefabName + " far") : [];
+            // A far stand-in only where both fit one mesh each (every prop in the library does).
+            bool lod = detail > 0 && near.Count == 1 && farMeshes.Count <= 1;
+            foreach (var mesh in near)
+                baked.Add(lod ? new BakedPart(mesh, color, emissive, farMeshes.Count == 1 ? farMeshes[0] : new Mesh(def.PrefabName + " far"), detail)
+                              : new BakedPart(mesh, color, emissive));
+        }
         return baked.ToArray();
     }
 
