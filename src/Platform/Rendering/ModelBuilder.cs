@@ -57,10 +57,6 @@ public sealed class ModelBuilder
     public GameObject Ellipsoid(GameObject parent, string name, Vector3 localPos, Vector3 size, Color color, Vector3 localEuler = default) =>
         Part(parent, name, _meshes.Sphere, localPos, size, new Material(color, name), localEuler);
 
-    /// <summary>A one-sided rectangle of <paramref name="size"/> facing the part's +z.</summary>
-    public GameObject Panel(GameObject parent, string name, Vector3 localPos, Vector2 size, Color color, Vector3 localEuler = default) =>
-        Part(parent, name, _meshes.Panel, localPos, new Vector3(size.X, size.Y, 1f), new Material(color, name), localEuler);
-
     /// <summary>A ground plane facing up; it receives the blob shadows of casters above it.</summary>
     public GameObject Plane(GameObject parent, string name, Vector3 localPos, Vector2 size, Color color, Vector3 localEuler = default)
     {

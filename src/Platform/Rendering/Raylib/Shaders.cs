@@ -3,14 +3,11 @@ namespace TankerPark.Platform.Rendering.Raylib;
 /// <summary>GLSL 330 sources: one lit shader for meshes and one unlit soft-quad shader for shadows, lines and particles.</summary>
 internal static class Shaders
 {
-    public const string LitVertex = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        out vec3 fragPosition;
+    // Wrapped diffuse and a hemisphere ambient keep shaded sides readable, as casual games like them; a faint
+    // specular and rim give the primitives some shape. PERF: worked out per vertex, since llvmpipe shades every
+    // pixel on the CPU and these flat-faced models look the same either way; fog stays per pixel (one ground
+    // quad spans the whole fog range). Few square roots and no pow: x^40 = x^32 * x^8.
+    private const string Shade = """
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDir;
@@ -35,6 +32,19 @@ internal static class Shaders
             float rim = r1 * r1 * r1 * 0.08;
             return colDiffuse.rgb * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
         }
+
+        """;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+
+        """ + Shade + """
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -52,30 +62,8 @@ internal static class Shaders
         layout(location = 10) in mat4 instanceTransform;
         uniform mat4 mvp;
         out vec3 fragPosition;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
-        uniform vec3 lightDir;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        uniform vec3 viewPos;
-        out vec3 fragColor;
-        vec3 shade(vec3 p, vec3 n)
-        {
-            vec3 l = lightDir;
-            vec3 toEye = viewPos - p;
-            vec3 v = toEye * inversesqrt(max(dot(toEye, toEye), 1e-12));
-            float ndl = dot(n, l);
-            float wrap = clamp((ndl + 0.35) / 1.35, 0.0, 1.0);
-            float hemi = 0.5 + 0.5 * n.y;
-            vec3 amb = ambient * mix(0.7, 1.08, hemi);
-            vec3 h = normalize(l + v);
-            float s1 = max(dot(n, h), 0.0);
-            float s2 = s1 * s1, s4 = s2 * s2, s8 = s4 * s4, s32 = (s8 * s8) * (s8 * s8);
-            float spec = s32 * s8 * 0.18 * step(0.0, ndl);
-            float r1 = 1.0 - max(dot(n, v), 0.0);
-            float rim = r1 * r1 * r1 * 0.08;
-            return colDiffuse.rgb * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
-        }
+
+        """ + Shade + """
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
@@ -89,8 +77,7 @@ internal static class Shaders
         }
         """;
 
-    // Wrapped diffuse and a hemisphere ambient keep shaded sides readable, as casual games like them;
-    // a faint specular and rim give the primitives some shape; fog fades the far ground into the sky.
+    // Fog fades the far ground into the sky.
     public const string LitFragment = """
         #version 330
         in vec3 fragPosition;
