@@ -57,6 +57,18 @@ public abstract class Collider : Component
         return new TransformedShape(shape, offset.ToJ(), JitterMath.ToJMatrix(rotation));
     }
 
+    /// <summary>How a scale stretches a round shape along its axis, and across it (the wider of the other two).</summary>
+    internal static (float axis, float radial) AxisScales(Vector3 scale, int direction)
+    {
+        var a = Vector3.Abs(scale);
+        return direction switch
+        {
+            0 => (a.X, MathF.Max(a.Y, a.Z)),
+            1 => (a.Y, MathF.Max(a.X, a.Z)),
+            _ => (a.Z, MathF.Max(a.X, a.Y)),
+        };
+    }
+
     internal static Quaternion AxisRotation(int direction) => direction switch
     {
         0 => Core.Rotation.AngleAxis(90f, Core.Rotation.Forward), // y axis onto x
@@ -102,8 +114,7 @@ public sealed class CapsuleCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
-        float axisScale = MathF.Abs(_direction == 0 ? scale.X : _direction == 1 ? scale.Y : scale.Z);
-        float radialScale = _direction == 0 ? MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)) : _direction == 1 ? MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) : MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var (axisScale, radialScale) = AxisScales(scale, _direction);
         float r = Math.Max(1e-3f, _radius * radialScale);
         float length = Math.Max(0f, _height * axisScale - 2f * r);
         into.Add(Place(new CapsuleShape(r, length), Center * scale, AxisRotation(_direction)));
@@ -121,8 +132,7 @@ public sealed class CylinderCollider : Collider
 
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
-        float axisScale = MathF.Abs(_direction == 0 ? scale.X : _direction == 1 ? scale.Y : scale.Z);
-        float radialScale = _direction == 0 ? MathF.Max(MathF.Abs(scale.Y), MathF.Abs(scale.Z)) : _direction == 1 ? MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Z)) : MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        var (axisScale, radialScale) = AxisScales(scale, _direction);
         into.Add(Place(new CylinderShape(Math.Max(1e-3f, _height * axisScale), Math.Max(1e-3f, _radius * radialScale)), Center * scale, AxisRotation(_direction)));
     }
 }

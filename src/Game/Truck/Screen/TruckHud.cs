@@ -185,14 +185,21 @@ public sealed class TruckHud : Behaviour
         gm.ControlPanel = panel.GameObject;
     }
 
+    /// <summary>A full-screen backdrop holding a white card with a coloured title band: the look of every end-of-level panel.</summary>
+    private static (Image backdrop, Image card) BandedCard(UiFactory ui, GameObject root, string name, Place place, float bandHeight, Color band, string title, float titleSize)
+    {
+        var backdrop = ui.Backdrop(root, name);
+        var card = ui.Panel(backdrop, place, ui.Theme.Panel, "Card");
+        var strip = ui.Panel(card, Place.TopBand(bandHeight), band, "Band");
+        ui.Title(strip, title, Place.Fill(20, 10, 20, 10), titleSize, ui.Theme.Text);
+        return (backdrop, card);
+    }
+
     private void Panels(UiFactory ui, GameObject root, TruckController gm)
     {
         var th = ui.Theme;
         // Completion.
-        var done = ui.Backdrop(root, "gobjPanelComplete");
-        var card = ui.Panel(done, Place.Center(1000, 700), th.Panel, "Card");
-        var band = ui.Panel(card, Place.TopBand(150), th.Success, "Band");
-        ui.Title(band, "LEVEL COMPLETE!", Place.Fill(20, 10, 20, 10), 78, th.Text);
+        var (done, card) = BandedCard(ui, root, "gobjPanelComplete", Place.Center(1000, 700), 150, th.Success, "LEVEL COMPLETE!", 78);
         for (int i = 0; i < 3; i++) ui.Icon(card, UiIcon.Star, Place.Top(130, 130, (i - 1) * 150, -170 - (i == 1 ? 0 : 20)), th.Gold);
         ui.Icon(card, UiIcon.Coin, Place.Center(80, 80, -120, -20), th.Gold);
         gm.completeScore = ui.Label(card, "0", Place.Center(300, 100, 60, -20), 72, th.TextDark, TextAnchor.MiddleLeft, true, "completeScore");
@@ -203,10 +210,7 @@ public sealed class TruckHud : Behaviour
         gm.gobjPanelComplete = done.GameObject;
 
         // Failure.
-        var fail = ui.Backdrop(root, "gobjPanelFail");
-        var fcard = ui.Panel(fail, Place.Center(1000, 640), th.Panel, "Card");
-        var fband = ui.Panel(fcard, Place.TopBand(150), th.Danger, "Band");
-        ui.Title(fband, "TRUCK DAMAGED", Place.Fill(20, 10, 20, 10), 78, th.Text);
+        var (fail, fcard) = BandedCard(ui, root, "gobjPanelFail", Place.Center(1000, 640), 150, th.Danger, "TRUCK DAMAGED", 78);
         ui.Label(fcard, "Too many bumps. Take it slower around the obstacles.", Place.Center(860, 140, 0, 40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
         ui.IconButton(fcard, UiIcon.Home, Place.Bottom(150, 130, -250, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light);
         _failMain = ui.Button(fcard, "RETRY", Place.Bottom(420, 130, 110, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Primary, UiIcon.Restart);
@@ -214,10 +218,7 @@ public sealed class TruckHud : Behaviour
         gm.gobjPanelFail = fail.GameObject;
 
         // Pause.
-        var pause = ui.Backdrop(root, "gobjPanelPause");
-        var pcard = ui.Panel(pause, Place.Center(760, 640), th.Panel, "Card");
-        var pband = ui.Panel(pcard, Place.TopBand(140), th.PanelHeader, "Band");
-        ui.Title(pband, "PAUSED", Place.Fill(20, 10, 20, 10), 78, th.Text);
+        var (pause, pcard) = BandedCard(ui, root, "gobjPanelPause", Place.Center(760, 640), 140, th.PanelHeader, "PAUSED", 78);
         _pauseMain = ui.Button(pcard, "RESUME", Place.Center(520, 130, 0, 40), "ButtonResume", gm.ButtonResume, ButtonStyle.Success, UiIcon.Play);
         ui.Button(pcard, "RESTART", Place.Bottom(250, 110, -135, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Secondary, textSize: 40);
         ui.Button(pcard, "MENU", Place.Bottom(250, 110, 135, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light, textSize: 40);
@@ -225,10 +226,7 @@ public sealed class TruckHud : Behaviour
         gm.gobjPanelPause = pause.GameObject;
 
         // Second chance.
-        var reward = ui.Backdrop(root, "rewardpanel");
-        var rcard = ui.Panel(reward, Place.Center(900, 600), th.Panel, "Card");
-        var rband = ui.Panel(rcard, Place.TopBand(140), th.PrimaryDark, "Band");
-        ui.Title(rband, "SECOND CHANCE?", Place.Fill(20, 10, 20, 10), 72, th.Text);
+        var (reward, rcard) = BandedCard(ui, root, "rewardpanel", Place.Center(900, 600), 140, th.PrimaryDark, "SECOND CHANCE?", 72);
         ui.Label(rcard, "Watch a short video to repair your truck and keep driving.", Place.Center(800, 140, 0, 50), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
         _rewardMain = ui.Button(rcard, "REPAIR", Place.Bottom(420, 130, 140, 50), "morehits", gm.morehits, ButtonStyle.Success, UiIcon.Play);
         ui.Button(rcard, "NO THANKS", Place.Bottom(300, 110, -260, 60), "no_click", gm.no_click, ButtonStyle.Light, textSize: 36);
