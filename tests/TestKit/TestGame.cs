@@ -4,13 +4,11 @@ using TankerPark.Platform.Input;
 using TankerPark.Platform.Storage;
 using TankerPark.Platform.UI;
 
-// Every host resets the game's statics (instance, Instance, tc...), so two games must never run at once.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
-
-namespace TankerPark.Game.Tests;
+namespace TankerPark.TestKit;
 
 /// <summary>
-/// A headless game for a test: a fresh data folder, the game's screens, fixed 1/60 s frames, exceptions in
+/// A headless game for a test (every host resets the game's statics, so a test project that uses it runs its
+/// tests one at a time): a fresh data folder, the game's screens, fixed 1/60 s frames, exceptions in
 /// scripts fail the test. Set saved keys in <paramref name="setup"/> before the first screen is built.
 /// </summary>
 public sealed class TestGame : IDisposable
