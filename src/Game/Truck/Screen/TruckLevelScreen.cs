@@ -103,7 +103,7 @@ public static partial class TruckLevelScreen
         var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
-        LevelProps.LevelGimmicks.Build(e, level, LevelProps.GimmickFile.Load(content.Root, index + 1), () => follow.Transform, rig?.Cab.Transform);
+        LevelProps.LevelGimmicks.Build(e, level, content.LoadGimmicks(index + 1), () => follow.Transform, rig?.Cab.Transform);
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
 
         gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });
