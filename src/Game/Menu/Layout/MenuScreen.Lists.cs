@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 using UiImage = TankerPark.Platform.UI.Image;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.UI;
@@ -15,7 +16,7 @@ public sealed class StuntLevelSelect : Behaviour
     public GameObject? LoadingScrn;
 
     /// <summary>Courses reached so far ("CurrentLevelStuntMode"), the first always open.</summary>
-    public int OpenCourses => Math.Clamp(Prefs.GetInt("CurrentLevelStuntMode") + 1, 1, CourseCount);
+    public int OpenCourses => Math.Clamp(Prefs.GetInt(SideModeKeys.CurrentLevelStuntMode) + 1, 1, CourseCount);
 
     public bool IsOpen(int index) => index >= 0 && index < OpenCourses;
 

@@ -1,6 +1,6 @@
 using TankerPark.Game.Common.Cameras;
 using System.Numerics;
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Game.Truck.Cameras;
 using TankerPark.Game.Truck.Data;
@@ -35,7 +35,7 @@ public static partial class TruckLevelScreen
     public static void Build(Engine e)
     {
         ApplyLaunchOptions(e);
-        int index = Math.Clamp(MainMenuTruck.intStaticLevelNumber, 0, TruckContent.LevelCount - 1);
+        int index = Math.Clamp(TruckLevelIndex.Value, 0, TruckContent.LevelCount - 1);
         var content = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
         var file = content.LoadLevel(index + 1);
         var props = content.LoadPropList(file);
@@ -124,7 +124,7 @@ public static partial class TruckLevelScreen
         var o = e.Services.TryGet<LaunchOptions>();
         if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
         e.Services.Register(new LaunchApplied());
-        if (o.Level is int n) MainMenuTruck.intStaticLevelNumber = Math.Clamp(n, 1, TruckContent.LevelCount) - 1;
+        if (o.Level is int n) TruckLevelIndex.Value = Math.Clamp(n, 1, TruckContent.LevelCount) - 1;
         if (o.Truck is { Length: > 0 } word)
         {
             var info = TruckRoster.Trucks.FirstOrDefault(t => string.Equals(t.LedgerWord, word, StringComparison.OrdinalIgnoreCase));
@@ -136,7 +136,7 @@ public static partial class TruckLevelScreen
     /// <summary>The truck the controller's start-up will show: the blue one when it is about to be granted.</summary>
     public static TruckKind? EffectiveTruck(Engine e, int index)
     {
-        if (index >= 5 && e.Prefs.GetInt("TruckLevelReward") == 0) return TruckKind.Blue;
+        if (index >= 5 && e.Prefs.GetInt(TruckLevelKeys.TruckLevelReward) == 0) return TruckKind.Blue;
         return new TruckLedger(e.Prefs).Selected;
     }
 
