@@ -1,3 +1,4 @@
+using TankerPark.Game.Common.Cameras;
 using System.Numerics;
 using TankerPark.Game.Menu;
 using TankerPark.Game.Shell;
@@ -6,7 +7,7 @@ using TankerPark.Game.Truck.Data;
 using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
