@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Progress;
+using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 using UiImage = TankerPark.Platform.UI.Image;
@@ -152,15 +153,7 @@ public sealed partial class MenuScreen
         return b;
     }
 
-    /// <summary>The next-level badge, on the first tile until the rules move it.</summary>
-    private GameObject NextMarker(string name, GameObject firstTile)
-    {
-        var badge = _ui.Image(firstTile, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 0), new(0, -18), new(150, 54)), _theme.Success, 27, UiIcon.None, name);
-        badge.OutlineWidth = 4; badge.OutlineColor = Color.White; badge.RaycastTarget = false;
-        Small(badge, "NEXT", Place.Fill(), 32);
-        badge.GameObject.AddComponent<Bobbing>();
-        return badge.GameObject;
-    }
+    private GameObject NextMarker(string name, GameObject firstTile) => LevelGrid.NextMarker(_ui, name, firstTile);
 
     private static void Holds(Button b, Action down, Action up)
     {
