@@ -178,7 +178,7 @@ public sealed partial class MenuScreen
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;
-            var tile = LevelTile(content, i, n, level.ToString(), "Level" + level, () => _menu.StartLevelButton(level), ButtonStyle.Secondary);
+            var tile = LevelTile(content, i, n, level.ToString(System.Globalization.CultureInfo.InvariantCulture), "Level" + level, () => _menu.StartLevelButton(level), ButtonStyle.Secondary);
             tiles.Add(tile.GameObject);
             values.Add(ScrollValueFor(i, n));
             if (level >= 2) locks.Add(LockCover(tile, "L" + level + "Lock", "", 40, 110));
@@ -209,7 +209,7 @@ public sealed partial class MenuScreen
         for (int i = 0; i < n; i++)
         {
             int index = i;
-            var tile = LevelTile(content, i, n, (i + 1).ToString(), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
+            var tile = LevelTile(content, i, n, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
             tiles.Add(tile.GameObject);
             // The first two steering levels are open from the start.
             locks.Add(i < 2 ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
@@ -233,7 +233,7 @@ public sealed partial class MenuScreen
         for (int i = 0; i < n; i++)
         {
             int index = i;
-            var tile = LevelTile(content, i, n, (i + 1).ToString(), "PuzzleLevel(" + i + ")", () => _menu.PuzzleLevel(index), ButtonStyle.Secondary);
+            var tile = LevelTile(content, i, n, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "PuzzleLevel(" + i + ")", () => _menu.PuzzleLevel(index), ButtonStyle.Secondary);
             ((UiImage)tile.TargetGraphic!).Color2 = Color.Hex("#8A5BD0");
             tile.GameObject.AddComponent<UsableButton>().Button = tile;
             tile.Interactable = i == 0;
@@ -260,7 +260,7 @@ public sealed partial class MenuScreen
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;
-            var tile = LevelTile(content, i, n, level.ToString(), "SelectLevel2D(" + level + ")", () => _menu.SelectLevel2D(level), ButtonStyle.Success);
+            var tile = LevelTile(content, i, n, level.ToString(System.Globalization.CultureInfo.InvariantCulture), "SelectLevel2D(" + level + ")", () => _menu.SelectLevel2D(level), ButtonStyle.Success);
             tile.GameObject.AddComponent<UsableButton>().Button = tile;
             tiles.Add(tile.GameObject);
             locks.Add(i == 0 ? null : LockCover(tile, "PathLock" + i, "", 40, 110));
