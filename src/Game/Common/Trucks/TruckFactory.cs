@@ -1,11 +1,11 @@
 using System.Numerics;
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Rendering;
 using TankerPark.Platform.Vehicles;
 
-namespace TankerPark.Game.Truck.Trucks;
+namespace TankerPark.Game.Common.Trucks;
 
 /// <summary>
 /// Builds the six trucks: bodies, colliders, wheels, hitch and the marked points, then the model from primitives.

@@ -1,9 +1,9 @@
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Vehicles;
 
-namespace TankerPark.Game.Truck.Trucks;
+namespace TankerPark.Game.Common.Trucks;
 
 /// <summary>
 /// One built truck: the truck object (root), the cab tagged "Player" with its body and vehicle controller, the
