@@ -22,7 +22,7 @@ public static class Screens
         scenes.Register(Boot, "Boot", BootScreen.Build);
         scenes.Register(Menu, "Menu", e => Game.Menu.Layout.MenuScreen.Build(e));
         scenes.Register(TruckLevel, "TruckLevel", Truck.Screen.TruckLevelScreen.Build);
-        scenes.Register(Steering, "Steering", e => PlaceholderScreen.Build(e, Steering, "Steering", PlaceholderScreen.Keys(e, "steerlevelstart")));
+        scenes.Register(Steering, Arcade.Steering.SteeringMode.Name, Arcade.Steering.SteeringMode.Build, portrait: Arcade.Steering.SteeringMode.Portrait);
         scenes.Register(CarEscape, "CarEscape", e => PlaceholderScreen.Build(e, CarEscape, "CarEscape", PlaceholderScreen.Keys(e, "puzzlelevelstart")), portrait: true);
         scenes.Register(DrawPath, "DrawPath", e => PlaceholderScreen.Build(e, DrawPath, "DrawPath", PlaceholderScreen.Keys(e, "Level2D")), portrait: true);
         scenes.Register(Stunt, "Stunt", e => PlaceholderScreen.Build(e, Stunt, "Stunt", PlaceholderScreen.Keys(e, "CurrentLevelStunt")));

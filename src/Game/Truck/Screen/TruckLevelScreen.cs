@@ -183,7 +183,7 @@ public static partial class TruckLevelScreen
         cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
     }
 
-    private static Color SkyColor(string theme) => theme switch
+    public static Color SkyColor(string theme) => theme switch
     {
         "dusk" => Color.Hex("#E8A07A"),
         "port" => Color.Hex("#A9D8F2"),
@@ -192,7 +192,7 @@ public static partial class TruckLevelScreen
         _ => Palette.Sky,
     };
 
-    private static void Lighting(Engine e, string theme)
+    public static void Lighting(Engine e, string theme)
     {
         var sun = e.CreateObject("Sun");
         bool dusk = theme == "dusk";
