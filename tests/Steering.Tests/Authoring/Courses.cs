@@ -30,7 +30,7 @@ public static class Courses
         yield return Port(15, "Backing in", 3, b => ReverseFinish(b.Straight(16).Slalom(3, 26, 4f).Straight(10), 40));
         yield return Works(16, "Cliff road", "dusk", 3, b => b.Straight(14).Cliff(0, 30, 1, 7f).Straight(30).Turn(-80, 21).Cliff(0, 26, -1, 7f).Straight(26).GateBar(8).Straight(16));
         yield return Works(17, "Dusk slalom", "dusk", 3, b => b.Straight(12).Cliff(0, 150, -1, 8f).Slalom(6, 23, 3.9f).NarrowGate(10, 5.6f).Straight(20));
-        yield return Works(18, "Refinery", "industrial", 3, b => ReverseFinish(b.Straight(12).GateBar(8).Straight(14).Turn(85, 19).NarrowGate(10, 5.6f).Straight(22), 35));
+        yield return Works(18, "Refinery", "industrial", 3, b => ReverseFinish(b.Straight(12).GateBar(8).Straight(14).Turn(85, 19).NarrowGate(10, 5.6f).Straight(40), 35));
         yield return Works(19, "Pipe yard", "industrial", 4, b => b.Straight(12).RampOver(30, 1.2f, 10f).Slalom(4, 23, 3.9f).Water(0, 36, 1, 6.5f).GateBar(10).Straight(36).Turn(-70, 20).NarrowGate(10, 5.5f).Straight(18));
         yield return Works(20, "Grand final", "industrial", 4, b => ReverseFinish(
             b.Straight(12).Slalom(4, 23, 3.9f).Cliff(0, 30, -1, 6.5f).Straight(30).GateBar(8).Straight(14).Turn(80, 19).RampOver(28, 1.0f, 9f).NarrowGate(8, 5.5f).Straight(14), 40));

@@ -49,7 +49,9 @@ public sealed class SteerCtrlPlayer : Behaviour, ICollisionHandler, ITriggerHand
             other.GetComponentInParent<GateBar>()?.Open();
             Log.Info("hgh" + GameObject.Name);
         }
-        if (SteerRules.IsHit(tag, speed)) hitfunc();
+        if (!SteerRules.IsHit(tag, speed)) return;
+        if (!hit) Log.Info($"Steering contact with {other?.Transform.Parent?.GameObject.Name ?? tag} at {speed:0.00}");
+        hitfunc();
     }
 
     public void hitfunc()

@@ -77,33 +77,47 @@ public sealed class SteerAutopilot : Behaviour, IInputSource
 
     private static Vector2 Ground(Vector3 v) => new(v.X, v.Z);
 
+    private float _logTimer;
+
     public (float steer, float gas, float brake) Drive()
     {
         var cab = rig.Cab.Transform;
-        Vector2 pos = Ground(cab.Position);
-        while (Segment < path.Count - 1)
+        _logTimer += Time.DeltaTime;
+        if (_logTimer >= 5f)
         {
-            bool rev = path.ReverseTo(Segment);
-            bool nextRev = path.ReverseTo(Segment + 1);
-            var (along, _, _) = path.Project(pos, Segment, Segment + 1);
-            if (along >= path.DistanceAt(Segment) - (rev == nextRev ? 2.5f : 0.6f)) Segment++;
-            else break;
+            _logTimer = 0;
+            Log.Info($"Autopilot: segment {Segment}/{path.Count - 1} at ({cab.Position.X:0.0}, {cab.Position.Z:0.0}) speed {rig.Controller.SpeedKmh:0} km/h, hitch {rig.HitchAngle:0}");
         }
+        Vector2 pos = Ground(cab.Position);
         bool reverse = path.ReverseTo(Segment);
-        float speed = rig.Controller.ForwardSpeed;
-        float a = path.Project(pos, Segment, Segment).along;
-        float toEnd = path.DistanceAt(Segment) - a;
-        bool switchAhead = Segment < path.Count - 1 && path.ReverseTo(Segment + 1) != reverse;
-        float target = reverse ? 1.4f : CruiseSpeed(pos, a);
-        if (switchAhead && toEnd < 8f) target = MathF.Max(0.6f, toEnd * 0.35f);
+        // The run: the segments driven in the same direction as the current one.
+        int runEnd = Segment;
+        while (runEnd < path.Count - 1 && path.ReverseTo(runEnd + 1) == reverse) runEnd++;
+        var (a, _, seg) = path.Project(pos, Segment, Math.Min(Segment + 8, runEnd));
+        Segment = Math.Max(Segment, seg);
+        float runLength = path.DistanceAt(runEnd);
+        float toEnd = runLength - a;
+        bool switchAhead = runEnd < path.Count - 1;
         if (switchAhead && toEnd < 0.8f)
         {
-            Segment++;
+            Segment = runEnd + 1;
             return (0f, 0f, 1f);
         }
+        float speed = rig.Controller.ForwardSpeed;
+        float target = reverse ? 1.4f : CruiseSpeed(pos, a);
+        if (switchAhead && toEnd < 8f) target = MathF.Max(0.6f, toEnd * 0.35f);
+        // Aim ahead along the run, never round the turn into the next one.
+        Vector2 look;
+        float lookAt = a + 7f;
+        if (switchAhead && lookAt > runLength)
+        {
+            Vector2 end = path[runEnd], dir = end - path[Math.Max(0, runEnd - 1)];
+            look = end + (dir.LengthSquared() > 0 ? Vector2.Normalize(dir) : Vector2.Zero) * (lookAt - runLength);
+        }
+        else look = path.PointAt(lookAt);
         Vector3 f3 = cab.Forward;
         Vector2 fwd = Vector2.Normalize(new Vector2(f3.X, f3.Z));
-        float steer = reverse ? ReverseSteer() : SteerTowards(pos, fwd, path.PointAt(a + 7f));
+        float steer = reverse ? ReverseSteer(runEnd) : SteerTowards(pos, fwd, look);
         float v = reverse ? -speed : speed;
         float err = target - v;
         float gas = 0, brake = 0;
@@ -157,11 +171,11 @@ public sealed class SteerAutopilot : Behaviour, IInputSource
     private static float Yaw(Vector3 f) => MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
 
     /// <summary>Backing up: steer the hitch to the angle that turns the trailer onto the path, and hold it there.</summary>
-    private float ReverseSteer()
+    private float ReverseSteer(int runEnd)
     {
         var body = rig.Trailer.Transform;
         Vector2 bpos = Ground(body.Position);
-        float along = path.Project(bpos, Segment, Segment).along;
+        float along = path.Project(bpos, Segment, runEnd).along;
         Vector2 d = path.PointAt(along + 7f) - bpos;
         float wantMotion = MathF.Atan2(d.X, d.Y) * Mathf.Rad2Deg;
         float yawBody = Yaw(body.Forward);
