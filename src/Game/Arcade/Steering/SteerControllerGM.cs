@@ -158,9 +158,13 @@ public sealed partial class SteerControllerGM : Behaviour
     private static T? At<T>(T?[] array, int i) where T : class => i >= 0 && i < array.Length ? array[i] : null;
     private static void Show(GameObject? go, bool on) => go?.SetActive(on);
 
-    private void Ad(Action<AdsCallerManager> call)
+    /// <summary>The advert calls made on this screen, by name, in order.</summary>
+    public List<string> AdvertCalls { get; } = new();
+
+    private void Ad(Action<AdsCallerManager> call, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(call))] string what = "")
     {
         if (FindObjectOfType<AdsCallerManager>() == null) return;
+        AdvertCalls.Add(what.Replace("a => a.", "", StringComparison.Ordinal).Replace("()", "", StringComparison.Ordinal));
         AdsGuard.Run(this, call);
     }
 
