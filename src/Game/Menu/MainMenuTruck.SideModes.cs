@@ -1,3 +1,4 @@
+using TankerPark.Game.Arcade.Steering;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Menu;
@@ -7,15 +8,13 @@ public sealed partial class MainMenuTruck
     /// <summary>Puzzle and path-park lists are read at entries 1 .. 69.</summary>
     public const int SideListLength = 70;
 
-    /// <summary>Highest steering level cleared; 1 reads like 0 so the marker never points before the list.</summary>
-    private int SteeringLevelsPlayed => Prefs.GetInt("levelsplayed") is var n && n == 1 ? 0 : n;
-
     public void Check()
     {
         PuzzleLockInteractive();
-        int steer = SteeringLevelsPlayed;
-        if (steer >= 3)
-            for (int i = 2; i <= steer - 1 && i < steerlevelsLock.Count; i++) Show(steerlevelsLock[i], false);
+        // Every steering course up to the one after the highest cleared is open.
+        int steer = Prefs.GetInt("levelsplayed");
+        for (int i = 0; i < steerlevelsLock.Count; i++)
+            if (SteerRules.OpenInMenu(i, steer)) Show(steerlevelsLock[i], false);
         int puzzles = Prefs.GetInt("levelsplayedpuzzle");
         for (int i = 0; i < puzzles && i < PuzzlelevelsLock.Count - 2; i++) Show(PuzzlelevelsLock[i + 2], false);
         int paths = Prefs.GetInt("LevelCompleted2D");
@@ -44,8 +43,7 @@ public sealed partial class MainMenuTruck
     public void CheckLevelBtnPos()
     {
         RefreshLayout?.Invoke();
-        int steer = SteeringLevelsPlayed;
-        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, steer <= 0 ? 0 : steer - 2));
+        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, SteerRules.MenuMarker(Prefs.GetInt("levelsplayed"), ChallengeModeImg.Count)));
 
         int puzzles = Prefs.GetInt("levelsplayedpuzzle");
         if (puzzles > 0 && puzzles < PuzzleModeImg.Count)
