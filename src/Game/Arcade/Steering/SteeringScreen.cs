@@ -4,7 +4,7 @@ using TankerPark.Game.Arcade.Steering.Content;
 using TankerPark.Game.Common.Audio;
 using TankerPark.Game.Common.Cameras;
 using TankerPark.Game.Common.Trucks;
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Game.Truck.Data;
 using TankerPark.Game.Truck.Level;
@@ -39,11 +39,11 @@ public static class SteeringScreen
         var content = e.Services.TryGet<SteeringContent>() ?? Register(e, SteeringContent.Shipped());
         var library = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
         int count = content.CourseCount;
-        if (count == 0) throw new ContentException($"{SteeringContent.Folder}: no course files (course01.json …)");
+        if (count == 0) throw new TankerPark.Game.Content.ContentException($"{SteeringContent.Folder}: no course files (course01.json …)");
         ApplyLaunchOptions(e, count);
         int index = Math.Clamp(e.Prefs.GetInt(SteeringMode.HandOverKey), 0, count - 1);
         var course = content.LoadCourse(index + 1);
-        var props = content.LoadPropList(course, n => library.FindPrefab(n) != null);
+        var props = content.LoadPropList(course);
 
         var gmObj = e.CreateObject("GameController");
         gmObj.Tag = "GameController";

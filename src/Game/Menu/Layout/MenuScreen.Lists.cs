@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Steering;
 using TankerPark.Game.Arcade.Steering.Content;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 using UiImage = TankerPark.Platform.UI.Image;
@@ -208,8 +209,7 @@ public sealed partial class MenuScreen
     {
         var panel = _steerPanel = Panel("SteeringLevels");
         Header(panel, "STEERING CHALLENGE", out _);
-        // Exactly the courses that ship.
-        int n = Math.Max(1, (_engine.Services.TryGet<SteeringContent>() ?? SteeringContent.Shipped()).CourseCount);
+        int n = Arcade.Steering.SteeringMode.Entry.Levels;
         var (content, bar) = TileList(panel, "Challenge", n,
             r => Holds(r, () => _menu.classicRightArrowdowwn(), () => _menu.classicRightArrowup()),
             l => Holds(l, () => _menu.classicLeftArrowDown(), () => _menu.classicLeftArrowUp()));
@@ -232,7 +232,7 @@ public sealed partial class MenuScreen
     {
         var panel = _puzzlePanel = Panel("PuzzleLevels");
         Header(panel, "CAR ESCAPE PUZZLE", out _);
-        const int n = MainMenuTruck.SideListLength;
+        int n = Arcade.CarEscape.CarEscapeMode.Entry.Levels;
         var (content, bar) = TileList(panel, "Puzzle", n,
             r => Holds(r, () => _menu.PuzzleRightArrowdowwn(), () => _menu.PuzzleRightArrowup()),
             l => Holds(l, () => _menu.PuzzleLeftArrowDown(), () => _menu.PuzzleLeftArrowUp()));
@@ -260,7 +260,7 @@ public sealed partial class MenuScreen
     {
         var panel = _pathPanel = Panel("PathParkLevels");
         Header(panel, "DRAW-PATH PARKING", out _);
-        const int n = MainMenuTruck.SideListLength;
+        int n = DrawPath.DrawPathMode.Entry.Levels;
         var (content, bar) = TileList(panel, "PathPark", n,
             r => Holds(r, () => _menu.PathParkRightArrowdowwn(), () => _menu.PathParkRightArrowup()),
             l => Holds(l, () => _menu.PathParkLeftArrowDown(), () => _menu.PathParkLeftArrowUp()));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 
@@ -124,7 +125,7 @@ public sealed partial class MenuScreen
         Row(card, "Limit ad tracking", row -= 140);
         var on = _ui.Button(card, "ON", Place.TopRight(200, 100, -80, row + 50), "Gdpr_change", () => _menu.Gdpr_change(), ButtonStyle.Success, name: "GdprOnBtn");
         var off = _ui.Button(card, "OFF", Place.TopRight(200, 100, -80, row + 50), "Gdpr_change", () => _menu.Gdpr_change(), ButtonStyle.Light, name: "GdprOffBtn");
-        bool npa = _engine.Prefs.GetInt("npa") == 1;
+        bool npa = _engine.Prefs.GetInt(SharedKeys.Npa) == 1;
         on.GameObject.SetActive(npa);
         off.GameObject.SetActive(!npa);
         _setup.Add(m => { m.GdprOnBtn = on.GameObject; m.GdprOffBtn = off.GameObject; });

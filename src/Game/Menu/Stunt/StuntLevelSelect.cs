@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.UI;
@@ -11,20 +12,19 @@ namespace TankerPark.Game.Menu.Stunt;
 /// </summary>
 public sealed class StuntLevelSelect : Behaviour
 {
-    public const int CourseCount = 10;
+    public static int CourseCount => Arcade.Stunt.StuntMode.Entry.Levels;
     public GameObject? LoadingScrn;
 
     /// <summary>Courses reached so far ("CurrentLevelStuntMode"), the first always open.</summary>
-    public int OpenCourses => Math.Clamp(Prefs.GetInt("CurrentLevelStuntMode") + 1, 1, CourseCount);
+    public int OpenCourses => Math.Clamp(Prefs.GetInt(SideModeKeys.CurrentLevelStuntMode) + 1, 1, CourseCount);
 
     public bool IsOpen(int index) => index >= 0 && index < OpenCourses;
 
     public void StuntLevel(int level_no)
     {
         if (!IsOpen(level_no)) return;
-        Prefs.SetInt("CurrentLevelStunt", level_no);
         LoadingScrn?.SetActive(true);
-        Scenes.LoadScene(Screens.Stunt);
+        Arcade.Stunt.StuntMode.Entry.Launch(Engine, level_no);
     }
 
     public void BackToMenu() => Scenes.LoadScene(Screens.Menu);

@@ -3,6 +3,7 @@ using TankerPark.Game.Common.Audio;
 using TankerPark.Game.Common.Cameras;
 using TankerPark.Game.Common.Trucks;
 using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Game.Truck.Cameras;
 using TankerPark.Game.Truck.Data;
@@ -36,7 +37,7 @@ public static partial class TruckLevelScreen
     public static void Build(Engine e)
     {
         ApplyLaunchOptions(e);
-        int index = Math.Clamp(MainMenuTruck.intStaticLevelNumber, 0, TruckContent.LevelCount - 1);
+        int index = Math.Clamp(TruckLevelIndex.Value, 0, TruckContent.LevelCount - 1);
         var content = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
         var file = content.LoadLevel(index + 1);
         var props = content.LoadPropList(file);
@@ -105,7 +106,7 @@ public static partial class TruckLevelScreen
         var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
-        LevelProps.LevelGimmicks.Build(e, level, LevelProps.GimmickFile.Load(content.Root, index + 1), () => follow.Transform, rig?.Cab.Transform);
+        LevelProps.LevelGimmicks.Build(e, level, content.LoadGimmicks(index + 1), () => follow.Transform, rig?.Cab.Transform);
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
 
         gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });
@@ -125,7 +126,7 @@ public static partial class TruckLevelScreen
         var o = e.Services.TryGet<LaunchOptions>();
         if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
         e.Services.Register(new LaunchApplied());
-        if (o.Level is int n) MainMenuTruck.intStaticLevelNumber = Math.Clamp(n, 1, TruckContent.LevelCount) - 1;
+        if (o.Level is int n) TruckLevelIndex.Value = Math.Clamp(n, 1, TruckContent.LevelCount) - 1;
         if (o.Truck is { Length: > 0 } word)
         {
             var info = TruckRoster.Trucks.FirstOrDefault(t => string.Equals(t.LedgerWord, word, StringComparison.OrdinalIgnoreCase));
@@ -137,7 +138,7 @@ public static partial class TruckLevelScreen
     /// <summary>The truck the controller's start-up will show: the blue one when it is about to be granted.</summary>
     public static TruckKind? EffectiveTruck(Engine e, int index)
     {
-        if (index >= 5 && e.Prefs.GetInt("TruckLevelReward") == 0) return TruckKind.Blue;
+        if (index >= 5 && e.Prefs.GetInt(TruckLevelKeys.TruckLevelReward) == 0) return TruckKind.Blue;
         return new TruckLedger(e.Prefs).Selected;
     }
 

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using TankerPark.Game.Content;
 using TankerPark.Game.Truck.Data;
 
 namespace TankerPark.Game.Arcade.Steering.Content;
