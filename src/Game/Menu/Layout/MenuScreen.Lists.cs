@@ -1,4 +1,6 @@
 using System.Numerics;
+using TankerPark.Game.Arcade.Steering;
+using TankerPark.Game.Arcade.Steering.Content;
 using TankerPark.Game.Progress;
 using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
@@ -211,8 +213,8 @@ public sealed partial class MenuScreen
             int index = i;
             var tile = LevelTile(content, i, n, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
             tiles.Add(tile.GameObject);
-            // The first two steering levels are open from the start.
-            locks.Add(i < 2 ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
+            // The first two steering courses are open from the start.
+            locks.Add(SteerRules.OpenInMenu(i, 0) ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
         }
         var marker = NextMarker("ChallengeAvailablelevel", tiles[0]);
         _setup.Add(m => { m.ChallengeModeImg = tiles; m.steerlevelsLock = locks; m.ChallengeModeScrollbar = new BarPort(bar); m.ChallengeAvailablelevel = marker; });
