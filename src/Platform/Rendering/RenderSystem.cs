@@ -126,6 +126,7 @@ public sealed partial class RenderSystem : EngineSystem
         AddShadows(world, list);
         AddLines(world, list);
         AddParticles(world, view, list);
+        AddSprites2D(world, view, list);
     }
 
     /// <summary>The colours a sub-mesh draws with: its material's, under the renderer's own overrides; the shine adds to the emission.</summary>
