@@ -11,6 +11,8 @@ public struct DrawItem
     public Matrix4x4 World;
     public Color Color;
     public Color Emission;
+    /// <summary>0 full colour, 1 grey.</summary>
+    public float Grayscale;
     /// <summary>Distance from the camera, for back-to-front blending.</summary>
     public float Distance;
 }

@@ -7,7 +7,7 @@ namespace TankerPark.Platform.Rendering.Raylib;
 public sealed unsafe partial class RaylibRenderBackend
 {
     /// <summary>Parts under one draw: the same sub-mesh in the same colours.</summary>
-    private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Core.Color Color, Core.Color Emission);
+    private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Core.Color Color, Core.Color Emission, float Grayscale);
 
     private sealed class Batch
     {
@@ -61,7 +61,7 @@ public sealed unsafe partial class RaylibRenderBackend
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
-            var key = new BatchKey(it.Mesh, it.SubMesh, it.Color, it.Emission);
+            var key = new BatchKey(it.Mesh, it.SubMesh, it.Color, it.Emission, it.Grayscale);
             if (!_batchByKey.TryGetValue(key, out var b))
             {
                 if (_batchesUsed == _batches.Count) _batches.Add(new Batch());
@@ -99,7 +99,7 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             var b = _batches[i];
             if (!TryGpu(b.Key.Mesh, b.Key.SubMesh, out var gpu)) continue;
-            _litInstanced.SetColors(b.Key.Color, b.Key.Emission);
+            _litInstanced.SetColors(b.Key.Color, b.Key.Emission, b.Key.Grayscale);
             for (int k = b.First; k < b.First + b.Count; k++) _instanceData[k] = Matrix4x4.Transpose(_instanceData[k]);
             fixed (Matrix4x4* t = &_instanceData[b.First]) Raylib_cs.Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, t, b.Count);
             Count(gpu.TriangleCount * b.Count);
@@ -136,7 +136,7 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             var b = _batches[i];
             if (!TryGpu(b.Key.Mesh, b.Key.SubMesh, out var gpu)) continue;
-            _litInstanced.SetDirect(b.Key.Color, b.Key.Emission, viewProjection);
+            _litInstanced.SetDirect(b.Key.Color, b.Key.Emission, b.Key.Grayscale, viewProjection);
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.EnableVertexBuffer(_instanceVbo);
             for (uint c = 0; c < 4; c++)

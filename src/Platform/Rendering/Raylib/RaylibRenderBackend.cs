@@ -196,7 +196,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     private void DrawLit(in DrawItem item)
     {
         if (!TryGpu(item.Mesh, item.SubMesh, out var gpu)) return;
-        _lit.SetColors(item.Color, item.Emission);
+        _lit.SetColors(item.Color, item.Emission, item.Grayscale);
         Raylib_cs.Raylib.DrawMesh(gpu, _lit.Material, GlSpace.ToRaylib(item.World));
         Count(gpu.TriangleCount);
     }
