@@ -1,6 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Truck.Data;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Vehicles;
 
