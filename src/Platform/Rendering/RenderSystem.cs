@@ -86,6 +86,7 @@ public sealed partial class RenderSystem : EngineSystem
     {
         list.Clear();
         var world = World;
+        list.Reserve(world.Renderers.Count);
         ExtractPlanes(view.ViewProjection);
         Vector3 eye = view.Position;
         _receiverCount = 0;
