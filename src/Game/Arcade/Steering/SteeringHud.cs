@@ -17,6 +17,8 @@ public sealed class SteeringHud : Behaviour
     public OnScreenDriveControls? Drive;
     public GameObject? CrashFlash;
     public Button? CompleteMain, FailMain, PauseMain;
+    public GameObject? CameraBtn;
+    public Text? FailedText;
     private float _flash;
     private bool _wheelHeld;
 
@@ -44,21 +46,25 @@ public sealed class SteeringHud : Behaviour
         player.HitText = ui.Label(hits, player.hitscounter.ToString(CultureInfo.InvariantCulture), Place.Right(120, 90, -16), 66, th.Gold, TextAnchor.MiddleRight, true, "HitText");
         gm.hitspanel = hits.GameObject;
 
-        var flash = ui.Image(root, Place.Fill(), new Color(0.95f, 0.1f, 0.1f, 0.25f), 0, UiIcon.None, "CrashFlash");
+        // Its own canvas above the driving controls: a hit tints the whole screen, buttons included.
+        var flashCanvas = ui.Canvas("CrashFlashCanvas", 14, parent: root);
+        Place.Fill().ApplyTo(flashCanvas.GetComponent<RectTransform>()!);
+        var flash = ui.Image(flashCanvas, Place.Fill(), new Color(0.95f, 0.1f, 0.1f, 0.25f), 0, UiIcon.None, "CrashFlash");
         flash.RaycastTarget = false;
         flash.GameObject.SetActive(false);
         hud.CrashFlash = flash.GameObject;
         player.Counted += () => hud._flash = 0.35f;
+        player.FailCause = hud.ShowFailCause;
 
         gm.PauseBtn = ui.IconButton(root, UiIcon.Pause, Place.TopRight(120, 120, -30, -24), "pause_click", gm.pause_click, ButtonStyle.Secondary).GameObject;
-        ui.IconButton(root, UiIcon.Camera, Place.TopRight(120, 120, -170, -24), "chngcmra", gm.chngcmra, ButtonStyle.Light);
+        hud.CameraBtn = ui.IconButton(root, UiIcon.Camera, Place.TopRight(120, 120, -170, -24), "chngcmra", gm.chngcmra, ButtonStyle.Light).GameObject;
 
         hud.Drive = OnScreenDriveControls.Create(e, input, 12, root);
         Place.Fill().ApplyTo(hud.Drive.GetComponent<RectTransform>()!);
 
         // The steering hint: a hand over the steering control and a card that says what it does.
         var hint = ui.Node(root, "steerpointr", Place.Fill());
-        var card = ui.Panel(hint, Place.BottomLeft(560, 100, 40, 360), th.PrimaryDark, "HintCard");
+        var card = ui.Panel(hint, Place.BottomLeft(700, 90, 40, 360), th.PrimaryDark, "HintCard");
         var text = ui.Label(card, "Steer with LEFT / RIGHT, A / D or the wheel", Place.Fill(20, 8, 20, 8), 32, th.Text, TextAnchor.MiddleCenter, true);
         text.Wrap = true;
         card.RaycastTarget = false;
@@ -67,7 +73,10 @@ public sealed class SteeringHud : Behaviour
         hint.GameObject.SetActive(false);
         gm.steerpointr = hint.GameObject;
 
-        hud.Panels(ui, root, index, count);
+        // Panels sit above the driving controls and the crash tint.
+        var panels = ui.Canvas("Panels", 20, parent: root);
+        Place.Fill().ApplyTo(panels.GetComponent<RectTransform>()!);
+        hud.Panels(ui, panels.GameObject, index, count);
         return hud;
     }
 
@@ -94,7 +103,8 @@ public sealed class SteeringHud : Behaviour
         gm.Completepanel = done.GameObject;
 
         var (fail, fcard) = Card(ui, root, "Failedpanel", 1000, 640, th.Danger, "COURSE FAILED");
-        ui.Label(fcard, "Too many hits, or off the course. Take the next try slower.", Place.Center(860, 140, 0, 40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true).Wrap = true;
+        FailedText = ui.Label(fcard, "Too many hits. Take the next try slower.", Place.Center(860, 140, 0, 40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true, "FailedText");
+        FailedText.Wrap = true;
         ui.IconButton(fcard, UiIcon.Home, Place.Bottom(150, 130, -250, 50), "Menu", gm.Menu, ButtonStyle.Light);
         FailMain = ui.Button(fcard, "RETRY", Place.Bottom(420, 130, 110, 50), "ReStart", gm.ReStart, ButtonStyle.Primary, UiIcon.Restart);
         fail.GameObject.SetActive(false);
@@ -125,11 +135,28 @@ public sealed class SteeringHud : Behaviour
         Keys();
     }
 
+    /// <summary>Says on the failure panel why the try ended.</summary>
+    public void ShowFailCause(string? zoneKind)
+    {
+        if (FailedText == null) return;
+        FailedText.Content = zoneKind switch
+        {
+            "water" => "Into the water! Keep the truck on the road.",
+            "cliff" => "Over the edge! Keep away from the drop.",
+            null => "Too many hits. Take the next try slower.",
+            _ => "Off the course! Keep the truck on the road.",
+        };
+    }
+
     private void Keys()
     {
         bool paused = gm.Pausepanel?.ActiveSelf == true;
         bool failed = gm.Failedpanel?.ActiveSelf == true;
         bool done = gm.Completepanel?.ActiveSelf == true;
+        // Under a panel only the panel's buttons are in play.
+        bool play = !(paused || failed || done);
+        if (Drive != null && Drive.GameObject.ActiveSelf != play) Drive.GameObject.SetActive(play);
+        if (CameraBtn != null && CameraBtn.ActiveSelf != play) CameraBtn.SetActive(play);
         if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start))
         {
             if (paused) gm.Resume_click();

@@ -88,10 +88,10 @@ public static class SteeringScreen
         var follow = e.CreateObject("FollowCamera");
         follow.Tag = Camera.MainCameraTag;
         follow.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.BackgroundColor = TruckLevelScreen.SkyColor(course.Theme); });
-        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 17f; s.height = 7f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
+        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 18f; s.height = 8f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
         // It starts behind the truck, looking along the course.
-        var back = Vector3.Transform(Rotation.Forward, Rotation.Euler(0, course.Start.Yaw, 0)) * 17f;
-        follow.Transform.Position = course.Start.Position - back + new Vector3(0, 7f, 0);
+        var back = Vector3.Transform(Rotation.Forward, Rotation.Euler(0, course.Start.Yaw, 0)) * 18f;
+        follow.Transform.Position = course.Start.Position - back + new Vector3(0, 8f, 0);
         follow.Transform.LookAt(course.Start.Position);
         gm.PlayerSmoothFollowCam = smooth;
 
