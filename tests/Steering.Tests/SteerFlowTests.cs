@@ -196,6 +196,38 @@ public sealed class SteerFlowTests
     }
 
     [Fact]
+    public void Next_starts_the_clock_and_opens_the_following_course()
+    {
+        using var c = new SteeringCourse(6);
+        c.Gm.complete_call();
+        c.Game.Seconds(1.1);
+        c.Game.Engine.Time.TimeScale = 0f;
+        c.Game.Press("Next");
+        c.Game.Frames(2);
+        Assert.Equal(1f, c.Game.Engine.Time.TimeScale);
+        Assert.Equal(6, SteerControllerGM.instance!.levelselected);
+    }
+
+    [Fact]
+    public void A_gamepad_pauses_resumes_and_drives()
+    {
+        using var c = new SteeringCourse(1);
+        var input = c.Game.Engine.Input;
+        input.SetGamepadButton(TankerPark.Platform.Input.GamepadButton.Start, true);
+        c.Game.Frames(1);
+        input.SetGamepadButton(TankerPark.Platform.Input.GamepadButton.Start, false);
+        c.Game.Frames(1);
+        Assert.True(c.Gm.Pausepanel!.ActiveSelf);
+        input.SetGamepadButton(TankerPark.Platform.Input.GamepadButton.South, true);
+        c.Game.Frames(1);
+        input.SetGamepadButton(TankerPark.Platform.Input.GamepadButton.South, false);
+        Assert.False(c.Gm.Pausepanel.ActiveSelf);
+        input.SetAxis(TankerPark.Platform.Input.GamepadAxis.RightTrigger, 1f);
+        c.Game.Seconds(3);
+        Assert.True(c.Layout.Rig.Controller.ForwardSpeed > 2f, "the trigger drives the truck");
+    }
+
+    [Fact]
     public void The_camera_button_cycles_front_follow_side_wheel()
     {
         using var c = new SteeringCourse(1);
