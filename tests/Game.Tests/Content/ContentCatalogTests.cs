@@ -40,11 +40,11 @@ public sealed class ContentCatalogTests : IDisposable
     {
         CopyShipped();
         File.Delete(Path.Combine(_root, "levels", "level07.json"));
-        File.WriteAllText(Path.Combine(_root, "gimmicks", "level05.json"), """{"lifts": [{"bottom": [1, 0, 2], "height": 90}], "seeThrough": 3}""");
+        File.WriteAllText(Path.Combine(_root, "gimmicks", "level15.json"), """{"lifts": [{"bottom": [1, 0, 2], "height": 90}], "seeThrough": 3}""");
 
         var problems = ContentCatalog.Check(new ContentFolder(_root));
 
-        Assert.Contains(problems, p => p.StartsWith("content/gimmicks/level05.json: $.seeThrough", StringComparison.Ordinal));
+        Assert.Contains(problems, p => p.StartsWith("content/gimmicks/level15.json: $.seeThrough", StringComparison.Ordinal));
         Assert.Contains(problems, p => p.StartsWith("content/levels/level07.json: missing", StringComparison.Ordinal));
         Assert.Equal(2, problems.Count);
     }

@@ -228,7 +228,7 @@ public static partial class TruckLevelScreen
         // The mechanic of the upgrade scene: a small figure built from primitives.
         var mb = new ModelBuilder(e);
         var man = mb.Root("AnimCharacter");
-        if (!e.Headless)
+        if (mb.Models)
         {
             mb.Box(man, "Legs", new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.25f), Palette.Navy);
             mb.Box(man, "Body", new Vector3(0, 1.2f, 0), new Vector3(0.55f, 0.65f, 0.3f), Palette.Orange);
