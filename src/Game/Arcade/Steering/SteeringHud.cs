@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.UI;
@@ -56,7 +57,7 @@ public sealed class SteeringHud : Behaviour
         player.Counted += () => hud._flash = 0.35f;
         player.FailCause = hud.ShowFailCause;
 
-        gm.PauseBtn = ui.IconButton(root, UiIcon.Pause, Place.TopRight(120, 120, -30, -24), "pause_click", gm.pause_click, ButtonStyle.Secondary).GameObject;
+        gm.PauseBtn = HudPieces.PauseButton(ui, root, new PanelAction("pause_click", gm.pause_click)).GameObject;
         hud.CameraBtn = ui.IconButton(root, UiIcon.Camera, Place.TopRight(120, 120, -170, -24), "chngcmra", gm.chngcmra, ButtonStyle.Light).GameObject;
 
         hud.Drive = OnScreenDriveControls.Create(e, input, 12, root);
@@ -80,14 +81,8 @@ public sealed class SteeringHud : Behaviour
         return hud;
     }
 
-    private static (Image backdrop, Image card) Card(UiFactory ui, GameObject root, string name, float w, float h, Color band, string title)
-    {
-        var backdrop = ui.Backdrop(root, name);
-        var card = ui.Panel(backdrop, Place.Center(w, h), ui.Theme.Panel, "Card");
-        var strip = ui.Panel(card, Place.TopBand(150), band, "Band");
-        ui.Title(strip, title, Place.Fill(20, 10, 20, 10), 76, ui.Theme.Text);
-        return (backdrop, card);
-    }
+    private static (Image backdrop, Image card) Card(UiFactory ui, GameObject root, string name, float w, float h, Color band, string title) =>
+        LevelPanels.BandedCard(ui, root, name, Place.Center(w, h), 150, band, title, 76);
 
     private void Panels(UiFactory ui, GameObject root, int index, int count)
     {
@@ -110,12 +105,9 @@ public sealed class SteeringHud : Behaviour
         fail.GameObject.SetActive(false);
         gm.Failedpanel = fail.GameObject;
 
-        var (pause, pcard) = Card(ui, root, "Pausepanel", 760, 640, th.PanelHeader, "PAUSED");
-        PauseMain = ui.Button(pcard, "RESUME", Place.Center(520, 130, 0, 40), "Resume_click", gm.Resume_click, ButtonStyle.Success, UiIcon.Play);
-        ui.Button(pcard, "RESTART", Place.Bottom(250, 110, -135, 50), "ReStart", gm.ReStart, ButtonStyle.Secondary, textSize: 40);
-        ui.Button(pcard, "MENU", Place.Bottom(250, 110, 135, 50), "Menu", gm.Menu, ButtonStyle.Light, textSize: 40);
-        pause.GameObject.SetActive(false);
-        gm.Pausepanel = pause.GameObject;
+        var pause = LevelPanels.Pause(ui, root, "Pausepanel", new PanelAction("Resume_click", gm.Resume_click), new PanelAction("ReStart", gm.ReStart), new PanelAction("Menu", gm.Menu));
+        PauseMain = pause.Main;
+        gm.Pausepanel = pause.Root;
     }
 
     protected override void Update()
