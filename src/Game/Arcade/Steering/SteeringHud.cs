@@ -19,7 +19,12 @@ public sealed class SteeringHud : Behaviour
     public GameObject? CrashFlash;
     public Button? CompleteMain, FailMain, PauseMain;
     public GameObject? CameraBtn;
-    public Text? FailedText;
+    public Text? FailedText, ResultText;
+    private SteerCtrlPlayer? _player;
+    private readonly Image[] _stars = new Image[3];
+    /// <summary>Hits the course asks for (its gate bars); every hit beyond them costs a star, down to one.</summary>
+    public int ExpectedHits;
+    private double _startTime = -1;
     private float _flash;
     private bool _wheelHeld;
 
@@ -60,7 +65,9 @@ public sealed class SteeringHud : Behaviour
         gm.PauseBtn = HudPieces.PauseButton(ui, root, new PanelAction("pause_click", gm.pause_click)).GameObject;
         hud.CameraBtn = ui.IconButton(root, UiIcon.Camera, Place.TopRight(120, 120, -170, -24), "chngcmra", gm.chngcmra, ButtonStyle.Light).GameObject;
 
+        hud._player = player;
         hud.Drive = OnScreenDriveControls.Create(e, input, 12, root);
+        player.steeringimg = hud.Drive.Wheel;
         Place.Fill().ApplyTo(hud.Drive.GetComponent<RectTransform>()!);
 
         // The steering hint: a hand over the steering control and a card that says what it does.
@@ -88,9 +95,10 @@ public sealed class SteeringHud : Behaviour
     {
         var th = ui.Theme;
         var (done, dcard) = Card(ui, root, "Completepanel", 1000, 680, th.Success, "COURSE COMPLETE!");
-        for (int i = 0; i < 3; i++) ui.Icon(dcard, UiIcon.Star, Place.Top(130, 130, (i - 1) * 150, -175 - (i == 1 ? 0 : 20)), th.Gold);
+        for (int i = 0; i < 3; i++) _stars[i] = ui.Icon(dcard, UiIcon.Star, Place.Top(130, 130, (i - 1) * 150, -175 - (i == 1 ? 0 : 20)), th.Gold, "Star" + i);
         string next = index + 1 < count ? $"Course {index + 2} is open." : "Every course cleared!";
-        ui.Label(dcard, next, Place.Center(860, 90, 0, -40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true, "NextText");
+        ResultText = ui.Label(dcard, "", Place.Center(860, 70, 0, -10), th.BodySize, th.Primary, TextAnchor.MiddleCenter, true, "ResultText");
+        ui.Label(dcard, next, Place.Center(860, 70, 0, -80), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true, "NextText");
         ui.IconButton(dcard, UiIcon.Home, Place.Bottom(150, 130, -300, 50), "Menu", gm.Menu, ButtonStyle.Light);
         ui.IconButton(dcard, UiIcon.Restart, Place.Bottom(150, 130, -130, 50), "ReStart", gm.ReStart, ButtonStyle.Secondary);
         CompleteMain = ui.Button(dcard, index + 1 < count ? "NEXT" : "MENU", Place.Bottom(360, 130, 170, 50), "Next", gm.Next, ButtonStyle.Success, UiIcon.Next);
@@ -112,6 +120,16 @@ public sealed class SteeringHud : Behaviour
 
     protected override void Update()
     {
+        if (_startTime < 0) _startTime = Time.TimeAsDouble;
+        if (ResultText != null && gm.Outcome.Completed && ResultText.Content.Length == 0 && _player != null)
+        {
+            double t = Time.TimeAsDouble - _startTime;
+            int hits = _player.HitsCounted;
+            ResultText.Content = string.Create(CultureInfo.InvariantCulture, $"{t:0.0} s,  {hits} {(hits == 1 ? "hit" : "hits")}");
+            int stars = SteerRules.Stars(hits, ExpectedHits);
+            for (int i = 0; i < 3; i++)
+                if (_stars[i] != null && i >= stars) _stars[i].Color = new Color(0.78f, 0.8f, 0.84f);
+        }
         // The on-screen wheel's press and release are the controller's wheel handlers.
         bool held = Input_?.Touch.WheelHeld == true;
         if (held != _wheelHeld)

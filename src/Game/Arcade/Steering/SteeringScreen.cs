@@ -98,6 +98,7 @@ public static class SteeringScreen
         gm.GamePlaySound = SoundCue.Create(gmObj, ClipSynth.LevelMusic, true);
         player.Hitsound = SoundCue.Create(rig.Cab, ClipSynth.Crash, false);
         var hud = SteeringHud.Build(e, gm, player, input, index, count);
+        hud.ExpectedHits = course.GateBars.Length;
 
         gmObj.AddComponent<SteeringLayout>(l => { l.Rig = rig; l.Course = course; l.Scenery = scenery; l.Hud = hud; });
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) SteerAutopilot.Attach(rig, course);
