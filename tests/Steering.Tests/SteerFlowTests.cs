@@ -25,6 +25,17 @@ public sealed class SteerFlowTests
         }
     }
 
+    [Theory]
+    [InlineData(99, 19)]
+    [InlineData(-3, 0)]
+    public void A_start_key_outside_the_courses_opens_the_nearest_course(int key, int index)
+    {
+        using var game = new TestGame(SteeringMode.Index, setup: g => g.Prefs.SetInt("steerlevelstart", key));
+        game.Frames(1);
+        Assert.Equal(index, SteerControllerGM.instance!.levelselected);
+        Assert.Equal(index + 1, game.Get<SteeringLayout>().Course.Number);
+    }
+
     [Fact]
     public void The_hint_goes_away_on_any_steering_input()
     {
