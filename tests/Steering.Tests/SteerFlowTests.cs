@@ -12,6 +12,8 @@ public sealed class SteerFlowTests
         using (var c = new SteeringCourse(4))
         {
             Assert.Contains("challenge3_start", c.Events);
+            // Every entry of the course's prop list stands in the scene.
+            Assert.Equal(c.Gm.ArrayscriptableobjectsContainersteermode[3]!.prefabs.Length, c.Gm.PlacedProps.Count);
             Assert.True(c.Gm.steerpointr!.ActiveSelf);
             Assert.False(c.Gm.hitspanel!.ActiveSelf);
             Assert.Equal(30, c.Player.hitscounter);

@@ -60,7 +60,8 @@ public static class SteeringScreen
         scenery.Build(level, course);
         var propsRoot = e.CreateObject("Props", level);
         var factory = new PropFactory(e, propsRoot);
-        gm.PropSpawner = entry => library.FindPrefab(entry.prefabNumber) is { } def ? factory.Place(def, entry) : null;
+        gm.PrefabLookup = library.FindPrefab;
+        gm.PropSpawner = factory.Place;
         gm.ArrayscriptableobjectsContainersteermode[index] = props;
         gm.LevelDataScript[index] = level.AddComponent<levelData>(d =>
         {
