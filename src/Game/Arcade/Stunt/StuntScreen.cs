@@ -96,7 +96,7 @@ public static class StuntScreen
             p.lookTarget = rig.Cab.Transform;
             p.ShatterBox = (at, rot) => StuntCourseBuilder.ShatteredBox(e, at, rot);
         });
-        if (autopilot) StuntAutopilot.Attach(rig, data.Course);
+        if (autopilot) StuntAutopilot.Attach(rig.Controller, data.Course);
         return player;
     }
 

@@ -1,8 +1,8 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Stunt.Content;
-using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
+using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Arcade.Stunt.Autopilot;
 
@@ -13,7 +13,7 @@ namespace TankerPark.Game.Arcade.Stunt.Autopilot;
 /// </summary>
 public sealed class StuntAutopilot : Behaviour, IInputSource
 {
-    public TruckRig rig = null!;
+    public VehicleController vehicle = null!;
     public Vector2[] guide = [];
     public float Cruise = 17f;
     private int _segment;
@@ -21,8 +21,8 @@ public sealed class StuntAutopilot : Behaviour, IInputSource
     private bool _attached;
     private const float DeadZone = 0.15f;
 
-    public static StuntAutopilot Attach(TruckRig rig, StuntCourse course) =>
-        rig.Cab.AddComponent<StuntAutopilot>(p => { p.rig = rig; p.guide = course.Guide; });
+    public static StuntAutopilot Attach(VehicleController vehicle, StuntCourse course) =>
+        vehicle.GameObject.AddComponent<StuntAutopilot>(p => { p.vehicle = vehicle; p.guide = course.Guide; });
 
     protected override void OnEnable()
     {
@@ -59,12 +59,12 @@ public sealed class StuntAutopilot : Behaviour, IInputSource
 
     protected override void Update()
     {
-        var cab = rig.Cab.Transform;
+        var cab = vehicle.Transform;
         Vector2 pos = new(cab.Position.X, cab.Position.Z);
         // Move on along the guide: the segment whose end is still ahead.
         if (_segment > 0 && Vector2.Distance(pos, Project(pos, _segment - 1)) + 4f < Vector2.Distance(pos, Project(pos, _segment))) _segment--;
         while (_segment < guide.Length - 2 && Ahead(pos, _segment) <= 0f) _segment++;
-        Vector2 look = LookAhead(pos, 9f + rig.Controller.Speed * 0.12f);
+        Vector2 look = LookAhead(pos, 9f + vehicle.Speed * 0.12f);
         Vector3 f = cab.Forward;
         Vector2 fwd = Unit(new Vector2(f.X, f.Z));
         Vector2 d = look - pos;
@@ -72,7 +72,7 @@ public sealed class StuntAutopilot : Behaviour, IInputSource
         float angle = MathF.Atan2(side, MathF.Max(ahead, 0.1f));
         _steer = Math.Clamp(angle * 2.4f, -1f, 1f);
         float target = Mathf.Lerp(Cruise, 7f, Mathf.Clamp01(MathF.Abs(angle) / 0.6f));
-        float speed = rig.Controller.ForwardSpeed;
+        float speed = vehicle.ForwardSpeed;
         float err = target - speed;
         _gas = err > 0 ? Math.Clamp(err * 0.35f, 0.2f, 1f) : 0f;
         _brake = err < -2f ? Math.Clamp(-err * 0.15f, 0f, 0.6f) : 0f;
