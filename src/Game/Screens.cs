@@ -23,7 +23,7 @@ public static class Screens
         scenes.Register(Menu, "Menu", e => Game.Menu.Layout.MenuScreen.Build(e));
         scenes.Register(TruckLevel, "TruckLevel", Truck.Screen.TruckLevelScreen.Build);
         scenes.Register(Steering, "Steering", e => PlaceholderScreen.Build(e, Steering, "Steering", PlaceholderScreen.Keys(e, "steerlevelstart")));
-        scenes.Register(CarEscape, "CarEscape", e => PlaceholderScreen.Build(e, CarEscape, "CarEscape", PlaceholderScreen.Keys(e, "puzzlelevelstart")), portrait: true);
+        scenes.Register(CarEscape, "CarEscape", Arcade.CarEscape.CarEscapeScreen.Build, portrait: true);
         scenes.Register(DrawPath, "DrawPath", e => PlaceholderScreen.Build(e, DrawPath, "DrawPath", PlaceholderScreen.Keys(e, "Level2D")), portrait: true);
         scenes.Register(Stunt, "Stunt", e => PlaceholderScreen.Build(e, Stunt, "Stunt", PlaceholderScreen.Keys(e, "CurrentLevelStunt")));
         scenes.Register(PuzzleIndex, PuzzleName, e => PlaceholderScreen.Build(e, PuzzleIndex, PuzzleName, "its own settings store"));
