@@ -21,6 +21,16 @@ public sealed class CarEscapeAutopilot : Behaviour, IInputSource
     private int _phase; // 0 plan, 1 press, 2 slide, 3 hold, 4 rest
     private int _stuck;
     public int Drags { get; private set; }
+    private List<Move>? _plan;
+    private int[]? _planFrom;
+    private Board? _expected;
+
+    private static bool SameCars(Board now, Board? expected)
+    {
+        if (expected == null || now.CarCount != expected.CarCount) return false;
+        for (int i = 0; i < now.CarCount; i++) if (now.CarAt(i) != expected.CarAt(i)) return false;
+        return true;
+    }
     public bool GaveUp { get; private set; }
 
     protected override void Start()
@@ -75,7 +85,13 @@ public sealed class CarEscapeAutopilot : Behaviour, IInputSource
         var cam = Camera.MainOf(Engine);
         if (cam == null || _gm.Model == null || _gm.Geometry == null) return;
         var (board, from) = _gm.ActiveBoard();
-        var path = new Solver(board).Solve();
+        // The plan is kept while the cars stand where it expects them; anything else and it is made again.
+        if (_plan == null || _planFrom == null || !SameCars(board, _expected))
+        {
+            _plan = new Solver(board).Solve()?.ToList();
+            _planFrom = from;
+        }
+        var path = _plan;
         if (path == null) { GaveUp = true; Log.Error("Autopilot: no way out from here"); return; }
         var g = _gm.Geometry;
         CarSpec spec;
@@ -91,13 +107,15 @@ public sealed class CarEscapeAutopilot : Behaviour, IInputSource
             var m = path[0];
             spec = _gm.Model.CarAt(from[m.Car]);
             target = g.CarCentre(spec.At(m.To));
+            _expected = board.WithCar(m.Car, board.CarAt(m.Car).At(m.To));
+            path.RemoveAt(0);
         }
         if (++_stuck > 200) { GaveUp = true; Log.Error("Autopilot: the board does not move as planned"); return; }
         Vector2 start = g.CarCentre(spec);
         _from = Screen(cam, start);
         _to = Screen(cam, target);
         Drags++;
-        Log.Info($"Autopilot: drag {Drags}, {path.Count} moves left");
+        Log.Info($"Autopilot: drag {Drags}, {path.Count} moves left after it");
         Next(1);
     }
 

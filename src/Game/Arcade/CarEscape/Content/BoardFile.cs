@@ -15,8 +15,8 @@ public sealed record BoardFile
     /// <summary>Fewest slides that clear the player's way out, as the solver proved it.</summary>
     public required int OptimalMoves { get; init; }
     public required PlayerDef Player { get; init; }
-    public CarDef[] Cars { get; init; } = [];
-    public CellDef[] Walls { get; init; } = [];
+    public CarDef[] Cars { get; set; } = [];
+    public CellDef[] Walls { get; set; } = [];
 
     public Board ToBoard() => new(Columns, Rows,
         new CarSpec(Player.Column, Player.Row, Player.Length, CarAxis.Vertical),
