@@ -1,5 +1,6 @@
 using TankerPark.Game.Arcade.CarEscape.Content;
 using TankerPark.Game.Arcade.CarEscape.Rules;
+using TankerPark.Game.Content;
 using Xunit.Abstractions;
 
 namespace TankerPark.CarEscape.Tests;
@@ -61,7 +62,7 @@ public class BoardContentTests(ITestOutputHelper output)
             var dir = Path.Combine(root, CarEscapeContent.Folder, "novice");
             Directory.CreateDirectory(dir);
             File.WriteAllText(Path.Combine(dir, "board01.json"), json);
-            var e = Assert.Throws<CarEscapeContentException>(() => new CarEscapeContent(root).Load(0, 1));
+            var e = Assert.Throws<ContentException>(() => new CarEscapeContent(root).Load(0, 1));
             Assert.Contains("careescape/novice/board01.json", e.Message);
             Assert.Contains(mentions, e.Message);
         }
@@ -76,6 +77,6 @@ public class BoardContentTests(ITestOutputHelper output)
     public void A_board_past_a_run_is_never_loaded(int mode, int number)
     {
         Assert.False(CarEscapeContent.Exists(mode, number));
-        Assert.Throws<CarEscapeContentException>(() => Shipped.Load(mode, number));
+        Assert.Throws<ContentException>(() => Shipped.Load(mode, number));
     }
 }

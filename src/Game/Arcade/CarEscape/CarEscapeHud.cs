@@ -191,7 +191,7 @@ public static class CarEscapeHud
                 int number = i + 1;
                 float bx = (i % cols - (cols - 1) / 2f) * (size + gap);
                 float by = -(i / cols) * (size + gap) - gap - size / 2;
-                var b = ui.Button(content, number.ToString(), Place.Top(size, size, bx, by), $"OpenBoard({number})", () => gm.OpenBoard(number), ButtonStyle.Secondary, textSize: 54);
+                var b = ui.Button(content, number.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Top(size, size, bx, by), $"OpenBoard({number})", () => gm.OpenBoard(number), ButtonStyle.Secondary, textSize: 54);
                 buttons[i] = b.GameObject;
                 var l = ui.Image(b, Place.Fill(), Color.Hex("#000000").WithAlpha(0.55f), 26, UiIcon.Lock, name: "Lock" + number);
                 l.RaycastTarget = false;

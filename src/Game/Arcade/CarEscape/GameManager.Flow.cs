@@ -19,7 +19,7 @@ public sealed partial class GameManager
         Show(winText, false);
         if (!Prefs.HasKey("Tips")) Prefs.SetInt("Tips", TipsOnFirstRun);
         newTips = Prefs.GetInt("Tips");
-        Say(tipsText, newTips.ToString("0"));
+        Say(tipsText, newTips.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         vehicle = Math.Clamp(Prefs.GetInt("CurrentCar"), 0, 2);
         if (vehicle > 0 && Prefs.GetInt("Car" + vehicle) != 1) vehicle = 0;
         if (!Prefs.HasKey("totalScore")) Prefs.SetInt("totalScore", 0);
@@ -34,7 +34,7 @@ public sealed partial class GameManager
         if (Prefs.GetInt("RewardWacthed") != 0) Prefs.SetInt("RewardWacthed", 0);
         ApplySound();
         mod_No = 0;
-        int start = StartBoard ?? Prefs.GetInt("puzzlelevelstart");
+        int start = StartBoard ?? Prefs.GetInt(CarEscapeMode.HandOverKey);
         levelNo(start);
     }
 
@@ -182,8 +182,8 @@ public sealed partial class GameManager
 
     private void ShowCoins()
     {
-        Say(coinsText, coins.ToString("0"));
-        Say(shopCoinsText, coins.ToString("0"));
+        Say(coinsText, coins.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
+        Say(shopCoinsText, coins.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void AdvertStep()
@@ -229,7 +229,7 @@ public sealed partial class GameManager
         Show(winPanel, false);
         levelNo(Won ? currentLevel - 1 : currentLevel);
         Prefs.SetInt("Tips", newTips);
-        Say(tipsText, newTips.ToString("0"));
+        Say(tipsText, newTips.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
     private void Trophy()

@@ -32,7 +32,7 @@ public sealed partial class GameManager
         newTips -= 1;
         Log.Info("New Tip " + newTips);
         Prefs.SetInt("Tips", newTips);
-        Say(tipsText, newTips.ToString("0"));
+        Say(tipsText, newTips.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         if (Selected == pick) Selected = 0;
         HideHint();
     }
@@ -69,7 +69,7 @@ public sealed partial class GameManager
             {
                 newTips = TipsOnFirstRun;
                 Prefs.SetInt("Tips", newTips);
-                Say(tipsText, newTips.ToString("0"));
+                Say(tipsText, newTips.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
                 Show(tipPanel, false);
                 Show(tipButton, true);
                 Show(tipOffButton, false);
@@ -199,7 +199,7 @@ public sealed partial class GameManager
                 Say(mode.percent, v.ToString("0%", System.Globalization.CultureInfo.InvariantCulture));
                 mode.clevel = n == count ? n : n - 1;
             }
-            Say(mode.currlevelNo, mode.clevel.ToString("0"));
+            Say(mode.currlevelNo, mode.clevel.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 
