@@ -17,12 +17,12 @@ public static class CarEscapeHud
         var top = ui.Image(canvas, Place.TopBand(210), Color.Hex("#1B2A4A").WithAlpha(0.82f), name: "TopBar");
         gm.backInPlay = ui.IconButton(top, UiIcon.Home, Place.Left(150, 150, 105, 0), nameof(GameManager.backfromGamePlay), gm.backfromGamePlay, ButtonStyle.Danger).GameObject;
         gm.settingsButton = ui.IconButton(top, UiIcon.Gear, Place.Left(150, 150, 275, 0), nameof(GameManager.openSettingPanel), gm.openSettingPanel, ButtonStyle.Secondary).GameObject;
-        gm.levelText = ui.Title(top, "Novice-1", Place.Center(330, 110, 10, 0), 54, name: "LevelLabel");
+        gm.levelText = ui.Title(top, "Novice-1", Place.Center(300, 110, -10, 0), 54, name: "LevelLabel");
         gm.levelText.AutoSize = true;
-        var coinBox = ui.Image(top, Place.Right(250, 100, -150, 0), Color.Hex("#0E1830").WithAlpha(0.7f), 50, name: "Coins");
+        var coinBox = ui.Image(top, Place.Right(250, 100, -20, 0), Color.Hex("#0E1830").WithAlpha(0.7f), 50, name: "Coins");
         ui.Icon(coinBox, UiIcon.Coin, Place.Left(80, 80, 50, 0), t.Gold);
         gm.coinsText = ui.Label(coinBox, "0", Place.Fill(95, 0, 15, 0), 50, t.Text, TextAnchor.MiddleLeft, bold: true, name: "CoinsText");
-        ui.IconButton(top, UiIcon.Play, Place.Right(90, 90, -325, 0), nameof(GameManager.coinsPanel), gm.coinsPanel, ButtonStyle.Gold);
+        ui.IconButton(top, UiIcon.Play, Place.Right(90, 90, -290, 0), nameof(GameManager.coinsPanel), gm.coinsPanel, ButtonStyle.Gold);
 
         var play = ui.Node(canvas, "PlayPanel", Place.Fill());
         gm.playPanel = play.GameObject;

@@ -23,7 +23,7 @@ public sealed partial class GameManager
 
     internal void CarGrabbed(CarDrag car)
     {
-        HideHint();
+        // The hint stays up while the player tries it out; the next move clears it.
         Selected = car.CarIndex;
         Sound(Platform.Audio.ClipSynth.Click);
     }
