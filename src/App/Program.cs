@@ -19,6 +19,11 @@ internal static class Program
             err.WriteLine($"TankerPark: {error}");
             return ExitBadArguments;
         }
+        if (OutputProblem(options) is { } outputProblem)
+        {
+            err.WriteLine($"TankerPark: {outputProblem}");
+            return ExitBadArguments;
+        }
         if (options.CollectPropsFile != null) options = options with { Headless = true, Frames = PropCollector.Frames, StartScreen = "2" };
         if (!options.Headless && !WindowAvailable(out var why))
         {
@@ -35,6 +40,11 @@ internal static class Program
         {
             err.WriteLine($"TankerPark: --input: {e.Message}");
             return ExitBadArguments;
+        }
+        catch (Platform.Storage.DataFolderInUseException e)
+        {
+            err.WriteLine($"TankerPark: {e.Message}");
+            return ExitFailure;
         }
         using (host)
         {
@@ -55,6 +65,13 @@ internal static class Program
                 return ExitFailure;
             }
         }
+    }
+
+    private static string? OutputProblem(Game.Shell.LaunchOptions o)
+    {
+        if (o.ReportFile != null && SafePaths.OutputProblem(o.ReportFile) is { } r) return "--report: " + r;
+        if (o.CollectPropsFile != null && SafePaths.OutputProblem(o.CollectPropsFile) is { } c) return "--collect-props: " + c;
+        return null;
     }
 
     /// <summary>Raylib crashes the process when it has no display, so look before opening a window.</summary>

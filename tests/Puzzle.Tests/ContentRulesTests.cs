@@ -101,7 +101,7 @@ public sealed class ContentRulesTests : IDisposable
             case "closing time wrong": Edit("store-animation.json", n => n["backDuration"] = 2); break;
             default: throw new ArgumentException(rule);
         }
-        var e = Assert.Throws<PuzzleContentException>(() => new PuzzleContent(Path.Combine(_dir.Path, "content")).LoadAll());
+        var e = Assert.Throws<Game.Content.ContentException>(() => new PuzzleContent(Path.Combine(_dir.Path, "content")).LoadAll());
         Assert.Contains(expected, e.Message);
     }
 

@@ -154,7 +154,7 @@ public sealed class StoreSaveFileTests : IDisposable
         Assert.Equal(car, reread.Data.selectedCharacterSkinId);
 
         // The next start finds nothing wrong.
-        var next = new StoreModel(Shipped.Content.Store, _dir.Path, log);
+        var next = new StoreModel(Shipped.Content.Store, _dir.Path, log, () => new DateTime(2026, 12, 24, 22, 0, 0));
         next.Start();
         Assert.Null(next.TakeDamagedNotice());
         Assert.Equal(owned, next.savedData.unlockedProductsIds);
@@ -178,7 +178,7 @@ public sealed class StoreSaveFileTests : IDisposable
                 {
                     // Every twentieth goes the whole way through the store's start-up from a file.
                     File.WriteAllBytes(StoreSaveFile.PathIn(_dir.Path), bytes);
-                    var model = new StoreModel(Shipped.Content.Store, _dir.Path, new GameLog());
+                    var model = new StoreModel(Shipped.Content.Store, _dir.Path, new GameLog(), () => new DateTime(2026, 12, 24, 22, 0, 0));
                     model.Start();
                     Assert.NotNull(model.GetSelectedProduct(StoreProductType.CharacterSkin) as CarSkinProduct);
                     Assert.NotNull(model.GetSelectedProduct(StoreProductType.EnvironmentSkin) as EnvironmentSkinProduct);

@@ -13,10 +13,12 @@ namespace TankerPark.App.Hosting;
 public sealed partial class GameHost : IDisposable
 {
     public const float HeadlessFrameTime = 1f / 60f;
+    public const string LogFileName = "game.log";
 
     private readonly RunRecorder _recorder = new();
     private readonly List<string> _errors = new();
     private StreamWriter? _logFile;
+    private DataFolderLock? _folderLock;
     private bool _started, _disposed, _quiet;
 
     private GameHost(LaunchOptions options, Engine engine)
@@ -50,6 +52,8 @@ public sealed partial class GameHost : IDisposable
         try
         {
             host._quiet = !echoLog;
+            // Before the log: a second copy must not rotate or truncate the first one's log.
+            if (store == null) host._folderLock = DataFolderLock.Acquire(options.DataDir);
             host.OpenLog(echoLog);
             host.OpenStore(store);
             engine.Services.Register(options);
@@ -146,7 +150,12 @@ public sealed partial class GameHost : IDisposable
         {
             var opened = ProgressStoreFactory.Open(Options.DataDir, Engine.Log);
             store = opened.Store;
-            if (opened.DamagedNotice != null) Engine.Services.Register(new StoreNotice(opened.DamagedNotice));
+            if (opened.DamagedNotice != null)
+            {
+                var notice = new StoreNotice(opened.DamagedNotice);
+                Engine.Services.Register(notice);
+                notice.ShowOnFirstScreen(Engine);
+            }
         }
         Engine.Services.Register(store);
     }
@@ -155,13 +164,17 @@ public sealed partial class GameHost : IDisposable
     {
         var log = Engine.Log;
         log.AlwaysOn = Options.Log;
+        var path = Path.Combine(Options.DataDir, LogFileName);
         try
         {
-            _logFile = new StreamWriter(new FileStream(Path.Combine(Options.DataDir, "game.log"), FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            if (SafePaths.OutputProblem(path) is { } problem) throw new IOException(problem);
+            // The last run's log is kept: after a crash it is the one that says what happened.
+            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            _logFile = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"TankerPark: cannot write game.log ({e.Message}); logging to standard error only.");
+            Console.Error.WriteLine($"TankerPark: cannot write {LogFileName} ({e.Message}); logging to standard error only.");
         }
         var file = _logFile;
         var time = Engine.Time;
@@ -182,5 +195,7 @@ public sealed partial class GameHost : IDisposable
         if (Engine.Services.TryGet<IProgressStore>() is IDisposable d) d.Dispose();
         _logFile?.Dispose();
         _logFile = null;
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 }

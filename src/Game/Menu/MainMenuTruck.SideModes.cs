@@ -1,39 +1,41 @@
+using TankerPark.Game.Arcade.Steering;
+using TankerPark.Game.Arcade.CarEscape;
+using TankerPark.Game.Arcade.Stunt;
+using TankerPark.Game.DrawPath;
+using TankerPark.Game.Progress;
+using TankerPark.Game.Puzzle;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Menu;
 
 public sealed partial class MainMenuTruck
 {
-    /// <summary>Puzzle and path-park lists are read at entries 1 .. 69.</summary>
-    public const int SideListLength = 70;
-
-    /// <summary>Highest steering level cleared; 1 reads like 0 so the marker never points before the list.</summary>
-    private int SteeringLevelsPlayed => Prefs.GetInt("levelsplayed") is var n && n == 1 ? 0 : n;
 
     public void Check()
     {
         PuzzleLockInteractive();
-        int steer = SteeringLevelsPlayed;
-        if (steer >= 3)
-            for (int i = 2; i <= steer - 1 && i < steerlevelsLock.Count; i++) Show(steerlevelsLock[i], false);
-        int puzzles = Prefs.GetInt("levelsplayedpuzzle");
+        // Every steering course up to the one after the highest cleared is open.
+        int steer = Prefs.GetInt(SideModeKeys.LevelsPlayed);
+        for (int i = 0; i < steerlevelsLock.Count; i++)
+            if (SteerRules.OpenInMenu(i, steer)) Show(steerlevelsLock[i], false);
+        int puzzles = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
         for (int i = 0; i < puzzles && i < PuzzlelevelsLock.Count - 2; i++) Show(PuzzlelevelsLock[i + 2], false);
-        int paths = Prefs.GetInt("LevelCompleted2D");
+        int paths = Prefs.GetInt(SideModeKeys.LevelCompleted2D);
         for (int i = 1; i <= paths - 1 && i < levelLocks2D.Count; i++) Show(levelLocks2D[i], false);
-        if (Prefs.GetInt("rateusclick") == 1) Show(RateUsBtn, false);
+        if (Prefs.GetInt(SharedKeys.RateUsClick) == 1) Show(RateUsBtn, false);
     }
 
     public void PuzzleLockInteractive()
     {
-        int played = Prefs.GetInt("levelsplayedpuzzle");
-        for (int k = 1; k < SideListLength; k++) SetUsable(At(PuzzleModeImg, k), k < played);
+        int played = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
+        for (int k = 1; k < CarEscapeMode.Entry.Levels; k++) SetUsable(At(PuzzleModeImg, k), k < played);
     }
 
     public void UnlockLatestLevels2D()
     {
-        if (Prefs.GetInt("LevelCompleted2D") == 0) Prefs.SetInt("LevelCompleted2D", 1);
-        int open = Prefs.GetInt("LevelCompleted2D");
-        for (int k = 1; k < SideListLength; k++)
+        if (Prefs.GetInt(SideModeKeys.LevelCompleted2D) == 0) Prefs.SetInt(SideModeKeys.LevelCompleted2D, 1);
+        int open = Prefs.GetInt(SideModeKeys.LevelCompleted2D);
+        for (int k = 1; k < DrawPathMode.Entry.Levels; k++)
         {
             Show(At(levelLocks2D, k), k >= open);
             SetUsable(At(PathParkModeImg, k), k < open);
@@ -44,10 +46,9 @@ public sealed partial class MainMenuTruck
     public void CheckLevelBtnPos()
     {
         RefreshLayout?.Invoke();
-        int steer = SteeringLevelsPlayed;
-        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, steer <= 0 ? 0 : steer - 2));
+        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, SteerRules.MenuMarker(Prefs.GetInt(SideModeKeys.LevelsPlayed), ChallengeModeImg.Count)));
 
-        int puzzles = Prefs.GetInt("levelsplayedpuzzle");
+        int puzzles = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
         if (puzzles > 0 && puzzles < PuzzleModeImg.Count)
         {
             PlaceMarker(PuzzleAvailablelevel ?? Availablelevel, PuzzleModeImg[puzzles]);
@@ -94,49 +95,47 @@ public sealed partial class MainMenuTruck
     {
         Click();
         steerlevelno = level_no;
-        Prefs.SetInt("steeringmode", 1);
-        Prefs.SetInt("steerlevelstart", level_no);
-        Prefs.SetInt("playbtnhand", 1);
-        Show(LoadingScrn, true);
-        Scenes.LoadScene(3);
+        Prefs.SetInt(MenuKeys.SteeringMode, 1);
+        Prefs.SetInt(MenuKeys.PlayBtnHand, 1);
+        Launch(SteeringMode.Entry, level_no);
         AdCall(a => a.HideBanner());
     }
 
     public void PuzzleLevel(int level_no)
     {
         Click();
-        Prefs.SetInt("puzzlelevelstart", level_no);
-        Prefs.SetInt("playbtnhand", 1);
-        Show(LoadingScrn, true);
-        Scenes.LoadScene(4);
-        device!.SetOrientation(MenuOrientation.Portrait);
+        Prefs.SetInt(MenuKeys.PlayBtnHand, 1);
+        Launch(CarEscapeMode.Entry, level_no);
         AdCall(a => a.HideBanner());
     }
 
     public void StuntModeLevel(int level_no)
     {
         Click();
-        Prefs.SetInt("CurrentLevelStunt", level_no);
-        Show(LoadingScrn, true);
-        Scenes.LoadScene(78);
+        Launch(StuntMode.Entry, level_no);
     }
 
     public void SelectLevel2D(int level)
     {
         Time.TimeScale = 1f;
-        device!.SetOrientation(MenuOrientation.Portrait);
-        Prefs.SetInt("Level2D", level);
-        Show(LoadingScrn, true);
-        Scenes.LoadSceneAsync(6);
+        Launch(DrawPathMode.Entry, level);
     }
 
     public void loadtrafficjamMode()
     {
         AdCall(a => a.HideBanner());
-        Scenes.LoadScene("Game");
+        PuzzleMode.Entry.Launch(Engine, null);
     }
 
-    public void StuntLevelPlay() => Scenes.LoadScene("StuntLevels");
+    public void StuntLevelPlay() => Scenes.LoadScene(Screens.StuntLevelsName);
+
+    /// <summary>The mode's hand-over, the loading screen, portrait where the mode turns, then its screen.</summary>
+    private void Launch(GameMode mode, int level)
+    {
+        Show(LoadingScrn, true);
+        if (mode.Portrait) device!.SetOrientation(MenuOrientation.Portrait);
+        mode.Launch(Engine, level);
+    }
 
     // ---- list arrows: held while pressed ----
 

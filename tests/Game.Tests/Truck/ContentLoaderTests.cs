@@ -1,3 +1,4 @@
+using TankerPark.Game.Content;
 using TankerPark.Game.Truck.Data;
 
 namespace TankerPark.Game.Tests.Truck;
@@ -73,7 +74,7 @@ public sealed class ContentLoaderTests : IDisposable
                          {"name": "b", "prefabNumber": 1, "position": [0,0,0], "rotation": [0,0,0,1], "scale": [1,0,1]}]}
             """);
         File.WriteAllText(Path.Combine(_root, "props", TruckContent.PrefabFolder, "001-x.json"),
-            """{"prefabNumber": 1, "prefabName": "x", "parts": [{"shape": "pyramid", "center": [0,0,0], "size": [1,1,1], "color": "#ffffff"}]}""");
+            """{"prefabNumber": 1, "prefabName": "x", "mass": 0, "parts": [{"shape": "pyramid", "center": [0,0,0], "size": [1,1,1], "color": "#ffffff"}]}""");
         var content = new TruckContent(_root);
 
         var list = Assert.Throws<ContentException>(() => content.LoadPropList(content.LoadLevel(1)));

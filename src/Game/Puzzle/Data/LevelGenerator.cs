@@ -56,7 +56,6 @@ internal static class LevelGenerator
 
     private static LevelFileEntry Make(int levelId, MovableObject[] cars, Obstacle[] obstacles, Action<string>? progress)
     {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
         int tried = 0, solved = 0, bestLength = 0;
         int target = Target(levelId);
         LevelFileEntry? best = null;
@@ -74,7 +73,7 @@ internal static class LevelGenerator
             if (score < bestScore) { best = entry; bestScore = score; bestLength = result.Length; }
             if (miss == 0 || (miss == 1 && attempt >= 3) || (miss == -1 && attempt >= 10)) break;
         }
-        progress?.Invoke($"level {levelId + 1}: target {target}, shortest {bestLength}, {solved}/{tried} solved, {clock.ElapsedMilliseconds} ms");
+        progress?.Invoke($"level {levelId + 1}: target {target}, shortest {bestLength}, {solved}/{tried} solved");
         return best ?? throw new InvalidOperationException($"no solvable lot found for level {levelId + 1}");
     }
 

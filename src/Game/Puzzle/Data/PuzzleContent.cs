@@ -1,15 +1,13 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
 using Quarnel;
+using TankerPark.Game.Content;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Tweening;
 
-namespace TankerPark.Game.Puzzle.Data;
+[assembly: ContentLoader(typeof(TankerPark.Game.Puzzle.Data.PuzzleContentLoader))]
 
-/// <summary>A puzzle content file that cannot be used; one line per fault, each naming the file, the entry and the field.</summary>
-public sealed class PuzzleContentException(string message, Exception? inner = null) : Exception(message, inner);
+namespace TankerPark.Game.Puzzle.Data;
 
 /// <summary>Everything the puzzle reads from content/puzzle, checked and linked.</summary>
 public sealed record PuzzleData(LevelDatabase Levels, GameConfigurations Configurations, TutorialDatabase Tutorials,
@@ -21,6 +19,7 @@ public sealed record PuzzleData(LevelDatabase Levels, GameConfigurations Configu
 /// </summary>
 public sealed class PuzzleContent(string root)
 {
+    public const int ShippedLevels = 80;
     public const int MinLot = 3, MaxLot = 14, MaxCars = 32;
     public const string KindsFileName = "kinds.json", ConfigurationsFileName = "configurations.json", TutorialsFileName = "tutorials.json",
         StoreFileName = "store.json", StoreAnimationFileName = "store-animation.json", LevelsFolderName = "levels";
@@ -28,9 +27,12 @@ public sealed class PuzzleContent(string root)
     /// <summary>The content folder (holding puzzle/) shipped beside the executable.</summary>
     public static PuzzleContent Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
 
-    public string Root { get; } = root;
+    public ContentFolder Files { get; } = new(root);
+    public string Root => Files.Root;
     public string Folder => Path.Combine(Root, "puzzle");
     public string LevelsFolder => Path.Combine(Folder, LevelsFolderName);
+
+    private static string InPuzzle(string name) => "puzzle/" + name;
 
     public static string LevelFileName(int number) => $"level{number.ToString("000", CultureInfo.InvariantCulture)}.json";
 
@@ -43,9 +45,8 @@ public sealed class PuzzleContent(string root)
     /// <summary>The car kinds and obstacle kinds.</summary>
     public (MovableObject[] cars, Obstacle[] obstacles) LoadKinds()
     {
-        var kindsPath = Path.Combine(Folder, KindsFileName);
-        var kinds = Read(kindsPath, PuzzleJson.Default.KindsFile);
-        var c = new Checker(Relative(kindsPath));
+        var kinds = Files.Read(InPuzzle(KindsFileName), PuzzleJson.Default.KindsFile);
+        var c = new Checker(Files.NameOf(InPuzzle(KindsFileName)));
         var cars = PuzzleRules.CarKinds(kinds, c);
         var obstacles = PuzzleRules.ObstacleKinds(kinds, c);
         c.Throw();
@@ -59,7 +60,7 @@ public sealed class PuzzleContent(string root)
         var files = Directory.Exists(LevelsFolder)
             ? Directory.GetFiles(LevelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
-        var folder = new Checker(Relative(LevelsFolder));
+        var folder = new Checker(Files.NameOf(InPuzzle(LevelsFolderName)));
         folder.That(files.Length >= 2, "$", $"holds {files.Length} level files; at least two are needed (levels repeat at random after the last one, never the same twice)");
         for (int i = 0; i < files.Length; i++)
             folder.That(Path.GetFileName(files[i]) == LevelFileName(i + 1), "$", $"file {Path.GetFileName(files[i])} breaks the numbering; expected {LevelFileName(i + 1)}");
@@ -70,27 +71,27 @@ public sealed class PuzzleContent(string root)
         var names = new Dictionary<string, string>(StringComparer.Ordinal);
         for (int i = 0; i < files.Length; i++)
         {
-            var name = Relative(files[i]);
+            var relative = InPuzzle($"{LevelsFolderName}/{Path.GetFileName(files[i])}");
+            var name = Files.NameOf(relative);
             var lc = new Checker(name);
             try
             {
-                var entry = Read(files[i], PuzzleJson.Default.LevelFileEntry);
+                var entry = Files.Read(relative, PuzzleJson.Default.LevelFileEntry);
                 levels[i] = PuzzleRules.Level(entry, cars, obstacles, lc);
                 if (!string.IsNullOrWhiteSpace(entry.name) && !names.TryAdd(entry.name, name))
                     lc.That(false, "$.name", $"\"{entry.name}\" is already the name of {names[entry.name]}");
             }
-            catch (PuzzleContentException e) { errors.Add(e.Message); }
+            catch (ContentException e) { errors.Add(e.Message); }
             errors.AddRange(lc.Errors);
         }
-        if (errors.Count > 0) throw new PuzzleContentException(string.Join(Environment.NewLine, errors));
+        if (errors.Count > 0) throw new ContentException(string.Join(Environment.NewLine, errors));
         return new LevelDatabase(levels, obstacles, cars);
     }
 
     public GameConfigurations LoadConfigurations()
     {
-        var path = Path.Combine(Folder, ConfigurationsFileName);
-        var f = Read(path, PuzzleJson.Default.ConfigurationsFile);
-        var c = new Checker(Relative(path));
+        var f = Files.Read(InPuzzle(ConfigurationsFileName), PuzzleJson.Default.ConfigurationsFile);
+        var c = new Checker(Files.NameOf(InPuzzle(ConfigurationsFileName)));
         c.That(f.maxSpeed > 0, "$.maxSpeed", "must be above 0");
         c.That(f.acceleration > 0, "$.acceleration", "must be above 0");
         c.That(f.collisionData.Length > 0, "$.collisionData", "needs at least one step");
@@ -107,9 +108,8 @@ public sealed class PuzzleContent(string root)
 
     public TutorialDatabase LoadTutorials(LevelDatabase levels)
     {
-        var path = Path.Combine(Folder, TutorialsFileName);
-        var f = Read(path, PuzzleJson.Default.TutorialsFile);
-        var c = new Checker(Relative(path));
+        var f = Files.Read(InPuzzle(TutorialsFileName), PuzzleJson.Default.TutorialsFile);
+        var c = new Checker(Files.NameOf(InPuzzle(TutorialsFileName)));
         var list = new List<TutorialInfo>();
         for (int i = 0; i < f.tutorials.Length; i++)
         {
@@ -136,9 +136,8 @@ public sealed class PuzzleContent(string root)
 
     public StoreDatabase LoadStore(LevelDatabase levels)
     {
-        var path = Path.Combine(Folder, StoreFileName);
-        var f = Read(path, PuzzleJson.Default.StoreFile);
-        var c = new Checker(Relative(path));
+        var f = Files.Read(InPuzzle(StoreFileName), PuzzleJson.Default.StoreFile);
+        var c = new Checker(Files.NameOf(InPuzzle(StoreFileName)));
         var db = PuzzleRules.Store(f, levels, c);
         c.Throw();
         return db;
@@ -146,37 +145,36 @@ public sealed class PuzzleContent(string root)
 
     public StoreAnimationConfig LoadStoreAnimation()
     {
-        var path = Path.Combine(Folder, StoreAnimationFileName);
-        var f = Read(path, PuzzleJson.Default.StoreAnimationFile);
-        var c = new Checker(Relative(path));
+        var f = Files.Read(InPuzzle(StoreAnimationFileName), PuzzleJson.Default.StoreAnimationFile);
+        var c = new Checker(Files.NameOf(InPuzzle(StoreAnimationFileName)));
         var config = PuzzleRules.StoreAnimation(f, c);
         c.Throw();
         return config;
     }
 
-    private string Relative(string path) => Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, path).Replace('\\', '/');
-
-    private T Read<T>(string path, JsonTypeInfo<T> info)
+    /// <summary>One level file on its own, against the kinds (for the content test's claim of each file).</summary>
+    public Level LoadLevelFile(string relative)
     {
-        string name = Relative(path);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new PuzzleContentException($"{name}: cannot be read: {e.Message}", e);
-        }
-        try
-        {
-            return JsonSerializer.Deserialize(bytes, info) ?? throw new PuzzleContentException($"{name}: $: the file holds null");
-        }
-        catch (JsonException e)
-        {
-            string at = e.Path ?? "$";
-            string line = e.LineNumber is long l ? $" (line {l + 1})" : "";
-            int cut = e.Message.IndexOf(" Path: ", StringComparison.Ordinal);
-            throw new PuzzleContentException($"{name}: {at}{line}: {(cut > 0 ? e.Message[..cut].TrimEnd() : e.Message)}", e);
-        }
+        var (cars, obstacles) = LoadKinds();
+        var c = new Checker(Files.NameOf(relative));
+        var level = PuzzleRules.Level(Files.Read(relative, PuzzleJson.Default.LevelFileEntry), cars, obstacles, c);
+        c.Throw();
+        return level;
     }
+}
+
+/// <summary>The puzzle's files as the shared content test claims them.</summary>
+internal sealed class PuzzleContentLoader : IContentLoader
+{
+    public IEnumerable<ContentClaim> Claims =>
+    [
+        new("puzzle/kinds.json", (f, _) => new PuzzleContent(f.Root).LoadKinds()),
+        new($"puzzle/levels/level{{001..{PuzzleContent.ShippedLevels:000}}}.json", (f, file) => new PuzzleContent(f.Root).LoadLevelFile(file), EveryNumber: true),
+        new("puzzle/configurations.json", (f, _) => new PuzzleContent(f.Root).LoadConfigurations()),
+        new("puzzle/tutorials.json", (f, _) => { var p = new PuzzleContent(f.Root); p.LoadTutorials(p.LoadLevels()); }),
+        new("puzzle/store.json", (f, _) => { var p = new PuzzleContent(f.Root); p.LoadStore(p.LoadLevels()); }),
+        new("puzzle/store-animation.json", (f, _) => new PuzzleContent(f.Root).LoadStoreAnimation()),
+    ];
 }
 
 /// <summary>Gathers a file's faults as "file: field: problem".</summary>
@@ -222,7 +220,7 @@ internal sealed class Checker(string file)
 
     public void Throw()
     {
-        if (Errors.Count > 0) throw new PuzzleContentException(string.Join(Environment.NewLine, Errors));
+        if (Errors.Count > 0) throw new ContentException(string.Join(Environment.NewLine, Errors));
     }
 }
 

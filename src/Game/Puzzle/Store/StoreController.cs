@@ -1,4 +1,5 @@
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Services.Ads;
 
 namespace Quarnel;
 
@@ -32,7 +33,8 @@ public sealed class StoreController : Behaviour, IApplicationPauseHandler
             Engine.Log.Error("[Store Module]: no store database is set.");
             return;
         }
-        Model = new StoreModel(storeDatabase, Engine.DataDir, Engine.Log, clock);
+        var wall = Engine.Services.TryGet<IWallClock>() ?? new SystemWallClock();
+        Model = new StoreModel(storeDatabase, Engine.DataDir, Engine.Log, clock ?? (() => wall.UtcNow));
         Model.Start();
     }
 

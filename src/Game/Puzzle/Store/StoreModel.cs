@@ -12,12 +12,13 @@ public sealed class StoreModel
     private readonly Func<DateTime> _now;
     private string? _damagedNotice;
 
-    public StoreModel(StoreDatabase database, string dataDir, GameLog log, Func<DateTime>? now = null)
+    /// <param name="now">wall clock for a damaged file's name</param>
+    public StoreModel(StoreDatabase database, string dataDir, GameLog log, Func<DateTime> now)
     {
         Database = database;
         DataDir = dataDir;
         _log = log;
-        _now = now ?? (() => DateTime.UtcNow);
+        _now = now;
     }
 
     public StoreDatabase Database { get; }

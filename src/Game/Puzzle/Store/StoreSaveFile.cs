@@ -1,5 +1,5 @@
 using System.Globalization;
-using TankerPark.Platform.Core;
+using TankerPark.Platform.Storage;
 
 namespace Quarnel;
 
@@ -27,10 +27,11 @@ public static class StoreSaveFile
         byte[] bytes;
         try
         {
-            if (!File.Exists(path))
-                return Directory.Exists(path)
-                    ? new LoadResult(new StoreSaveData(), true, [], "the save's name is taken by a folder")
-                    : new LoadResult(new StoreSaveData(), false, [], null);
+            var kind = FileKinds.Of(path);
+            if (kind.Kind == FileKind.Missing) return new LoadResult(new StoreSaveData(), false, [], null);
+            // A pipe would block the read for ever; a device could read without end.
+            if (kind.Kind != FileKind.Regular)
+                return new LoadResult(new StoreSaveData(), true, [], "the save's name is " + (kind.Problem ?? FileKinds.Describe(kind.Kind)));
             using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
             if (f.Length > StoreSaveFormat.MaxFileBytes)
                 return new LoadResult(new StoreSaveData(), true, [], $"the file is {f.Length} bytes, far more than a save holds");
@@ -54,9 +55,8 @@ public static class StoreSaveFile
         var tmp = path + ".tmp";
         try
         {
-            if (Directory.Exists(path)) return "the save's name is taken by a folder";
-            var existing = new FileInfo(path);
-            if (existing.Exists && existing.LinkTarget != null) return "the save's name is a link, not a file";
+            var kind = FileKinds.Of(path, followLinks: false);
+            if (kind.Kind is not (FileKind.Missing or FileKind.Regular)) return "the save's name is " + (kind.Problem ?? FileKinds.Describe(kind.Kind));
             Directory.CreateDirectory(dataDir);
             var bytes = StoreSaveFormat.Write(data);
             using (var f = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -78,7 +78,7 @@ public static class StoreSaveFile
     public static string? KeepAside(string dataDir, DateTime now)
     {
         var path = PathIn(dataDir);
-        if (!File.Exists(path)) return null;
+        if (FileKinds.Of(path, followLinks: false).Kind != FileKind.Regular) return null;
         var stamp = now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
         for (int n = 2; File.Exists(target); n++) target = $"{path}.damaged-{stamp}-{n}";

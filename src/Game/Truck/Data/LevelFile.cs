@@ -29,6 +29,8 @@ public sealed record LevelFile
     public RouteMarkerDef[]? Route { get; init; }
     /// <summary>Path of the scripted driver: the truck's reference point, forward or reversing towards each point.</summary>
     public required GuidePointDef[] Guide { get; init; }
+    /// <summary>True when the level has moving props (content/gimmicks/levelNN.json): the file must then exist, and only then.</summary>
+    public bool Gimmicks { get; init; }
     /// <summary>File name of the level's prop list, beside the level file.</summary>
     public required string Props { get; init; }
 }

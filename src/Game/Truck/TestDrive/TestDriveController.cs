@@ -1,6 +1,6 @@
 using System.Numerics;
-using TankerPark.Game.Menu;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.Physics;
@@ -34,7 +34,7 @@ public sealed class TestDriveController : Behaviour
     public void SetScheme(int ctrl)
     {
         if (ctrl is < 0 or > 2) return;
-        Prefs.SetInt("Ctrl", ctrl);
+        Prefs.SetInt(SharedKeys.Ctrl, ctrl);
         Controls.SetScheme(ctrl);
     }
 
@@ -72,6 +72,6 @@ public sealed class BayWatch : Behaviour, ITriggerHandler
     public bool InSecond => _inside["Parking2"] > 0;
     public bool Parked => InFirst && InSecond;
 
-    public void OnTriggerEnter(Collider other) { if (_inside.ContainsKey(other.Tag)) _inside[other.Tag]++; }
-    public void OnTriggerExit(Collider other) { if (_inside.ContainsKey(other.Tag)) _inside[other.Tag] = Math.Max(0, _inside[other.Tag] - 1); }
+    public void OnTriggerEnter(Collider other) { if (_inside.TryGetValue(other.Tag, out int n)) _inside[other.Tag] = n + 1; }
+    public void OnTriggerExit(Collider other) { if (_inside.TryGetValue(other.Tag, out int n)) _inside[other.Tag] = Math.Max(0, n - 1); }
 }
