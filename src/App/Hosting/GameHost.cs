@@ -111,6 +111,7 @@ public sealed partial class GameHost : IDisposable
     {
         Engine.NotifyQuit();
         if (InputScript != null) _errors.AddRange(InputScript.Errors);
+        if (Engine.Services.TryGet<ContentErrors>() is { } content) _errors.AddRange(content.Lines);
         if (Options.ReportFile != null)
         {
             try { RunReport.Write(Options.ReportFile, Engine, _recorder, _errors); }
