@@ -154,7 +154,13 @@ public static class ProgressStoreFactory
         var header = CheckHeader(path);
         if (header != null) return header;
 
-        var scratch = Directory.CreateTempSubdirectory("tankerpark-check-");
+        DirectoryInfo scratch;
+        try { scratch = Directory.CreateTempSubdirectory("tankerpark-check-"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No room in the system's temporary folder: check beside the store instead.
+            scratch = Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(path)!, $"{FreshPrefix}-check-{Environment.ProcessId}-{Guid.NewGuid():N}"));
+        }
         try
         {
             var copy = Path.Combine(scratch.FullName, FileName);
@@ -275,11 +281,13 @@ public static class ProgressStoreFactory
     /// <summary>A creation cut short by a crash leaves its file behind; one that old never held progress.</summary>
     private static void RemoveStaleFreshFiles(string dataDir)
     {
-        foreach (var f in Directory.EnumerateFiles(dataDir, FreshPrefix + "*"))
+        foreach (var f in Directory.EnumerateFileSystemEntries(dataDir, FreshPrefix + "*"))
         {
             try
             {
-                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > TimeSpan.FromMinutes(10)) File.Delete(f);
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) <= TimeSpan.FromMinutes(10)) continue;
+                if (Directory.Exists(f)) Directory.Delete(f, recursive: true);
+                else File.Delete(f);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }

@@ -54,6 +54,15 @@ public sealed class OddFileTests : IDisposable
         Assert.StartsWith("TankerPark: --input:", lines[0]);
     }
 
+    [Fact]
+    public async Task A_data_folder_path_of_five_kilobytes_is_one_line_and_exit_2()
+    {
+        var (code, lines) = await RunBounded("--headless", "--frames", "5", "--data-dir", "/tmp/" + new string('d', 5000));
+        Assert.Equal(2, code);
+        Assert.StartsWith("TankerPark: --data-dir:", Assert.Single(lines));
+        Assert.True(lines[0].Length < 300, "the message should stay one readable line");
+    }
+
     public static TheoryData<string, string> OddOutputs => new()
     {
         { "--report", "folder" }, { "--report", "fifo" }, { "--report", "link" },

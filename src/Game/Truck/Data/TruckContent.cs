@@ -139,7 +139,7 @@ internal static class ContentRules
     /// <summary>Metres, in the prop's own frame.</summary>
     public const float MaxPartExtent = 100f;
 
-    private static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string N(float v) => v.ToString(MathF.Abs(v) < 1e6f ? "0.###" : "0.###e0", CultureInfo.InvariantCulture);
 
     /// <summary>On the level's ground (inside its rectangle) and between the heights.</summary>
     public static void OnGround(ContentChecker c, GroundDef g, Vector3 p, string field, float minY, float maxY) =>
