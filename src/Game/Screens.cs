@@ -29,6 +29,7 @@ public static class Screens
         scenes.Register(Truck.TestDrive.TestDriveScreen.Index, Truck.TestDrive.TestDriveScreen.Name, Truck.TestDrive.TestDriveScreen.Build);
         scenes.Register(BootPopupIndex, BootPopupName, BootScreen.BuildPopupVariant);
         scenes.Register(Ads.AdsPreviewScreen.Index, Ads.AdsPreviewScreen.Name, Ads.AdsPreviewScreen.Build);
+        scenes.Register(PlatformDemo.PlatformDemoScreen.Index, PlatformDemo.PlatformDemoScreen.Name, PlatformDemo.PlatformDemoScreen.Build);
         scenes.Placeholder = (e, index, name) => PlaceholderScreen.Build(e, index, name ?? $"Screen {index}", "nothing (no such screen)");
     }
 

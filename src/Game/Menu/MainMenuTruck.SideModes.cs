@@ -1,5 +1,5 @@
-using TankerPark.Game.Arcade.CarEscape;
 using TankerPark.Game.Arcade.Steering;
+using TankerPark.Game.Arcade.CarEscape;
 using TankerPark.Game.Arcade.Stunt;
 using TankerPark.Game.DrawPath;
 using TankerPark.Game.Progress;
@@ -11,15 +11,13 @@ namespace TankerPark.Game.Menu;
 public sealed partial class MainMenuTruck
 {
 
-    /// <summary>Highest steering level cleared; 1 reads like 0 so the marker never points before the list.</summary>
-    private int SteeringLevelsPlayed => Prefs.GetInt(SideModeKeys.LevelsPlayed) is var n && n == 1 ? 0 : n;
-
     public void Check()
     {
         PuzzleLockInteractive();
-        int steer = SteeringLevelsPlayed;
-        if (steer >= 3)
-            for (int i = 2; i <= steer - 1 && i < steerlevelsLock.Count; i++) Show(steerlevelsLock[i], false);
+        // Every steering course up to the one after the highest cleared is open.
+        int steer = Prefs.GetInt(SideModeKeys.LevelsPlayed);
+        for (int i = 0; i < steerlevelsLock.Count; i++)
+            if (SteerRules.OpenInMenu(i, steer)) Show(steerlevelsLock[i], false);
         int puzzles = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
         for (int i = 0; i < puzzles && i < PuzzlelevelsLock.Count - 2; i++) Show(PuzzlelevelsLock[i + 2], false);
         int paths = Prefs.GetInt(SideModeKeys.LevelCompleted2D);
@@ -48,8 +46,7 @@ public sealed partial class MainMenuTruck
     public void CheckLevelBtnPos()
     {
         RefreshLayout?.Invoke();
-        int steer = SteeringLevelsPlayed;
-        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, steer <= 0 ? 0 : steer - 2));
+        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, SteerRules.MenuMarker(Prefs.GetInt(SideModeKeys.LevelsPlayed), ChallengeModeImg.Count)));
 
         int puzzles = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
         if (puzzles > 0 && puzzles < PuzzleModeImg.Count)

@@ -86,6 +86,7 @@ public sealed partial class RenderSystem : EngineSystem
     {
         list.Clear();
         var world = World;
+        list.Reserve(world.Renderers.Count);
         ExtractPlanes(view.ViewProjection);
         Vector3 eye = view.Position;
         _receiverCount = 0;
@@ -113,8 +114,9 @@ public sealed partial class RenderSystem : EngineSystem
             for (int s = 0; s < draw.SubMeshCount; s++)
             {
                 var mat = r.MaterialForSubMesh(s);
-                var item = new DrawItem { Mesh = draw, SubMesh = s, World = m, Color = mat.Color, Emission = mat.EmissionColor, Distance = dist };
-                if (mat.IsTransparent) list.AddTransparent(item);
+                var item = new DrawItem { Mesh = draw, SubMesh = s, World = m, Distance = dist };
+                Surface(mat, r.PropertyBlock, ref item);
+                if (item.Color.A < 0.999f) list.AddTransparent(item);
                 else list.AddOpaque(item);
             }
         }
@@ -126,6 +128,23 @@ public sealed partial class RenderSystem : EngineSystem
         AddLines(world, list);
         AddParticles(world, view, list);
         AddSprites2D(world, view, list);
+    }
+
+    /// <summary>The colours a sub-mesh draws with: its material's, under the renderer's own overrides; the shine adds to the emission.</summary>
+    internal static void Surface(Material mat, MaterialPropertyBlock? block, ref DrawItem item)
+    {
+        Color color = mat.Color, emission = mat.EmissionColor, albedo = mat.Albedo;
+        float gray = mat.Grayscale;
+        if (block != null)
+        {
+            color = block.MainColor ?? color;
+            emission = block.Emission ?? emission;
+            albedo = block.Albedo ?? albedo;
+            gray = block.Grayscale ?? gray;
+        }
+        item.Color = color;
+        item.Emission = new Color(emission.R + albedo.R, emission.G + albedo.G, emission.B + albedo.B, emission.A);
+        item.Grayscale = gray;
     }
 
     /// <summary>On-screen thickness under which a renderer's finest parts give way to its far mesh.</summary>

@@ -302,7 +302,7 @@ public static class ProgressStoreFactory
         var stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
         for (var n = 2; Taken(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-        foreach (var suffix in new[] { "" }.Concat(Companions))
+        foreach (var suffix in Companions.Prepend(""))
         {
             var from = path + suffix;
             var kind = FileKinds.Of(from, followLinks: false).Kind;

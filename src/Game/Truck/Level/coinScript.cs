@@ -9,7 +9,7 @@ namespace TankerPark.Game.Truck.Level;
 public sealed class coinScript : Behaviour, ITriggerHandler
 {
     public Text? Addcoins, CurrentScoretxt;
-    public Session.SoundCue? coinsound;
+    public Common.Audio.SoundCue? coinsound;
     public int score;
 
     private readonly int[] _truckKeys = new int[6];

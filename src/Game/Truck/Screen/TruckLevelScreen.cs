@@ -1,5 +1,8 @@
-using TankerPark.Game.Common.Cameras;
 using System.Numerics;
+using TankerPark.Game.Common.Audio;
+using TankerPark.Game.Common.Cameras;
+using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Menu;
 using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Game.Truck.Cameras;
@@ -7,7 +10,6 @@ using TankerPark.Game.Truck.Data;
 using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
-using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
@@ -193,7 +195,7 @@ public static partial class TruckLevelScreen
         cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
     }
 
-    private static Color SkyColor(string theme) => theme switch
+    public static Color SkyColor(string theme) => theme switch
     {
         "dusk" => Color.Hex("#E8A07A"),
         "port" => Color.Hex("#A9D8F2"),
@@ -202,7 +204,7 @@ public static partial class TruckLevelScreen
         _ => Palette.Sky,
     };
 
-    private static void Lighting(Engine e, string theme)
+    public static void Lighting(Engine e, string theme)
     {
         var sun = e.CreateObject("Sun");
         bool dusk = theme == "dusk";
@@ -237,7 +239,7 @@ public static partial class TruckLevelScreen
         // The mechanic of the upgrade scene: a small figure built from primitives.
         var mb = new ModelBuilder(e);
         var man = mb.Root("AnimCharacter");
-        if (!e.Headless)
+        if (mb.Models)
         {
             mb.Box(man, "Legs", new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.25f), Palette.Navy);
             mb.Box(man, "Body", new Vector3(0, 1.2f, 0), new Vector3(0.55f, 0.65f, 0.3f), Palette.Orange);
@@ -260,19 +262,5 @@ public static partial class TruckLevelScreen
         if (coins != null) coins.coinsound = Cue(coins.GameObject, ClipSynth.Coin, false);
     }
 
-    private static SoundCue Cue(GameObject go, string clip, bool loop)
-    {
-        var cue = go.AddComponent<SoundCue>(s => { s.Clip = clip; s.Loop = loop; });
-        if (go.Engine.Headless) return cue;
-        var source = go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = loop; a.Volume = loop ? 0.45f : 0.9f; });
-        var world = go.Engine.Audio();
-        cue.Output = (name, oneShot) =>
-        {
-            if (name == null) { source.Stop(); return; }
-            if (name.Length == 0) return;
-            if (oneShot) source.PlayOneShot(world.Clip(name));
-            else { source.Clip = world.Clip(name); source.Play(); }
-        };
-        return cue;
-    }
+    private static SoundCue Cue(GameObject go, string clip, bool loop) => SoundCue.Create(go, clip, loop);
 }

@@ -72,6 +72,6 @@ public sealed class BayWatch : Behaviour, ITriggerHandler
     public bool InSecond => _inside["Parking2"] > 0;
     public bool Parked => InFirst && InSecond;
 
-    public void OnTriggerEnter(Collider other) { if (_inside.ContainsKey(other.Tag)) _inside[other.Tag]++; }
-    public void OnTriggerExit(Collider other) { if (_inside.ContainsKey(other.Tag)) _inside[other.Tag] = Math.Max(0, _inside[other.Tag] - 1); }
+    public void OnTriggerEnter(Collider other) { if (_inside.TryGetValue(other.Tag, out int n)) _inside[other.Tag] = n + 1; }
+    public void OnTriggerExit(Collider other) { if (_inside.TryGetValue(other.Tag, out int n)) _inside[other.Tag] = Math.Max(0, n - 1); }
 }

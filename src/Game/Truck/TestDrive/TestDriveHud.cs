@@ -71,7 +71,7 @@ public sealed class TestDriveHud : Behaviour
         _shown = now;
         TruckName.Content = TruckRoster.Get(rig.Kind).DisplayName + "  (" + SchemeNames[now.Item7] + ")";
         Speed.Content = $"{now.Item1} km/h" + (car.Reversing ? "  R" : "");
-        Revs.Content = $"{now.Item2} rpm   gear {(car.Gear < 0 ? "R" : car.Gear.ToString())}";
+        Revs.Content = $"{now.Item2} rpm   gear {(car.Gear < 0 ? "R" : car.Gear.ToString(System.Globalization.CultureInfo.InvariantCulture))}";
         Hitch.Content = rig.HasJointedTrailer ? $"Hitch {now.Item4:+0;-0;0}°" : "Rigid trailer";
         BayText.Content = bayState == 2 ? "Parked in the bay!" : bayState == 1 ? "Bay: half in" : "Bay: not in";
     }

@@ -116,7 +116,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         var fog = view.ClearFlags == CameraClearFlags.Skybox ? HorizonColor(view, settings) : settings.FogColor;
         _lit.SetLighting(eye, settings, light, fog);
         _litInstanced.SetLighting(eye, settings, light, fog);
-        DrawOpaqueBatched(list.Opaque);
+        DrawOpaqueBatched(list.Opaque, list.OpaqueCapacity);
 
         // Ground decals and particles blend over what is there without hiding each other.
         Rlgl.DisableDepthMask();
@@ -196,7 +196,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     private void DrawLit(in DrawItem item)
     {
         if (!TryGpu(item.Mesh, item.SubMesh, out var gpu)) return;
-        _lit.SetColors(item.Color, item.Emission);
+        _lit.SetColors(item.Color, item.Emission, item.Grayscale);
         Raylib_cs.Raylib.DrawMesh(gpu, _lit.Material, GlSpace.ToRaylib(item.World));
         Count(gpu.TriangleCount);
     }
