@@ -67,6 +67,7 @@ public sealed class OddFileTests : IDisposable
     {
         { "--report", "folder" }, { "--report", "fifo" }, { "--report", "link" },
         { "--collect-props", "link" }, { "--collect-props", "fifo" },
+        { "--screenshot", "link" }, { "--screenshot", "fifo" },
     };
 
     [Theory]
@@ -81,9 +82,12 @@ public sealed class OddFileTests : IDisposable
             case "fifo": MakeFifo(target); break;
             default: File.CreateSymbolicLink(target, elsewhere); break;
         }
-        string[] args = option == "--report"
-            ? ["--headless", "--frames", "5", "--data-dir", At("data"), "--report", target]
-            : ["--level", "1", "--data-dir", At("data"), "--collect-props", target];
+        string[] args = option switch
+        {
+            "--report" => ["--headless", "--frames", "5", "--data-dir", At("data"), "--report", target],
+            "--screenshot" => ["--frames", "5", "--data-dir", At("data"), "--screenshot", target],
+            _ => ["--level", "1", "--data-dir", At("data"), "--collect-props", target],
+        };
 
         var (code, lines) = await RunBounded(args);
 
