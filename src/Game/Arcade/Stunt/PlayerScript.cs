@@ -293,6 +293,7 @@ public sealed class PlayerScript : Behaviour, ITriggerHandler, ITriggerStayHandl
         if (_follower != null && _follower.Enabled) _follower.Enabled = false;
         var course = Data?.Course;
         if (course == null) return;
+        Log.Info($"Stunt: respawn at checkpoint {counter} from {RB.Position}");
         var pose = StuntRules.RespawnPose(course, counter);
         RB.Velocity = Vector3.Zero;
         RB.AngularVelocity = Vector3.Zero;
@@ -301,6 +302,5 @@ public sealed class PlayerScript : Behaviour, ITriggerHandler, ITriggerStayHandl
         _lastPosition = RB.Position;
         ControlsOn();
         Respawns++;
-        Log.Info($"Stunt: respawn at checkpoint {counter}");
     }
 }
