@@ -49,6 +49,21 @@ public sealed class DrawList
     public ReadOnlySpan<SpriteItem> Shadows => _shadows.AsSpan(0, ShadowCount);
     public ReadOnlySpan<SpriteItem> Sprites => _sprites.AsSpan(0, SpriteCount);
 
+    /// <summary>Room for this many opaque items without growing; batching sizes its own arrays to it too.</summary>
+    public int OpaqueCapacity => _opaque.Length;
+
+    /// <summary>
+    /// Grows the opaque arrays to at least <paramref name="opaque"/> items now, so that a camera turning towards
+    /// more of a screen's meshes later allocates nothing mid-play.
+    /// </summary>
+    internal void Reserve(int opaque)
+    {
+        if (_opaque.Length >= opaque) return;
+        int size = _opaque.Length;
+        while (size < opaque) size *= 2;
+        Array.Resize(ref _opaque, size);
+    }
+
     public void Clear() { OpaqueCount = 0; TransparentCount = 0; DecalCount = 0; ShadowCount = 0; SpriteCount = 0; }
 
     internal void AddOpaque(in DrawItem item) { if (OpaqueCount == _opaque.Length) Array.Resize(ref _opaque, OpaqueCount * 2); _opaque[OpaqueCount++] = item; }

@@ -51,12 +51,14 @@ public sealed unsafe partial class RaylibRenderBackend
     // PERF: each draw call costs about 10 microseconds under Mesa; a level's fences, cones and trees repeat the
     // same few parts, so grouping them cuts hundreds of calls to tens. Batches come in the order of their
     // nearest member, so the depth test still rejects most hidden pixels early.
-    private void DrawOpaqueBatched(ReadOnlySpan<DrawItem> items)
+    private void DrawOpaqueBatched(ReadOnlySpan<DrawItem> items, int capacity)
     {
         _batchByKey.Clear();
         _batchesUsed = 0;
-        if (_itemBatch.Length < items.Length) _itemBatch = new int[Math.Max(items.Length, _itemBatch.Length * 2)];
-        if (_instanceData.Length < items.Length) _instanceData = new Matrix4x4[Math.Max(items.Length, _instanceData.Length * 2)];
+        // As large as the draw list can hold, so they grow when it does (on a load), not as the camera turns.
+        int size = Math.Max(items.Length, capacity);
+        if (_itemBatch.Length < size) _itemBatch = new int[size];
+        if (_instanceData.Length < size) _instanceData = new Matrix4x4[size];
         // First pass: group and count; batches keep the order of their first (nearest) member.
         for (int i = 0; i < items.Length; i++)
         {
