@@ -186,3 +186,22 @@ public class StuntFlowTests
         Assert.Equal(1, c.Game.Prefs.GetInt(SideModeKeys.CurrentLevelStuntMode));
     }
 }
+
+public class StuntChooserTests
+{
+    [Fact]
+    public void The_chooser_shows_the_next_course_open_and_each_best_time()
+    {
+        using var g = new TestGame(Game.Screens.StuntLevelsName, setup: t =>
+        {
+            t.Prefs.SetInt(SideModeKeys.CurrentLevelStuntMode, 1);
+            t.Prefs.SetFloat(GameManagerStunt.BestTimeKey(0), 17.5f);
+        });
+        g.Frames(2);
+        var select = g.Get<Game.Menu.Stunt.StuntLevelSelect>();
+        Assert.True(select.IsOpen(1));
+        Assert.False(select.IsOpen(2));
+        var labels = g.Engine.FindObjectsOfType<Platform.UI.Text>().Where(t => t.Name == "BestTime").Select(t => t.text).ToArray();
+        Assert.Equal(["17.50 s"], labels);
+    }
+}
