@@ -68,7 +68,7 @@ public static class CourseLayout
         var checkpoints = s.Checkpoints.Where(d => !OnJump(d)).ToList();
         if (lip + s.Gap + 28 < total - 25 && !checkpoints.Any(d => d > lip)) checkpoints.Add(lip + s.Gap + 28);
         var junctions = cum.Skip(1).SkipLast(1).ToArray();
-        var wrecks = s.Wrecks.Where(w => !OnJump(w.at) && junctions.All(c => MathF.Abs(w.at - c) > 35) && checkpoints.All(c => MathF.Abs(w.at - c) > 20));
+        var wrecks = s.Wrecks.Where(w => !OnJump(w.at) && junctions.All(c => MathF.Abs(w.at - c) > 25) && checkpoints.All(c => MathF.Abs(w.at - c) > 12));
 
         var flight = new Vector3[6];
         for (int k = 0; k < 6; k++)
