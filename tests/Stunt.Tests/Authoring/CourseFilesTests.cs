@@ -18,10 +18,10 @@ public sealed class CourseFilesTests
     {
         string folder = RepoContent();
         bool write = Environment.GetEnvironmentVariable("STUNT_AUTHOR") == "1";
-        foreach (var spec in Courses.All)
+        foreach (var outline in Courses.All)
         {
-            string text = JsonSerializer.Serialize(CourseLayout.Build(spec), StuntContentJson.Default.StuntCourse) + "\n";
-            string path = Path.Combine(folder, StuntContent.CourseFileName(spec.Number));
+            string text = JsonSerializer.Serialize(CourseLayout.Build(outline), StuntContentJson.Default.StuntCourse) + "\n";
+            string path = Path.Combine(folder, StuntContent.CourseFileName(outline.Number));
             if (write) File.WriteAllText(path, text);
             Assert.True(text == File.ReadAllText(path), $"{Path.GetFileName(path)} differs from the generator's output; run the tests with STUNT_AUTHOR=1 and commit");
         }

@@ -4,12 +4,12 @@ using TankerPark.Game.Arcade.Stunt.Content;
 namespace TankerPark.Stunt.Tests.Authoring;
 
 /// <summary>What a generated course is made of: legs of road, where the big jump is, and what stands along the way (distances along the road, offsets to its right).</summary>
-public sealed record CourseSpec(int Number, string Title, (float length, float heading)[] Legs, float Width, int JumpLeg, float JumpAt, float Gap,
+public sealed record CourseOutline(int Number, string Title, (float length, float heading)[] Legs, float Width, int JumpLeg, float JumpAt, float Gap,
     float[] Checkpoints, (float at, float side)[] Boxes, (float at, float side)[] Drums, (float at, float side)[] Wrecks, float[] Boosts, float[] Ramps,
     float? LiftAt = null, float? ActionAt = null);
 
 /// <summary>
-/// Lays a stunt course out from its spec: decks along the legs (overlapping at the bends), the jump's gap, ramp,
+/// Lays a stunt course out from its outline: decks along the legs (overlapping at the bends), the jump's gap, ramp,
 /// pad and line, checkpoints kept clear of the jump, a flight line beside and above the road, and target times from the length.
 /// </summary>
 public static class CourseLayout
@@ -21,7 +21,7 @@ public static class CourseLayout
         return new Vector2(v.X * MathF.Cos(r) + v.Y * MathF.Sin(r), -v.X * MathF.Sin(r) + v.Y * MathF.Cos(r));
     }
 
-    public static StuntCourse Build(CourseSpec s)
+    public static StuntCourse Build(CourseOutline s)
     {
         var legs = s.Legs.ToArray();
         if (s.JumpAt + s.Gap + 24 > legs[s.JumpLeg].length) legs[s.JumpLeg] = (s.JumpAt + s.Gap + 30, legs[s.JumpLeg].heading);

@@ -3,7 +3,7 @@ namespace TankerPark.Stunt.Tests.Authoring;
 /// <summary>Courses 2 to 10, rising in difficulty: narrower decks, sharper bends, longer gaps, more in the way. Course 1 is written by hand.</summary>
 public static class Courses
 {
-    public static readonly CourseSpec[] All =
+    public static readonly CourseOutline[] All =
     [
         new(2, "Crate Alley", [(150, 0), (140, 0)], 14, 0, 120, 30, [30, 95, 190], [(60, -2), (62, 2), (66, 0), (200, -2), (203, 1.5f)], [(80, -3), (82, 3), (230, 0.5f)], [(212, 4.5f)], [100], [45], ActionAt: 200),
         new(3, "River Bend", [(90, 0), (160, 20), (120, 20)], 14, 1, 90, 30, [40, 120, 240], [(60, 0), (63, -2)], [(150, 2), (152, -2)], [(250, 4.5f)], [70, 160], [30], LiftAt: 270),
