@@ -208,3 +208,25 @@ public class StuntChooserTests
         Assert.Equal(["17.50 s"], labels);
     }
 }
+
+public class StuntRideCameraTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_ride_camera_takes_over_for_eight_seconds_only_while_the_selected_vehicle_is_0(int selected, bool rides)
+    {
+        using var c = new StuntCourseGame(7, setup: g => g.Prefs.SetInt(StuntKeys.SelectedVehicle, selected));
+        c.Drive();
+        var ride = c.Player.RollercosterCamera!;
+        bool seen = false;
+        double from = 0;
+        c.Game.Until(() => { if (ride.ActiveSelf && !seen) { seen = true; from = c.Now; } return c.Player.counter >= 1; }, 30, "the first checkpoint");
+        Assert.Equal(rides, seen);
+        if (!rides) return;
+        Assert.False(c.Gm.MainCamera!.ActiveSelf);
+        c.Game.Until(() => !ride.ActiveSelf, 10, "the ride camera handing back");
+        Assert.InRange(c.Now - from, 7.9, 8.1);
+        Assert.True(c.Gm.MainCamera.ActiveSelf);
+    }
+}

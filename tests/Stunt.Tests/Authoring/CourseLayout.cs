@@ -6,7 +6,7 @@ namespace TankerPark.Stunt.Tests.Authoring;
 /// <summary>What a generated course is made of: legs of road, where the big jump is, and what stands along the way (distances along the road, offsets to its right).</summary>
 public sealed record CourseOutline(int Number, string Title, (float length, float heading)[] Legs, float Width, int JumpLeg, float JumpAt, float Gap,
     float[] Checkpoints, (float at, float side)[] Boxes, (float at, float side)[] Drums, (float at, float side)[] Wrecks, float[] Boosts, float[] Ramps,
-    float? LiftAt = null, float? ActionAt = null);
+    float? LiftAt = null, float? ActionAt = null, float? RideAt = null);
 
 /// <summary>
 /// Lays a stunt course out from its outline: decks along the legs (overlapping at the bends), the jump's gap, ramp,
@@ -98,6 +98,7 @@ public static class CourseLayout
             Boxes = s.Boxes.Where(b => !OnJump(b.at)).Select(b => Ground(b.at, 0, b.side)).ToArray(),
             Drums = s.Drums.Where(b => !OnJump(b.at)).Select(b => Ground(b.at, 0, b.side)).ToArray(),
             Wrecks = wrecks.Select(w => new PoseDef { Position = Ground(w.at, 0, w.side), Yaw = At(w.at).heading + 20 }).ToArray(),
+            RollerCoaster = s.RideAt is float ride ? new BlockDef { Center = Ground(ride, 2.5f), Size = new Vector3(s.Width, 5, 2), Yaw = At(ride).heading } : null,
             ActionCamTrigger = s.ActionAt is float act ? new BlockDef { Center = Ground(act, 2.5f), Size = new Vector3(s.Width, 5, 2), Yaw = At(act).heading } : null,
             Lift = s.LiftAt is float lift ? new LiftDef { Trigger = Ground(lift, 2.5f), From = Ground(lift + 15, -1.4f, -(s.Width / 2 + 3)), To = Ground(lift + 15, 1.3f, -(s.Width / 2 + 3)) } : null,
             Finish = new GateDef { Position = new Vector3(R(finish.p.X), 0, R(finish.p.Y)), Yaw = finish.heading, Width = s.Width },

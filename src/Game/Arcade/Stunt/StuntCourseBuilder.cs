@@ -38,6 +38,7 @@ public static class StuntCourseBuilder
         for (int i = 0; i < course.FallZones.Length; i++)
             Volume(e, level, "FallZone" + i, "collider", course.FallZones[i].Center, course.FallZones[i].Size, course.FallZones[i].Yaw);
         if (course.ActionCamTrigger is { } act) Volume(e, level, "ActionCamTrigger", GameObject.Untagged, act.Center, act.Size, act.Yaw);
+        if (course.RollerCoaster is { } ride) Volume(e, level, "RollerCoaster", GameObject.Untagged, ride.Center, ride.Size, ride.Yaw);
 
         mb.CastShadows = true;
         for (int i = 0; i < course.Boxes.Length; i++)

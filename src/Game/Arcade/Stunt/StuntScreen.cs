@@ -83,7 +83,8 @@ public static class StuntScreen
         gm.ControlsButtons = controls.GameObject;
         var roller = e.CreateObject("RollercosterCamera", rig.Cab);
         roller.AddComponent<Camera>(c => { c.FieldOfView = 70f; c.FarClipPlane = 700f; c.Depth = 1.5f; });
-        roller.Transform.LocalPosition = new Vector3(0, 3.2f, 1.5f);
+        // Over the cab roof, looking down the road ahead of the bonnet.
+        roller.Transform.SetLocalPositionAndRotation(new Vector3(0, 4.8f, 3.6f), Rotation.Euler(16f, 0, 0));
         roller.SetActive(false);
         var player = rig.Cab.AddComponent<PlayerScript>(p =>
         {
