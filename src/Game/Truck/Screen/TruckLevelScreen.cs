@@ -2,7 +2,6 @@ using System.Numerics;
 using TankerPark.Game.Common.Audio;
 using TankerPark.Game.Common.Cameras;
 using TankerPark.Game.Common.Trucks;
-using TankerPark.Game.Menu;
 using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Game.Truck.Cameras;
