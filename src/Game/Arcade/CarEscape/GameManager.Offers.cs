@@ -8,6 +8,8 @@ namespace TankerPark.Game.Arcade.CarEscape;
 /// <summary>Tips, rewarded adverts, the car shop, the mode list, settings, sound and rating.</summary>
 public sealed partial class GameManager
 {
+    private (int, int) _labelFor = (-1, -1);
+
     // ---- tips ----
     /// <summary>Removes one car that stands in the way; the tip is spent only when a car goes.</summary>
     public void useTip()
@@ -58,7 +60,12 @@ public sealed partial class GameManager
             if (!Active(tipOffButton)) Show(tipOffButton, true);
             if (Prefs.GetInt("tipoff") != 1) Prefs.SetInt("tipoff", 1);
         }
-        if (Board != null) Say(levelText, $"{ModeName}-{level_loaded}");
+        // PERF: the label is made again only when the board changes, not every frame.
+        if (Board != null && _labelFor != (mod_No, level_loaded))
+        {
+            _labelFor = (mod_No, level_loaded);
+            Say(levelText, $"{ModeName}-{level_loaded}");
+        }
         // The flag is read only while an offer of this screen waits for it, and written only when it changes.
         if (rewardcounter == 0) return;
         int flag = Prefs.GetInt("RewardWacthed");
