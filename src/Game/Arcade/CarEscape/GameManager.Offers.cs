@@ -120,10 +120,9 @@ public sealed partial class GameManager
     public void btnBuy1(int vehicle)
     {
         if (vehicle is not (1 or 2) || Prefs.GetInt("Car" + vehicle) == 1) return;
-        if (Prefs.GetInt("totalScore") < CarPrice) { Say(messageText, "Not enough coins"); return; }
-        Prefs.SetInt("Car" + vehicle, 1);
-        coins = Prefs.GetInt("totalScore") - CarPrice;
-        Prefs.SetInt("totalScore", coins);
+        var wallet = new Progress.CoinWallet(Prefs);
+        if (!wallet.TryBuy(CarPrice, () => Prefs.SetInt("Car" + vehicle, 1))) { Say(messageText, "Not enough coins"); return; }
+        coins = wallet.Balance;
         Sound(ClipSynth.Coin);
         CarButtons();
         InUseMarkers();
