@@ -165,6 +165,9 @@ public static class CarEscapeHud
             ui.Button(sel, gm.Modes[m].Name, Place.Center(640, 170, 0, 260 - m * 240), $"noviceMode({m})", () => gm.noviceMode(mode),
                 m == 0 ? ButtonStyle.Success : m == 1 ? ButtonStyle.Primary : ButtonStyle.Danger);
         }
+        gm.firstWinImage = ui.Label(sel, "Clear 50 novice boards to win the trophy", Place.Center(900, 70, 0, -470), 40, t.Text, bold: true, name: "TrophyGoal").GameObject;
+        gm.firstTrophy = ui.Icon(sel, UiIcon.Star, Place.Center(130, 130, 390, 260), t.Gold, name: "NoviceTrophy").GameObject;
+        gm.firstTrophy.SetActive(false);
         ui.Button(sel, "Back", Place.Bottom(360, 130, 0, 300), "closeModes", () => { sel.GameObject.SetActive(false); gm.playPanel?.SetActive(true); gm.backInPlay?.SetActive(true); }, ButtonStyle.Secondary, UiIcon.ArrowLeft);
         sel.GameObject.SetActive(false);
 
