@@ -53,7 +53,7 @@ public static class StuntScreen
         var follow = e.CreateObject("MainCamera");
         follow.Tag = Camera.MainCameraTag;
         follow.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.FarClipPlane = 700f; });
-        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 13f; s.height = 5.5f; s.rotationDamping = 3f; s.heightDamping = 2.5f; });
+        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 15f; s.height = 7.5f; s.rotationDamping = 3f; s.heightDamping = 2.5f; });
         follow.Transform.Position = course.Start.Position + new Vector3(0, 6, -14);
         follow.Transform.LookAt(course.Start.Position);
         var flight = e.CreateObject("TutorialsCam");
