@@ -34,7 +34,8 @@ public sealed class CourseBuilder
         _start = Pos = Vector2.Zero;
         _startYaw = Yaw = 0;
         _trace.Add(Pos);
-        _roadFrom = Pos;
+        // The road starts under the trailer, not at the cab.
+        _roadFrom = Pos - Fwd(Yaw) * 20f;
     }
 
     public int Number { get; }

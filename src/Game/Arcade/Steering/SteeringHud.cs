@@ -73,7 +73,7 @@ public sealed class SteeringHud : Behaviour
         // The steering hint: a hand over the steering control and a card that says what it does.
         var hint = ui.Node(root, "steerpointr", Place.Fill());
         var card = ui.Panel(hint, Place.BottomLeft(700, 90, 40, 360), th.PrimaryDark, "HintCard");
-        var text = ui.Label(card, "Steer with LEFT / RIGHT, A / D or the wheel", Place.Fill(20, 8, 20, 8), 32, th.Text, TextAnchor.MiddleCenter, true);
+        var text = ui.Label(card, "Steer with LEFT/RIGHT, A/D or the wheel", Place.Fill(16, 8, 16, 8), 30, th.Text, TextAnchor.MiddleCenter, true);
         text.Wrap = true;
         card.RaycastTarget = false;
         var hand = ui.Icon(hint, UiIcon.HandPointer, Place.BottomLeft(130, 130, 190, 200), th.Text, "Hand");
