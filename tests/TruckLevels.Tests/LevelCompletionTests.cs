@@ -9,7 +9,7 @@ namespace TankerPark.Game.Tests.Truck;
 /// <summary>Every level is driven to completion by the scripted driver along its guide path.</summary>
 public sealed class LevelCompletionTests(ITestOutputHelper output)
 {
-    public static TheoryData<int> AllLevels() => LevelContentTests.AllLevels();
+    public static TheoryData<int> AllLevels() => new(Enumerable.Range(1, Game.Truck.Data.TruckContent.LevelCount));
 
     [Theory]
     [MemberData(nameof(AllLevels))]

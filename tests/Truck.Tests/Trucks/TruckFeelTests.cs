@@ -138,8 +138,14 @@ public class TruckFeelTests
         Assert.True(worst < TruckFactory.HitchLimit + 1.5f, $"the hitch should hold at its {TruckFactory.HitchLimit} degree stop, it reached {worst:F1}");
     }
 
+    /// <summary>
+    /// The poses a seeded minute of driving ends in, as this build's physics and vehicle make them. A deliberate
+    /// change to either moves it: run the test and store the value its failure prints.
+    /// </summary>
+    private const ulong SeededDriveReference = 0x472ECA818BE2915AUL;
+
     [Fact]
-    public void A_seeded_minute_of_scripted_driving_ends_in_the_same_poses_twice()
+    public void A_seeded_minute_of_scripted_driving_ends_in_the_same_poses_twice_and_as_stored()
     {
         static ulong Run()
         {
@@ -156,6 +162,7 @@ public class TruckFeelTests
 
         ulong first = Run(), second = Run();
         Assert.True(first == second, $"two seeded one-minute drives should end in the same poses: hash {first:X16} then {second:X16}");
+        Assert.True(first == SeededDriveReference, $"a seeded one-minute drive should end in the stored poses {SeededDriveReference:X16}, it ended in {first:X16}");
     }
 
     /// <summary>FNV-1a over the bits of the floats: any difference in any pose shows.</summary>
