@@ -62,13 +62,20 @@ public sealed class CourseBuilder
     }
 
     // ---- the drive ----
-    public CourseBuilder Straight(float d, bool reverse = false)
+    /// <summary>Straight on, or backing up; a reverse over road already laid leaves <paramref name="pave"/> off.</summary>
+    public CourseBuilder Straight(float d, bool reverse = false, bool pave = true)
     {
+        if (reverse) EndRoad();
         int n = Math.Max(1, (int)MathF.Ceiling(d / 4f));
         var f = Fwd(Yaw) * (reverse ? -1 : 1);
         var from = Pos;
         for (int i = 1; i <= n; i++) Point(from + f * (d * i / n), reverse);
         Pos = from + f * d;
+        if (reverse)
+        {
+            if (pave) _roads.Add(new RoadDef { From = Round(from), To = Round(Pos), Width = RoadWidth, Markings = "none", Kerbs = false });
+            _roadFrom = Pos;
+        }
         return this;
     }
 
