@@ -54,10 +54,20 @@ public sealed class OddFileTests : IDisposable
         Assert.StartsWith("TankerPark: --input:", lines[0]);
     }
 
+    [Fact]
+    public async Task A_data_folder_path_of_five_kilobytes_is_one_line_and_exit_2()
+    {
+        var (code, lines) = await RunBounded("--headless", "--frames", "5", "--data-dir", "/tmp/" + new string('d', 5000));
+        Assert.Equal(2, code);
+        Assert.StartsWith("TankerPark: --data-dir:", Assert.Single(lines));
+        Assert.True(lines[0].Length < 300, "the message should stay one readable line");
+    }
+
     public static TheoryData<string, string> OddOutputs => new()
     {
         { "--report", "folder" }, { "--report", "fifo" }, { "--report", "link" },
         { "--collect-props", "link" }, { "--collect-props", "fifo" },
+        { "--screenshot", "link" }, { "--screenshot", "fifo" },
     };
 
     [Theory]
@@ -72,9 +82,12 @@ public sealed class OddFileTests : IDisposable
             case "fifo": MakeFifo(target); break;
             default: File.CreateSymbolicLink(target, elsewhere); break;
         }
-        string[] args = option == "--report"
-            ? ["--headless", "--frames", "5", "--data-dir", At("data"), "--report", target]
-            : ["--level", "1", "--data-dir", At("data"), "--collect-props", target];
+        string[] args = option switch
+        {
+            "--report" => ["--headless", "--frames", "5", "--data-dir", At("data"), "--report", target],
+            "--screenshot" => ["--frames", "5", "--data-dir", At("data"), "--screenshot", target],
+            _ => ["--level", "1", "--data-dir", At("data"), "--collect-props", target],
+        };
 
         var (code, lines) = await RunBounded(args);
 

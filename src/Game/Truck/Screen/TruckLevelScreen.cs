@@ -39,8 +39,19 @@ public static partial class TruckLevelScreen
         ApplyLaunchOptions(e);
         int index = Math.Clamp(TruckLevelIndex.Value, 0, TruckContent.LevelCount - 1);
         var content = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
-        var file = content.LoadLevel(index + 1);
-        var props = content.LoadPropList(file);
+        LevelSet set;
+        try
+        {
+            // All of the level's files before any object: a broken one stops the level, never half-builds it.
+            set = content.LoadLevelSet(index + 1);
+        }
+        catch (Content.ContentException error)
+        {
+            Shell.ContentFailure.Report(e, error, $"Level {index + 1}");
+            return;
+        }
+        var file = set.Level;
+        var props = set.Props;
 
         var gmObj = e.CreateObject("GameController");
         gmObj.Tag = "GameController";
@@ -106,7 +117,7 @@ public static partial class TruckLevelScreen
         var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
-        LevelProps.LevelGimmicks.Build(e, level, content.LoadGimmicks(index + 1), () => follow.Transform, rig?.Cab.Transform);
+        LevelProps.LevelGimmicks.Build(e, level, set.Gimmicks, () => follow.Transform, rig?.Cab.Transform);
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
 
         gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });
