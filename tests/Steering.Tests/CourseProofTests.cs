@@ -60,6 +60,23 @@ public sealed class CourseProofTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void A_level_given_for_another_start_screen_leaves_the_menus_choice_alone()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tankerpark-steer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = GameHost.Create(new LaunchOptions { DataDir = dir, StartScreen = "1", Headless = true, Level = 5 }, new MemoryProgressStore(), echoLog: false, rethrow: true);
+            host.Start();
+            host.Frame(1f / 60f);
+            host.Engine.FindObjectOfType<TankerPark.Game.Menu.MainMenuTruck>()!.SteerLevel(1);
+            host.Frame(1f / 60f);
+            host.Frame(1f / 60f);
+            Assert.Equal(1, SteerControllerGM.instance!.levelselected);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
+    }
+
+    [Fact]
     public void The_command_line_opens_the_course_drives_it_and_writes_its_events()
     {
         string dir = Path.Combine(Path.GetTempPath(), "tankerpark-steer-" + Guid.NewGuid().ToString("N"));
