@@ -35,7 +35,7 @@ public sealed class CourseProofTests(ITestOutputHelper output)
         using var c = new SteeringCourse(number);
         int count = c.Gm.LevelCount;
         var course = c.Layout.Course;
-        var driver = c.Drive();
+        c.Drive();
         double start = c.Game.Engine.Time.TimeAsDouble;
         c.Game.Until(() => c.Gm.Outcome.Decided, 240, $"course {number} decided");
         double time = c.Game.Engine.Time.TimeAsDouble - start;
@@ -47,7 +47,6 @@ public sealed class CourseProofTests(ITestOutputHelper output)
         if (number <= 10) Assert.Equal(0, c.Player.HitsCounted);
         Assert.Equal(number, c.Game.Prefs.GetInt("levelsplayed"));
         c.Game.Until(() => c.Gm.Completepanel!.ActiveSelf, 2, "the completion panel");
-        _ = driver;
         c.Game.Press("Next");
         c.Game.Frames(2);
         if (number < count)

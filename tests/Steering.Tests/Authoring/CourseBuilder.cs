@@ -184,7 +184,7 @@ public sealed class CourseBuilder
         float half = prop == ConcreteBarrier ? 1.5f : 0.2f;
         foreach (float s in new[] { -1f, 1f })
         {
-            Prop(prop, Ahead(at, s * (gap / 2 + half)), Yaw + (prop == ConcreteBarrier ? 0 : 0));
+            Prop(prop, Ahead(at, s * (gap / 2 + half)), Yaw);
             if (prop == ConcreteBarrier) Prop(prop, Ahead(at, s * (gap / 2 + half + 3f)), Yaw);
         }
         return this;

@@ -14,7 +14,7 @@ namespace TankerPark.Game.Arcade.Steering;
 public sealed class SteeringHud : Behaviour
 {
     public SteerControllerGM gm = null!;
-    public VehicleInputSource? Input_;
+    public VehicleInputSource? Driving;
     public OnScreenDriveControls? Drive;
     public GameObject? CrashFlash;
     public Button? CompleteMain, FailMain, PauseMain;
@@ -33,7 +33,7 @@ public sealed class SteeringHud : Behaviour
         var ui = new UiFactory(e);
         var canvas = ui.Canvas("HUD", 10);
         var root = canvas.GameObject;
-        var hud = root.AddComponent<SteeringHud>(h => { h.gm = gm; h.Input_ = input; });
+        var hud = root.AddComponent<SteeringHud>(h => { h.gm = gm; h.Driving = input; });
         var th = ui.Theme;
 
         // Drag area of the camera orbit, behind every other control.
@@ -131,7 +131,7 @@ public sealed class SteeringHud : Behaviour
                 if (_stars[i] != null && i >= stars) _stars[i].Color = new Color(0.78f, 0.8f, 0.84f);
         }
         // The on-screen wheel's press and release are the controller's wheel handlers.
-        bool held = Input_?.Touch.WheelHeld == true;
+        bool held = Driving?.Touch.WheelHeld == true;
         if (held != _wheelHeld)
         {
             _wheelHeld = held;
