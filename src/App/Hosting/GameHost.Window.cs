@@ -22,7 +22,10 @@ public sealed partial class GameHost
             Console.Error.WriteLine($"TankerPark: {e.Message}");
             return 1;
         }
-        Engine.AddSystem(UiSystem.ForWindow(Engine));
+        var ui = UiSystem.ForWindow(Engine);
+        Engine.AddSystem(ui);
+        // At launch rather than in the first frame of whichever screen first shows a size of text.
+        (ui.Painter as Platform.UI.Raylib.RaylibUiPainter)?.LoadFonts();
         if (InputScript != null)
         {
             // After the window's own mouse and keyboard, so the script's input wins while it plays.
