@@ -1,0 +1,99 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+
+namespace TankerPark.Game.Puzzle.Play;
+
+/// <summary>
+/// The puzzle's pointer: the first tap leaves the title stage, a press on a car and a drag of more than 50 pixels
+/// sends it, a tap in the win stage moves on. Screen positions are taken y up, as the swipe rules are written.
+/// </summary>
+public sealed class UITouchHandler : Behaviour
+{
+    public const float SwipeThreshold = 50f;
+    public static new bool Enabled;
+    public static bool CanReplay;
+
+    private bool _isMouseDown;
+    private MovableController? _held;
+    private Vector2 _press;
+
+    internal static void ResetStatics()
+    {
+        Enabled = false;
+        CanReplay = false;
+    }
+
+    protected override void Start()
+    {
+        Enabled = false;
+        CanReplay = false;
+        Invoke(nameof(AutoStart), 2f);
+    }
+
+    private void AutoStart()
+    {
+        if (!GameController.StartStage) return;
+        GameController.instance?.StartGame();
+        Engine.Log.Info("123aBC");
+    }
+
+    private Vector2 Pointer => new(Input.PointerPosition.X, Input.ScreenSize.Y - Input.PointerPosition.Y);
+
+    protected override void Update()
+    {
+        if (Input.GetPointerDown(0) && Enabled) PointerDown();
+        if (Input.GetPointer(0) && _isMouseDown) Drag();
+        if (Input.GetPointerUp(0)) _isMouseDown = false;
+    }
+
+    private void PointerDown()
+    {
+        var gm = GameController.instance;
+        if (gm == null) return;
+        if (GameController.WinStage)
+        {
+            gm.NextLevel(true);
+            return;
+        }
+        if (GameController.StartStage)
+        {
+            gm.StartGame();
+            Engine.Log.Info("123aBC");
+            return;
+        }
+        var car = Pick(Input.PointerPosition);
+        if (car == null || !car.IsInteractable || car.IsFinishing) return;
+        _isMouseDown = true;
+        _held = car;
+        _press = Pointer;
+    }
+
+    private void Drag()
+    {
+        var delta = _press - Pointer;
+        if (delta.Length() <= SwipeThreshold || _held == null) return;
+        _held.TryMove(delta);
+        CanReplay = true;
+        _isMouseDown = false;
+    }
+
+    /// <summary>The car under the pointer: where the ray meets the cars' roof height, inside a car's footprint.</summary>
+    private MovableController? Pick(Vector2 screen)
+    {
+        var cam = Engine.MainCamera();
+        var lc = LevelController.instance;
+        if (cam == null || lc == null) return null;
+        var ray = cam.ScreenPointToRay(screen);
+        if (MathF.Abs(ray.Direction.Y) < 1e-5f) return null;
+        float t = (0.6f - ray.Origin.Y) / ray.Direction.Y;
+        if (t < 0 || t > 200) return null;
+        var p = ray.Origin + ray.Direction * t;
+        foreach (var c in lc.movables)
+        {
+            var h = c.HalfExtents;
+            if (MathF.Abs(p.X - c.Position.X) <= h.X && MathF.Abs(p.Z - c.Position.Z) <= h.Y) return c;
+        }
+        return null;
+    }
+}
