@@ -16,7 +16,7 @@ namespace TankerPark.Bench;
 
 /// <summary>
 /// One headless frame of level 30 (scripts and physics) while the scripted driver drives it: the longest
-/// route, the most props. Every iteration starts the level afresh and measures frames 300 to 900 of the drive
+/// route, the most props. Every iteration starts the level afresh and measures frames 300 to 2,100 of the drive
 /// (the truck rolling, the level far from done: it completes near frame 9,900), so no iteration times a parked
 /// or finished truck however many iterations the runner picks. Goal: median under 2 ms, 99th percentile under 4 ms.
 /// </summary>
@@ -29,7 +29,7 @@ public class TruckLevelBench
         public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95, StatisticColumn.Max);
     }
 
-    public const int WarmFrames = 300, DriveFrames = 600;
+    public const int WarmFrames = 300, DriveFrames = 1800;
     private static readonly string Content = FindContent();
     private Engine _engine = null!;
     private VehicleController _truck = null!;

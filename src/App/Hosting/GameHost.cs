@@ -111,6 +111,7 @@ public sealed partial class GameHost : IDisposable
     {
         Engine.NotifyQuit();
         if (InputScript != null) _errors.AddRange(InputScript.Errors);
+        if (Engine.Services.TryGet<ContentErrors>() is { } content) _errors.AddRange(content.Lines);
         if (Options.ReportFile != null)
         {
             try { RunReport.Write(Options.ReportFile, Engine, _recorder, _errors); }
@@ -181,7 +182,8 @@ public sealed partial class GameHost : IDisposable
         log.AddSink((level, message) =>
         {
             var line = string.Create(CultureInfo.InvariantCulture, $"[{time.UnscaledTimeAsDouble,8:0.000}] {LevelText(level)} {message}");
-            if (echo) Console.Error.WriteLine(line);
+            // A stack trace is for game.log; the console gets its first line.
+            if (echo) Console.Error.WriteLine(line.Contains('\n', StringComparison.Ordinal) ? line[..line.IndexOf('\n', StringComparison.Ordinal)].TrimEnd() + " (details in game.log)" : line);
             file?.WriteLine(line);
         });
     }

@@ -36,17 +36,28 @@ public sealed partial class RenderSystem : EngineSystem
         int cams = SortCameras(world);
         // A first camera that clears saves the frame a second full-screen clear.
         bool cameraClears = cams > 0 && _sortedCameras[0].ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
-        Backend.BeginFrame(cameraClears ? null : cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
         var light = LightData(world);
         var stats = new RenderStats { Cameras = cams };
         double listMs = 0;
         for (int i = 0; i < world.Renderers.Count; i++) world.Renderers[i].IsVisible = false;
+        // The first camera's list is built before the frame begins: beginning it may wait for the last frame to
+        // reach the screen (see the backend's present), and this work need not wait with it.
+        if (cams > 0)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            BuildDrawList(CameraView.From(_sortedCameras[0]), _list);
+            listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Backend.BeginFrame(cameraClears ? null : cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
         for (int c = 0; c < cams; c++)
         {
             var view = CameraView.From(_sortedCameras[c]);
-            long t0 = Stopwatch.GetTimestamp();
-            BuildDrawList(view, _list);
-            listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (c > 0)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                BuildDrawList(view, _list);
+                listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
             Backend.DrawCamera(view, _list, world.Settings, light);
             stats.Meshes += _list.OpaqueCount + _list.TransparentCount;
             stats.Decals += _list.DecalCount;

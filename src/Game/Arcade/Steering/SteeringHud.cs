@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.UI;
@@ -18,7 +19,12 @@ public sealed class SteeringHud : Behaviour
     public GameObject? CrashFlash;
     public Button? CompleteMain, FailMain, PauseMain;
     public GameObject? CameraBtn;
-    public Text? FailedText;
+    public Text? FailedText, ResultText;
+    private SteerCtrlPlayer? _player;
+    private readonly Image[] _stars = new Image[3];
+    /// <summary>Hits the course asks for (its gate bars); every hit beyond them costs a star, down to one.</summary>
+    public int ExpectedHits;
+    private double _startTime = -1;
     private float _flash;
     private bool _wheelHeld;
 
@@ -56,10 +62,12 @@ public sealed class SteeringHud : Behaviour
         player.Counted += () => hud._flash = 0.35f;
         player.FailCause = hud.ShowFailCause;
 
-        gm.PauseBtn = ui.IconButton(root, UiIcon.Pause, Place.TopRight(120, 120, -30, -24), "pause_click", gm.pause_click, ButtonStyle.Secondary).GameObject;
+        gm.PauseBtn = HudPieces.PauseButton(ui, root, new PanelAction("pause_click", gm.pause_click)).GameObject;
         hud.CameraBtn = ui.IconButton(root, UiIcon.Camera, Place.TopRight(120, 120, -170, -24), "chngcmra", gm.chngcmra, ButtonStyle.Light).GameObject;
 
+        hud._player = player;
         hud.Drive = OnScreenDriveControls.Create(e, input, 12, root);
+        player.steeringimg = hud.Drive.Wheel;
         Place.Fill().ApplyTo(hud.Drive.GetComponent<RectTransform>()!);
 
         // The steering hint: a hand over the steering control and a card that says what it does.
@@ -80,22 +88,17 @@ public sealed class SteeringHud : Behaviour
         return hud;
     }
 
-    private static (Image backdrop, Image card) Card(UiFactory ui, GameObject root, string name, float w, float h, Color band, string title)
-    {
-        var backdrop = ui.Backdrop(root, name);
-        var card = ui.Panel(backdrop, Place.Center(w, h), ui.Theme.Panel, "Card");
-        var strip = ui.Panel(card, Place.TopBand(150), band, "Band");
-        ui.Title(strip, title, Place.Fill(20, 10, 20, 10), 76, ui.Theme.Text);
-        return (backdrop, card);
-    }
+    private static (Image backdrop, Image card) Card(UiFactory ui, GameObject root, string name, float w, float h, Color band, string title) =>
+        LevelPanels.BandedCard(ui, root, name, Place.Center(w, h), 150, band, title, 76);
 
     private void Panels(UiFactory ui, GameObject root, int index, int count)
     {
         var th = ui.Theme;
         var (done, dcard) = Card(ui, root, "Completepanel", 1000, 680, th.Success, "COURSE COMPLETE!");
-        for (int i = 0; i < 3; i++) ui.Icon(dcard, UiIcon.Star, Place.Top(130, 130, (i - 1) * 150, -175 - (i == 1 ? 0 : 20)), th.Gold);
+        for (int i = 0; i < 3; i++) _stars[i] = ui.Icon(dcard, UiIcon.Star, Place.Top(130, 130, (i - 1) * 150, -175 - (i == 1 ? 0 : 20)), th.Gold, "Star" + i);
         string next = index + 1 < count ? $"Course {index + 2} is open." : "Every course cleared!";
-        ui.Label(dcard, next, Place.Center(860, 90, 0, -40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true, "NextText");
+        ResultText = ui.Label(dcard, "", Place.Center(860, 70, 0, -10), th.BodySize, th.Primary, TextAnchor.MiddleCenter, true, "ResultText");
+        ui.Label(dcard, next, Place.Center(860, 70, 0, -80), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true, "NextText");
         ui.IconButton(dcard, UiIcon.Home, Place.Bottom(150, 130, -300, 50), "Menu", gm.Menu, ButtonStyle.Light);
         ui.IconButton(dcard, UiIcon.Restart, Place.Bottom(150, 130, -130, 50), "ReStart", gm.ReStart, ButtonStyle.Secondary);
         CompleteMain = ui.Button(dcard, index + 1 < count ? "NEXT" : "MENU", Place.Bottom(360, 130, 170, 50), "Next", gm.Next, ButtonStyle.Success, UiIcon.Next);
@@ -110,16 +113,23 @@ public sealed class SteeringHud : Behaviour
         fail.GameObject.SetActive(false);
         gm.Failedpanel = fail.GameObject;
 
-        var (pause, pcard) = Card(ui, root, "Pausepanel", 760, 640, th.PanelHeader, "PAUSED");
-        PauseMain = ui.Button(pcard, "RESUME", Place.Center(520, 130, 0, 40), "Resume_click", gm.Resume_click, ButtonStyle.Success, UiIcon.Play);
-        ui.Button(pcard, "RESTART", Place.Bottom(250, 110, -135, 50), "ReStart", gm.ReStart, ButtonStyle.Secondary, textSize: 40);
-        ui.Button(pcard, "MENU", Place.Bottom(250, 110, 135, 50), "Menu", gm.Menu, ButtonStyle.Light, textSize: 40);
-        pause.GameObject.SetActive(false);
-        gm.Pausepanel = pause.GameObject;
+        var pause = LevelPanels.Pause(ui, root, "Pausepanel", new PanelAction("Resume_click", gm.Resume_click), new PanelAction("ReStart", gm.ReStart), new PanelAction("Menu", gm.Menu));
+        PauseMain = pause.Main;
+        gm.Pausepanel = pause.Root;
     }
 
     protected override void Update()
     {
+        if (_startTime < 0) _startTime = Time.TimeAsDouble;
+        if (ResultText != null && gm.Outcome.Completed && ResultText.Content.Length == 0 && _player != null)
+        {
+            double t = Time.TimeAsDouble - _startTime;
+            int hits = _player.HitsCounted;
+            ResultText.Content = string.Create(CultureInfo.InvariantCulture, $"{t:0.0} s,  {hits} {(hits == 1 ? "hit" : "hits")}");
+            int stars = SteerRules.Stars(hits, ExpectedHits);
+            for (int i = 0; i < 3; i++)
+                if (_stars[i] != null && i >= stars) _stars[i].Color = new Color(0.78f, 0.8f, 0.84f);
+        }
         // The on-screen wheel's press and release are the controller's wheel handlers.
         bool held = Input_?.Touch.WheelHeld == true;
         if (held != _wheelHeld)

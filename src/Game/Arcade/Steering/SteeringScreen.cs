@@ -60,7 +60,8 @@ public static class SteeringScreen
         scenery.Build(level, course);
         var propsRoot = e.CreateObject("Props", level);
         var factory = new PropFactory(e, propsRoot);
-        gm.PropSpawner = entry => library.FindPrefab(entry.prefabNumber) is { } def ? factory.Place(def, entry) : null;
+        gm.PrefabLookup = library.FindPrefab;
+        gm.PropSpawner = factory.Place;
         gm.ArrayscriptableobjectsContainersteermode[index] = props;
         gm.LevelDataScript[index] = level.AddComponent<levelData>(d =>
         {
@@ -98,6 +99,7 @@ public static class SteeringScreen
         gm.GamePlaySound = SoundCue.Create(gmObj, ClipSynth.LevelMusic, true);
         player.Hitsound = SoundCue.Create(rig.Cab, ClipSynth.Crash, false);
         var hud = SteeringHud.Build(e, gm, player, input, index, count);
+        hud.ExpectedHits = course.GateBars.Length;
 
         gmObj.AddComponent<SteeringLayout>(l => { l.Rig = rig; l.Course = course; l.Scenery = scenery; l.Hud = hud; });
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) SteerAutopilot.Attach(rig, course);

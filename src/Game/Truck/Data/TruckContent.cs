@@ -139,7 +139,7 @@ internal static class ContentRules
     /// <summary>Metres, in the prop's own frame.</summary>
     public const float MaxPartExtent = 100f;
 
-    private static string N(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    private static string N(float v) => v.ToString(MathF.Abs(v) < 1e6f ? "0.###" : "0.###e0", CultureInfo.InvariantCulture);
 
     /// <summary>On the level's ground (inside its rectangle) and between the heights.</summary>
     public static void OnGround(ContentChecker c, GroundDef g, Vector3 p, string field, float minY, float maxY) =>
@@ -299,9 +299,25 @@ internal sealed class TruckContentLoader : IContentLoader
         // A level is loaded with its prop list, gimmicks and library, so a reference to nothing fails here too.
         new($"levels/level{Levels}.json", (f, file) => TruckContent.LoadLevelSet(f, NumberOf(file), LibraryOrNone(f), skipBrokenParts: true), EveryNumber: true),
         new($"levels/level{Levels}.props.json", (f, file) => TruckContent.LoadPropList(f, file), EveryNumber: true),
-        new($"props/{TruckContent.PrefabFolder}/*.json", (f, file) => TruckContent.LoadPrefab(f, file)),
+        new($"props/{TruckContent.PrefabFolder}/*.json", LoadPrefabAmongOthers),
         new($"gimmicks/level{Levels}.json", (f, file) => GimmickFile.Load(f, NumberOf(file))),
     ];
+
+    /// <summary>One library file, and its number used by no file before it (the game would not know which to place).</summary>
+    private static void LoadPrefabAmongOthers(ContentFolder f, string file)
+    {
+        var prop = TruckContent.LoadPrefab(f, file);
+        string dir = Path.GetDirectoryName(f.PathOf(file))!;
+        foreach (string other in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+        {
+            if (string.CompareOrdinal(Path.GetFileName(other), Path.GetFileName(file)) >= 0) break;
+            PropDefinition earlier;
+            try { earlier = TruckContent.LoadPrefab(f, other); }
+            catch (ContentException) { continue; } // reported by its own claim
+            if (earlier.PrefabNumber == prop.PrefabNumber)
+                throw new ContentException($"{f.NameOf(file)}: $.prefabNumber: {prop.PrefabNumber} is already the number of {Path.GetFileName(other)}");
+        }
+    }
 
     /// <summary>The library, or null when it does not load: its own claim reports that, once, not again for every level.</summary>
     private static IReadOnlyList<PropDefinition>? LibraryOrNone(ContentFolder f)

@@ -27,7 +27,7 @@ public sealed class TestDriveController : Behaviour
         Follow.FixedView = ViewPoint(_view);
         Follow.Snap();
         Bay = (Rig.TrailerBody?.GameObject ?? Rig.Cab).AddComponent<BayWatch>();
-        Log.Info($"Test drive: {TruckRoster.Get(kind).DisplayName}");
+        Log.Info($"Test drive: {TruckDefinitions.Get(kind).Name}");
     }
 
     /// <summary>Driving scheme by the stored "Ctrl" value; kept for the real levels too.</summary>
