@@ -56,3 +56,102 @@ public sealed class PuzzleScreenTests(ITestOutputHelper output)
         Assert.True(g.Engine.Log.Contains("trafficjam2_start"));
     }
 }
+
+/// <summary>Faults of the session that are mended: each named after the symptom it guards against.</summary>
+public sealed class PuzzleSessionFaultTests
+{
+    private static TestGame Open(int? level, bool autopilot, Action<TestGame>? before = null) => new("Game", setup: g =>
+    {
+        before?.Invoke(g);
+        g.Engine.Services.Register(g.Host.Options with { Level = level, Autopilot = autopilot });
+    });
+
+    [Fact]
+    public void A_boss_level_gets_its_allowance_on_every_build_even_with_pooled_cars()
+    {
+        using var g = Open(5, autopilot: true);
+        g.Until(() => GameController.WinStage, 30, "level 5 cleared");
+        g.Until(() => UITouchHandler.Enabled, 3, "input open in the win stage");
+        MovableController.HitsCounts = 0; // what a counter left over from before would hold
+        g.Engine.Input.TapPointer(0);
+        g.Frames(2);
+        Assert.Equal(5, g.Prefs.GetInt("settings_CurrentLevelID"));
+        Assert.Equal(40, MovableController.HitsCounts);
+        g.Until(() => MovableController.HitsCounts < 40, 10, "a counted move on the boss level");
+    }
+
+    [Fact]
+    public void After_a_failure_cars_still_leaving_cannot_win_the_level()
+    {
+        using var g = Open(11, autopilot: true);
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        MovableController.HitsCounts = 2;
+        g.Until(() => GameController.instance!.Failed, 10, "the boss level failed when its moves ran out");
+        Assert.True(g.Engine.Log.Contains("Level_Is_Fail++"));
+        g.Seconds(8);
+        Assert.False(GameController.WinStage);
+        Assert.False(UITouchHandler.Enabled);
+        Assert.Equal(0, g.Prefs.GetInt("settings_CoinsCountID"));
+    }
+
+    [Fact]
+    public void A_car_already_leaving_ignores_a_second_swipe()
+    {
+        using var g = Open(1, autopilot: true);
+        g.Until(() => LevelController.instance!.movables.Any(c => c.IsFinishing), 10, "a car on its way out");
+        var car = LevelController.instance!.movables.First(c => c.IsFinishing);
+        var direction = car.movementDirection;
+        int hits = MovableController.HitsCounts;
+        car.TryMove(-new System.Numerics.Vector2(direction.X, direction.Z) * 200);
+        Assert.Equal(direction, car.movementDirection);
+        Assert.Equal(hits, MovableController.HitsCounts);
+    }
+
+    [Fact]
+    public void Restart_from_the_completion_panel_past_the_last_level_rebuilds_the_level_just_played()
+    {
+        using var g = Open(null, autopilot: false, before: t =>
+        {
+            t.Prefs.SetInt("settings_CurrentLevelID", 85);
+            t.Prefs.SetInt("settings_ActualLevelID", 17);
+        });
+        g.Frames(1);
+        Assert.Equal("18", LevelController.CurrentLevel!.name);
+        GameController.instance!.RestartCompBtn();
+        Assert.Equal("18", LevelController.CurrentLevel!.name);
+        Assert.Equal(17, g.Prefs.GetInt("settings_ActualLevelID"));
+    }
+
+    [Fact]
+    public void A_saved_level_index_past_the_content_is_repaired_when_the_screen_opens()
+    {
+        using var g = Open(null, autopilot: false, before: t =>
+        {
+            t.Prefs.SetInt("settings_CurrentLevelID", 12);
+            t.Prefs.SetInt("settings_ActualLevelID", 400);
+        });
+        g.Frames(1);
+        Assert.Equal("13", LevelController.CurrentLevel!.name);
+        Assert.Equal(12, g.Prefs.GetInt("settings_ActualLevelID"));
+    }
+
+    [Fact]
+    public void Keyboard_only_clears_level_1_and_Esc_goes_back_to_the_menu()
+    {
+        using var g = Open(1, autopilot: false);
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        // Level 1: the car standing in the way goes up first, then the other one right.
+        var handler = g.Engine.FindObjectOfType<UITouchHandler>()!;
+        for (int guard = 0; guard < 4 && handler.Selected?.DataIndex != 0; guard++) g.Tap(TankerPark.Platform.Input.Key.Tab);
+        Assert.Equal(0, handler.Selected?.DataIndex);
+        g.Tap(TankerPark.Platform.Input.Key.W);
+        g.Until(() => LevelController.instance!.movables.Count == 1, 5, "car 0 gone");
+        g.Tap(TankerPark.Platform.Input.Key.Tab);
+        g.Tap(TankerPark.Platform.Input.Key.D);
+        g.Until(() => GameController.WinStage, 5, "level 1 cleared from the keyboard");
+        g.Tap(TankerPark.Platform.Input.Key.Escape);
+        g.Frames(2);
+        Assert.Equal(1, g.Screen.Index);
+        Assert.Equal(1, g.Prefs.GetInt("PlayFirstTimeMode"));
+    }
+}

@@ -19,6 +19,8 @@ public sealed class GameController : Behaviour
     public LevelController levels = null!;
     public PuzzleCamera? cameraController;
     public Action<int>? showLevel;
+    /// <summary>The boss counter's moves left, or null to hide it.</summary>
+    public Action<int?>? showHits;
 
     /// <summary>A failure panel is up: input is closed and a car still leaving cannot win the level.</summary>
     public bool Failed { get; private set; }
@@ -79,11 +81,13 @@ public sealed class GameController : Behaviour
     private void SetAllowance()
     {
         MovableController.HitsCounts = SessionRules.CountsMoves(CurrentLevelId) ? SessionRules.StartAllowance(CurrentLevelId) : 0;
+        showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
     }
 
     public void OnMoveStarted()
     {
         if (SessionRules.CountsMoves(CurrentLevelId) && !WinStage) MovableController.HitsCounts--;
+        showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
     }
 
     /// <summary>A car has left; <paramref name="remaining"/> are still in the level.</summary>
@@ -159,6 +163,13 @@ public sealed class GameController : Behaviour
         StartLevel(levelId, withLogo: false);
         CustomAnalytics.eventMessage(this, "trafficjam" + LevelController.CurrentLevel!.name + "_start");
         Invoke(nameof(OpenInput), 1.0f);
+    }
+
+    /// <summary>Back to the truck menu.</summary>
+    public void menuBtn()
+    {
+        Engine.Prefs.SetInt("PlayFirstTimeMode", 1);
+        Scenes.LoadScene(Screens.Menu);
     }
 
     /// <summary>Restart from the completion panel: the level just played, even past the last level.</summary>

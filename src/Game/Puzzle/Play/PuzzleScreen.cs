@@ -41,8 +41,12 @@ public static class PuzzleScreen
 
         var mb = new ModelBuilder(e);
         var lot = mb.Root("Lot");
-        var lotSurface = mb.Box(lot, "Surface", new Vector3(0, -0.05f, 0), new Vector3(1, 0.1f, 1), envSkin?.skinPrefab.lot ?? Palette.Steel);
-        var roads = mb.Box(lot, "Roads", new Vector3(0, -0.08f, 0), new Vector3(1, 0.1f, 1), envSkin?.skinPrefab.road ?? Palette.Tyre);
+        var env = envSkin?.skinPrefab;
+        mb.Box(lot, "Ground", new Vector3(0, -0.2f, 0), new Vector3(120, 0.1f, 120), env?.grass ?? Palette.Grass);
+        var roads = mb.Box(lot, "Roads", new Vector3(0, -0.1f, 0), new Vector3(1, 0.1f, 1), env?.road ?? Palette.Asphalt);
+        var border = mb.Box(lot, "Border", new Vector3(0, -0.06f, 0), new Vector3(1, 0.1f, 1), env?.border ?? Palette.Concrete);
+        var lotSurface = mb.Box(lot, "Surface", new Vector3(0, -0.05f, 0), new Vector3(1, 0.1f, 1), env?.lot ?? Palette.AsphaltLight);
+        var lines = mb.Empty(lot, "Lines");
 
         var pools = e.CreateObject("Pools").AddComponent<PoolManager>();
         var levelObj = e.CreateObject("LevelController");
@@ -58,6 +62,8 @@ public static class PuzzleScreen
         var ui = new UiFactory(e);
         var canvas = ui.Canvas("Puzzle HUD");
         var levelText = ui.Label(canvas, "LEVEL 1", Place.Top(600, 90, 0, -30), 56, Color.White, bold: true, name: "levelText");
+        var hitsText = ui.Label(canvas, "", Place.Top(600, 70, 0, -110), 44, Palette.Yellow, bold: true, name: "HitsText");
+        ui.Button(canvas, "Menu", Place.BottomRight(220, 96, -30, 30), nameof(GameController.menuBtn), () => GameController.instance?.menuBtn(), icon: UiIcon.Home, style: ButtonStyle.Light);
 
         var gmObj = e.CreateObject("GameController");
         gmObj.Tag = "GameController";
@@ -67,17 +73,32 @@ public static class PuzzleScreen
             g.levelDatabase = data.Levels;
             g.levels = lc;
             g.cameraController = camera;
+            g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             g.showLevel = n =>
             {
                 levelText.Content = "LEVEL " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var level = LevelController.CurrentLevel!;
                 lot.Transform.Position = new Vector3(level.size.x / 2f, 0, level.size.y / 2f);
                 lotSurface.Transform.LocalScale = new Vector3(level.size.x, 1, level.size.y);
-                roads.Transform.LocalScale = new Vector3(level.size.x + 4, 1, level.size.y + 4);
+                border.Transform.LocalScale = new Vector3(level.size.x + 0.5f, 1, level.size.y + 0.5f);
+                roads.Transform.LocalScale = new Vector3(level.size.x + 5, 1, level.size.y + 5);
+                DrawLines(e, lines, level.size, env?.lines ?? Palette.LaneWhite);
             };
         });
-        e.CreateObject("Input").AddComponent<UITouchHandler>();
+        var marker = mb.Root("Selection");
+        mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
+        marker.SetActive(false);
+        e.CreateObject("Input").AddComponent<UITouchHandler>(t => t.marker = marker);
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) e.CreateObject("Autopilot").AddComponent<PuzzleAutopilot>();
+    }
+
+    /// <summary>Parking lines between the lot's columns, drawn again for each lot size.</summary>
+    private static void DrawLines(Engine e, GameObject holder, Vector2Int size, Color colour)
+    {
+        for (int i = holder.Transform.ChildCount - 1; i >= 0; i--) e.Destroy(holder.Transform.GetChild(i).GameObject);
+        var mb = new ModelBuilder(e);
+        for (int x = 1; x < size.x; x++)
+            mb.Box(holder, "Line", new Vector3(x - size.x / 2f, 0.01f, 0), new Vector3(0.06f, 0.02f, size.y - 0.4f), colour);
     }
 
     private static T Register<T>(Engine e, T service) where T : class
@@ -103,9 +124,18 @@ public static class PuzzleScreen
             var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
             var body = model?.body ?? Palette.Red;
             var trim = model?.trim ?? Color.White;
-            float w = kind.size.x * 0.86f, l = kind.size.y * 0.9f;
-            mb.Box(root, "Body", new Vector3(0, 0.35f, 0), new Vector3(w, 0.5f, l), body);
-            mb.Box(root, "Cabin", new Vector3(0, 0.78f, -l * 0.08f), new Vector3(w * 0.85f, 0.38f, l * 0.5f), trim);
+            float w = kind.size.x * 0.78f, l = kind.size.y * 0.88f;
+            float cabin = model?.style is "van" or "minibus" or "bus" or "truck" ? 0.78f : 0.5f;
+            mb.CastShadows = true;
+            mb.Box(root, "Body", new Vector3(0, 0.42f, 0), new Vector3(w, 0.45f, l), body);
+            var top = mb.Box(root, "Cabin", new Vector3(0, 0.82f, -l * (0.5f - cabin / 2f) * 0.3f), new Vector3(w * 0.9f, 0.36f, l * cabin), trim);
+            mb.Box(root, "Windscreen", new Vector3(0, 0.84f, -l * (0.5f - cabin / 2f) * 0.3f + l * cabin / 2f + 0.01f), new Vector3(w * 0.8f, 0.26f, 0.04f), Palette.Glass);
+            mb.Box(root, "Lights", new Vector3(0, 0.45f, l / 2f + 0.01f), new Vector3(w * 0.8f, 0.1f, 0.04f), Palette.Yellow);
+            float axle = l / 2f - 0.32f;
+            foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+                mb.Wheel(root, "Wheel", new Vector3(x * (w / 2f), 0.2f, z * axle), 0.4f, 0.16f, Palette.Tyre);
+            mb.CastShadows = false;
+            _ = top;
             root.Layer = 8;
             root.AddComponent<MovableController>(m => { m.maxSpeed = config.maxSpeed; m.acceleration = config.acceleration; });
             return root;
@@ -118,13 +148,28 @@ public static class PuzzleScreen
         var colour = model?.color ?? Palette.Yellow;
         float w = kind.size.x * 0.8f, l = kind.size.y * 0.8f;
         GameObject? moving = null;
-        if (kind.isMoving)
+        mb.CastShadows = true;
+        switch (model?.style)
         {
-            mb.Box(root, "Post", new Vector3(0, 0.5f, -l / 2), new Vector3(0.25f, 1f, 0.25f), Palette.Steel);
-            moving = mb.Empty(root, "Arm");
-            mb.Box(moving, "Bar", new Vector3(0, 0.8f, 0), new Vector3(0.15f, 0.15f, l), colour);
+            case "gate" or "boom" or "barrier" when kind.isMoving:
+                mb.Box(root, "Post", new Vector3(0, 0.5f, -l / 2), new Vector3(0.3f, 1f, 0.3f), Palette.Steel);
+                moving = mb.Empty(root, "Arm");
+                mb.Box(moving, "Bar", new Vector3(0, 0.8f, 0.1f), new Vector3(0.16f, 0.16f, l + 0.3f), colour);
+                break;
+            case "cone" or "bollard" or "hydrant":
+                mb.Cone(root, "Cone", new Vector3(0, 0.45f, 0), 0.6f, 0.9f, colour);
+                mb.Box(root, "Base", new Vector3(0, 0.04f, 0), new Vector3(0.75f, 0.08f, 0.75f), colour);
+                break;
+            case "tree" or "planter":
+                mb.Box(root, "Planter", new Vector3(0, 0.25f, 0), new Vector3(w, 0.5f, l), Palette.Wood);
+                mb.Sphere(root, "Bush", new Vector3(0, 0.75f, 0), Math.Min(w, l) * 0.9f, colour);
+                break;
+            default:
+                mb.Box(root, "Block", new Vector3(0, 0.4f, 0), new Vector3(w, 0.8f, l), colour);
+                mb.Box(root, "Stripe", new Vector3(0, 0.81f, 0), new Vector3(w * 0.7f, 0.02f, l * 0.2f), Palette.Yellow);
+                break;
         }
-        else mb.Box(root, "Block", new Vector3(0, 0.4f, 0), new Vector3(w, 0.8f, l), colour);
+        mb.CastShadows = false;
         root.Layer = 9;
         root.AddComponent<ObstacleController>(o => o.movablePart = moving);
         return root;

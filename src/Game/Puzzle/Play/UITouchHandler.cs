@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Input;
 using TankerPark.Platform.Rendering;
 
 namespace TankerPark.Game.Puzzle.Play;
@@ -40,12 +41,68 @@ public sealed class UITouchHandler : Behaviour
 
     private Vector2 Pointer => new(Input.PointerPosition.X, Input.ScreenSize.Y - Input.PointerPosition.Y);
 
+    /// <summary>The car the keyboard would send (Tab or the arrow keys pick, W A S D or Enter and an arrow send).</summary>
+    public MovableController? Selected { get; private set; }
+    /// <summary>Shown over the keyboard's car.</summary>
+    public GameObject? marker;
+
+    protected override void LateUpdate()
+    {
+        if (marker == null) return;
+        bool show = Selected != null && Selected.GameObject.ActiveSelf && !Selected.IsFinishing;
+        if (marker.ActiveSelf != show) marker.SetActive(show);
+        if (show) marker.Transform.Position = Selected!.Position + new Vector3(0, 1.4f, 0);
+    }
+
     protected override void Update()
     {
+        if (Input.GetKeyDown(Key.Escape))
+        {
+            GameController.instance?.menuBtn();
+            return;
+        }
+        Keyboard();
         if (Input.GetPointerDown(0) && Enabled) PointerDown();
         if (Input.GetPointer(0) && _isMouseDown) Drag();
         if (Input.GetPointerUp(0)) _isMouseDown = false;
     }
+
+    private void Keyboard()
+    {
+        var gm = GameController.instance;
+        var lc = LevelController.instance;
+        if (gm == null || lc == null || !Enabled) return;
+        if (GameController.StartStage || GameController.WinStage)
+        {
+            if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+            {
+                if (GameController.WinStage) gm.NextLevel(true); else gm.StartGame();
+            }
+            return;
+        }
+        if (Selected != null && (!Selected.GameObject.ActiveSelf || Selected.IsFinishing)) Selected = null;
+        int step = Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down) ? 1
+            : Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up) ? -1 : 0;
+        var choices = lc.movables.Where(c => c.IsInteractable && !c.IsFinishing).ToList();
+        if (step != 0 && choices.Count > 0)
+        {
+            int at = Selected == null ? (step > 0 ? -1 : 0) : choices.IndexOf(Selected);
+            Selected = choices[((at + step) % choices.Count + choices.Count) % choices.Count];
+        }
+        if (Selected == null) return;
+        // The swipe the key stands for, as press point minus current point with y up.
+        Vector2? delta = Input.GetKeyDown(Key.W) ? new Vector2(0, -100) : Input.GetKeyDown(Key.S) ? new Vector2(0, 100)
+            : Input.GetKeyDown(Key.A) ? new Vector2(100, 0) : Input.GetKeyDown(Key.D) ? new Vector2(-100, 0) : null;
+        if (delta is { } d && Along(Selected, d))
+        {
+            Selected.TryMove(d);
+            CanReplay = true;
+        }
+    }
+
+    /// <summary>A key across the car's axis does nothing, as a swipe across it would send it the default way.</summary>
+    private static bool Along(MovableController car, Vector2 d) =>
+        Game.Puzzle.Data.GridPlacement.AlongX(car.Data.angle) ? d.X != 0 : d.Y != 0;
 
     private void PointerDown()
     {
