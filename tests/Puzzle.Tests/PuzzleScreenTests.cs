@@ -155,3 +155,67 @@ public sealed class PuzzleSessionFaultTests
         Assert.Equal(1, g.Prefs.GetInt("PlayFirstTimeMode"));
     }
 }
+
+/// <summary>The tutorial levels through real drags.</summary>
+public sealed class PuzzleTutorialTests
+{
+    /// <summary>Presses on the car and moves the finger <paramref name="pixels"/> that way in window pixels (y down).</summary>
+    private static void Drag(TestGame g, MovableController car, System.Numerics.Vector2 pixels)
+    {
+        var cam = TankerPark.Platform.Rendering.RenderingExtensions.MainCamera(g.Engine)!;
+        var s = cam.WorldToScreenPoint(car.Position + new System.Numerics.Vector3(0, 0.6f, 0));
+        var from = new System.Numerics.Vector2(s.X, s.Y);
+        g.Engine.Input.PointerPosition = from;
+        g.Engine.Input.SetPointer(0, true);
+        g.Frames(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            g.Engine.Input.PointerPosition = from + pixels * (i / 6f);
+            g.Frames(1);
+        }
+        g.Engine.Input.SetPointer(0, false);
+        g.Frames(1);
+    }
+
+    [Fact]
+    public void Only_the_steps_car_and_the_steps_way_count_until_the_tutorial_ends()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 2 }));
+        g.Until(() => TutorialController.Active, 5, "the tutorial of level 2 running");
+        var lc = LevelController.instance!;
+        var car0 = lc.GetCar(0)!;
+        var car3 = lc.GetCar(3)!;
+        Assert.True(car0.IsInteractable);
+        Assert.False(car3.IsInteractable);
+
+        Drag(g, car3, new(-120, 0));   // not the step's car
+        Assert.False(car3.isMoving);
+        Drag(g, car0, new(120, 0));    // the step says left
+        Assert.False(car0.isMoving);
+        Assert.Equal(0, TutorialController.CurrentStepId);
+        Drag(g, car0, new(-51, 0));    // a swipe just over the threshold, the right way
+        Assert.True(car0.isMoving || car0.IsFinishing);
+        Assert.Equal(1, TutorialController.CurrentStepId);
+
+        g.Until(() => !lc.AnyMoving(), 5, "car 0 on its way");
+        Drag(g, lc.GetCar(1)!, new(0, -120));
+        Assert.False(TutorialController.Active);
+        Assert.All(lc.movables, c => Assert.True(c.IsInteractable));
+        Assert.False(UITouchHandler.CanReplay); // moves during a tutorial never show the replay button
+    }
+
+    [Fact]
+    public void A_drag_of_50_pixels_does_not_move_a_car_and_51_does()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 3 }));
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var car = lc.movables[0];
+        var along = Game.Puzzle.Data.GridPlacement.AlongX(car.Data.angle) ? new System.Numerics.Vector2(1, 0) : new System.Numerics.Vector2(0, 1);
+        Drag(g, car, along * 50);
+        Assert.False(car.isMoving || car.IsFinishing);
+        Drag(g, car, along * 51);
+        Assert.True(car.isMoving || car.IsFinishing || car.isCollisionMovement);
+        Assert.True(UITouchHandler.CanReplay);
+    }
+}

@@ -18,6 +18,7 @@ public sealed class GameController : Behaviour
     public LevelDatabase levelDatabase = null!;
     public LevelController levels = null!;
     public PuzzleCamera? cameraController;
+    public TutorialController? tutorial;
     public Action<int>? showLevel;
     /// <summary>The boss counter's moves left, or null to hide it.</summary>
     public Action<int?>? showHits;
@@ -75,7 +76,9 @@ public sealed class GameController : Behaviour
 
     private void OpenInput()
     {
-        if (!Failed) UITouchHandler.Enabled = true;
+        if (Failed) return;
+        UITouchHandler.Enabled = true;
+        if (!WinStage && LevelController.CurrentLevel is { } level) tutorial?.Init(level, levels);
     }
 
     private void SetAllowance()

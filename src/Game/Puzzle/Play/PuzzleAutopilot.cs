@@ -14,9 +14,7 @@ public sealed class PuzzleAutopilot : Behaviour, TankerPark.Platform.Input.IInpu
     /// <summary>A gate on the way must stay open this long after the swipe, or the car would meet it closing.</summary>
     private const float MinOpenSeconds = 1.5f;
 
-    private Swipe[] _moves = [];
     private int _next;
-    private Level? _solvedFor;
     private int _dragFrame = -1;
     private Vector2 _from, _step;
 
@@ -48,14 +46,12 @@ public sealed class PuzzleAutopilot : Behaviour, TankerPark.Platform.Input.IInpu
             ContinueDrag();
             return;
         }
-        if (!ReferenceEquals(level, _solvedFor))
-        {
-            _moves = TrafficSolver.Solve(level).Moves;
-            _next = 0;
-            _solvedFor = level;
-        }
-        if (!UITouchHandler.Enabled || lc.AnyMoving() || _next >= _moves.Length) return;
-        var swipe = _moves[_next];
+        if (!UITouchHandler.Enabled || lc.AnyMoving()) return;
+        // The tutorial's step while it runs; otherwise the first move of a shortest way out from where the cars stand now.
+        Swipe swipe;
+        if (TutorialController.instance?.CurrentStep is { } step) swipe = new Swipe(step.car, step.direction);
+        else if (NextMove(level, lc) is { } move) swipe = move;
+        else return;
         var car = lc.GetCar(swipe.car);
         var cam = Engine.MainCamera();
         if (car == null || cam == null) return;
@@ -80,6 +76,27 @@ public sealed class PuzzleAutopilot : Behaviour, TankerPark.Platform.Input.IInpu
         if (_dragFrame <= DragFrames) return;
         _down = false;
         _dragFrame = -1;
+    }
+
+    /// <summary>The live lot as a level of its own (each car on the cells it stands on), solved afresh.</summary>
+    private static Swipe? NextMove(Level level, LevelController lc)
+    {
+        var cars = new List<MovableObjectData>();
+        var index = new List<int>();
+        foreach (var c in lc.movables)
+        {
+            if (c.IsFinishing) continue;
+            var now = c.Cells(level.size.y);
+            var was = c.Data.Footprint;
+            var p = c.Data.position;
+            cars.Add(c.Data with { position = new Vector2Int(p.x + now.x - was.x, p.y + now.y - was.y) });
+            index.Add(c.DataIndex);
+        }
+        if (cars.Count == 0) return null;
+        var result = TrafficSolver.Solve(level with { movableObjects = cars.ToArray() });
+        if (!result.Solved || result.Moves.Length == 0) return null;
+        var first = result.Moves[0];
+        return new Swipe(index[first.car], first.direction);
     }
 
     private static bool GateClosedAhead(LevelController lc, MovableController car, Swipe swipe)

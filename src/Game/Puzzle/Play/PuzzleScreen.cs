@@ -65,6 +65,7 @@ public static class PuzzleScreen
         var hitsText = ui.Label(canvas, "", Place.Top(600, 70, 0, -110), 44, Palette.Yellow, bold: true, name: "HitsText");
         ui.Button(canvas, "Menu", Place.BottomRight(220, 96, -30, 30), nameof(GameController.menuBtn), () => GameController.instance?.menuBtn(), icon: UiIcon.Home, style: ButtonStyle.Light);
 
+        var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
         var gmObj = e.CreateObject("GameController");
         gmObj.Tag = "GameController";
         gmObj.AddComponent<GameController>(g =>
@@ -73,6 +74,7 @@ public static class PuzzleScreen
             g.levelDatabase = data.Levels;
             g.levels = lc;
             g.cameraController = camera;
+            g.tutorial = tutorial;
             g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             g.showLevel = n =>
             {

@@ -93,11 +93,17 @@ public sealed class UITouchHandler : Behaviour
         // The swipe the key stands for, as press point minus current point with y up.
         Vector2? delta = Input.GetKeyDown(Key.W) ? new Vector2(0, -100) : Input.GetKeyDown(Key.S) ? new Vector2(0, 100)
             : Input.GetKeyDown(Key.A) ? new Vector2(100, 0) : Input.GetKeyDown(Key.D) ? new Vector2(-100, 0) : null;
-        if (delta is { } d && Along(Selected, d))
+        if (delta is not { } d || !Along(Selected, d)) return;
+        var tutorial = TutorialController.instance;
+        if (TutorialController.Active && tutorial != null)
         {
+            if (!tutorial.Approve(d)) return;
             Selected.TryMove(d);
-            CanReplay = true;
+            tutorial.NextStep(lc);
+            return;
         }
+        Selected.TryMove(d);
+        CanReplay = true;
     }
 
     /// <summary>A key across the car's axis does nothing, as a swipe across it would send it the default way.</summary>
@@ -130,6 +136,16 @@ public sealed class UITouchHandler : Behaviour
     {
         var delta = _press - Pointer;
         if (delta.Length() <= SwipeThreshold || _held == null) return;
+        var tutorial = TutorialController.instance;
+        if (TutorialController.Active && tutorial != null)
+        {
+            // The wrong way does nothing and the press stays armed.
+            if (!tutorial.Approve(delta)) return;
+            _held.TryMove(delta);
+            _isMouseDown = false;
+            tutorial.NextStep(LevelController.instance!);
+            return;
+        }
         _held.TryMove(delta);
         CanReplay = true;
         _isMouseDown = false;
