@@ -136,7 +136,7 @@ public sealed class PuzzleSessionFaultTests
     }
 
     [Fact]
-    public void Keyboard_only_clears_level_1_and_Esc_goes_back_to_the_menu()
+    public void Keyboard_only_clears_level_1_and_Esc_pauses_resumes_and_the_menu_button_leaves()
     {
         using var g = Open(1, autopilot: false);
         g.Until(() => UITouchHandler.Enabled, 5, "input open");
@@ -149,7 +149,16 @@ public sealed class PuzzleSessionFaultTests
         g.Tap(TankerPark.Platform.Input.Key.Tab);
         g.Tap(TankerPark.Platform.Input.Key.D);
         g.Until(() => GameController.WinStage, 5, "level 1 cleared from the keyboard");
+        g.Seconds(2.2);
+        g.Press(nameof(GameController.NextBTn));
+        Assert.Equal("2", LevelController.CurrentLevel!.name);
         g.Tap(TankerPark.Platform.Input.Key.Escape);
+        Assert.True(GameController.instance!.Paused);
+        Assert.Equal(0f, g.Engine.Time.TimeScale);
+        g.Tap(TankerPark.Platform.Input.Key.Escape);
+        Assert.False(GameController.instance!.Paused);
+        g.Tap(TankerPark.Platform.Input.Key.Escape);
+        g.Press(nameof(GameController.menuBtn));
         g.Frames(2);
         Assert.Equal(1, g.Screen.Index);
         Assert.Equal(1, g.Prefs.GetInt("PlayFirstTimeMode"));

@@ -23,6 +23,11 @@ public sealed class GameController : Behaviour
     /// <summary>The boss counter's moves left, or null to hide it.</summary>
     public Action<int?>? showHits;
 
+    public GameObject? pausePanel, completePanel, FailPanel;
+    public Action<int>? showReward;
+
+    public bool Paused => pausePanel?.ActiveSelf == true;
+
     /// <summary>A failure panel is up: input is closed and a car still leaving cannot win the level.</summary>
     public bool Failed { get; private set; }
     public int LastReward { get; private set; }
@@ -124,6 +129,7 @@ public sealed class GameController : Behaviour
     {
         Failed = true;
         UITouchHandler.Enabled = false;
+        FailPanel?.SetActive(true);
     }
 
     /// <summary>The last car has left: the reward is booked once, here, whichever way the win stage is left later.</summary>
@@ -143,7 +149,74 @@ public sealed class GameController : Behaviour
             Engine.Prefs.SetInt("addgap", 1);
         }
         CustomAnalytics.eventMessage(this, "trafficjam" + level.name + "_complete");
+        showReward?.Invoke(LastReward);
         Invoke(nameof(OpenInput), 2.0f);
+        Invoke(nameof(DelayComplete), 2.0f);
+    }
+
+    private void DelayComplete()
+    {
+        if (WinStage) completePanel?.SetActive(true);
+    }
+
+    private void CloseAll()
+    {
+        CancelInvoke(nameof(DelayComplete));
+        completePanel?.SetActive(false);
+        FailPanel?.SetActive(false);
+        pausePanel?.SetActive(false);
+        Engine.Time.TimeScale = 1f;
+    }
+
+    // ---- panel buttons ----
+
+    public void NextBTn()
+    {
+        CloseAll();
+        CalculateNextLevel(true);
+    }
+
+    public void pause_click()
+    {
+        int gap = Engine.Prefs.GetInt("addgap") + 1;
+        Engine.Prefs.SetInt("addgap", gap);
+        if (gap == 5)
+        {
+            AdsGuard.Run(this, ads => ads.LevelCompleteAdCall());
+            Engine.Prefs.SetInt("addgap", 1);
+        }
+        pausePanel?.SetActive(true);
+        // Play stops under the panel: a car cannot leave while the player looks away.
+        Engine.Time.TimeScale = 0f;
+    }
+
+    public void Resume_click()
+    {
+        pausePanel?.SetActive(false);
+        Engine.Time.TimeScale = 1f;
+    }
+
+    /// <summary>Replays the level's cars (obstacles stay) with the pause restart's allowance; the counter always shows it.</summary>
+    public void RestartPauseBtn()
+    {
+        CloseAll();
+        Rebuild(SessionRules.PauseRestartAllowance(CurrentLevelId));
+    }
+
+    public void RestartFailBtn()
+    {
+        CloseAll();
+        Rebuild(SessionRules.FailRestartAllowance(CurrentLevelId));
+    }
+
+    private void Rebuild(int allowance)
+    {
+        Failed = false;
+        WinStage = false;
+        StartLevel(ActualLevelId, withLogo: false);
+        if (SessionRules.CountsMoves(CurrentLevelId)) MovableController.HitsCounts = allowance;
+        showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
+        Invoke(nameof(OpenInput), 1.0f);
     }
 
     public void CollectCoins(int amount) => CoinsCount += amount;
@@ -153,6 +226,7 @@ public sealed class GameController : Behaviour
 
     public void CalculateNextLevel(bool withTransition)
     {
+        CloseAll();
         int previous = ActualLevelId;
         CurrentLevelId += 1;
         ActualLevelId = SessionRules.ActualLevelFor(CurrentLevelId, previous, levelDatabase.LevelsCount, n => Engine.Random.Range(0, n));
@@ -171,6 +245,7 @@ public sealed class GameController : Behaviour
     /// <summary>Back to the truck menu.</summary>
     public void menuBtn()
     {
+        CloseAll();
         Engine.Prefs.SetInt("PlayFirstTimeMode", 1);
         Scenes.LoadScene(Screens.Menu);
     }
@@ -178,7 +253,10 @@ public sealed class GameController : Behaviour
     /// <summary>Restart from the completion panel: the level just played, even past the last level.</summary>
     public void RestartCompBtn()
     {
+        CloseAll();
         UITouchHandler.CanReplay = false;
         StartLevelWithTransition(ActualLevelId);
+        if (SessionRules.CountsMoves(CurrentLevelId)) MovableController.HitsCounts = SessionRules.CompleteRestartAllowance(CurrentLevelId);
+        showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
     }
 }

@@ -63,7 +63,16 @@ public static class PuzzleScreen
         var canvas = ui.Canvas("Puzzle HUD");
         var levelText = ui.Label(canvas, "LEVEL 1", Place.Top(600, 90, 0, -30), 56, Color.White, bold: true, name: "levelText");
         var hitsText = ui.Label(canvas, "", Place.Top(600, 70, 0, -110), 44, Palette.Yellow, bold: true, name: "HitsText");
-        ui.Button(canvas, "Menu", Place.BottomRight(220, 96, -30, 30), nameof(GameController.menuBtn), () => GameController.instance?.menuBtn(), icon: UiIcon.Home, style: ButtonStyle.Light);
+        var coinsText = TankerPark.Game.Common.Ui.HudPieces.CoinCounter(ui, canvas, Place.TopLeft(260, 90, 30, -30), "coinsAmountText");
+        TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
+        var rewardText = ui.Label(canvas, "", Place.Center(800, 140, 0, 120), 96, Palette.Coin, bold: true, name: "coinsText");
+        static TankerPark.Game.Common.Ui.PanelAction Act(string handler, Action<GameController> run) => new(handler, () => { if (GameController.instance is { } g) run(g); });
+        var complete = TankerPark.Game.Common.Ui.LevelPanels.Complete(ui, canvas, "complete_Panel", Act(nameof(GameController.menuBtn), g => g.menuBtn()),
+            Act(nameof(GameController.RestartCompBtn), g => g.RestartCompBtn()), Act(nameof(GameController.NextBTn), g => g.NextBTn()), out var completeCoins);
+        var failed = TankerPark.Game.Common.Ui.LevelPanels.Failed(ui, canvas, "Fail_panel", "LEVEL FAILED", "No moves left, or a car ran into someone.",
+            Act(nameof(GameController.menuBtn), g => g.menuBtn()), Act(nameof(GameController.RestartFailBtn), g => g.RestartFailBtn()));
+        var pause = TankerPark.Game.Common.Ui.LevelPanels.Pause(ui, canvas, "pause_panel", Act(nameof(GameController.Resume_click), g => g.Resume_click()),
+            Act(nameof(GameController.RestartPauseBtn), g => g.RestartPauseBtn()), Act(nameof(GameController.menuBtn), g => g.menuBtn()));
 
         var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
         var gmObj = e.CreateObject("GameController");
@@ -75,10 +84,22 @@ public static class PuzzleScreen
             g.levels = lc;
             g.cameraController = camera;
             g.tutorial = tutorial;
+            g.pausePanel = pause.Root;
+            g.completePanel = complete.Root;
+            g.FailPanel = failed.Root;
+            g.showReward = n =>
+            {
+                var text = "+" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rewardText.Content = text;
+                completeCoins.Content = text;
+                coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            };
             g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             g.showLevel = n =>
             {
                 levelText.Content = "LEVEL " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rewardText.Content = "";
+                coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 var level = LevelController.CurrentLevel!;
                 lot.Transform.Position = new Vector3(level.size.x / 2f, 0, level.size.y / 2f);
                 lotSurface.Transform.LocalScale = new Vector3(level.size.x, 1, level.size.y);

@@ -56,11 +56,16 @@ public sealed class UITouchHandler : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape))
+        var game = GameController.instance;
+        if (Input.GetKeyDown(Key.Escape) && game != null)
         {
-            GameController.instance?.menuBtn();
+            // Esc backs out: a panel's way back first, else the pause panel.
+            if (game.Paused) game.Resume_click();
+            else if (game.Failed || (GameController.WinStage && game.completePanel?.ActiveSelf == true)) game.menuBtn();
+            else game.pause_click();
             return;
         }
+        if (game?.Paused == true) return;
         Keyboard();
         if (Input.GetPointerDown(0) && Enabled) PointerDown();
         if (Input.GetPointer(0) && _isMouseDown) Drag();
@@ -113,7 +118,8 @@ public sealed class UITouchHandler : Behaviour
     private void PointerDown()
     {
         var gm = GameController.instance;
-        if (gm == null) return;
+        // A press on a button belongs to the button.
+        if (gm == null || Engine.GetSystem<TankerPark.Platform.UI.UiSystem>()?.IsPointerOverUi == true) return;
         if (GameController.WinStage)
         {
             gm.NextLevel(true);
