@@ -34,7 +34,9 @@ public sealed class ConsentFormDialog : Behaviour
         ui.Button(panel, "Privacy policy", Place.Bottom(380, 70, 0, 150), PrivacyHandler, dialog.OpenPrivacyPolicy, ButtonStyle.Clear, textSize: 34)
             .GetComponentInChildren<Text>()!.Color = ui.Theme.SecondaryDark;
         ui.Button(panel, "Decline", Place.Bottom(400, 110, -230, 40), DeclineHandler, dialog.Decline, ButtonStyle.Light);
-        ui.Button(panel, "Accept", Place.Bottom(400, 110, 230, 40), AcceptHandler, dialog.Accept, ButtonStyle.Success);
+        var accept = ui.Button(panel, "Accept", Place.Bottom(400, 110, 230, 40), AcceptHandler, dialog.Accept, ButtonStyle.Success);
+        // The form must be answered; Esc gives the answer that shares the least.
+        canvas.GameObject.AddComponent<Modal>(m => { m.Default = accept; m.Cancel = dialog.Decline; });
         return dialog;
     }
 
@@ -67,7 +69,8 @@ public sealed class StoreNoticeView : Behaviour
         var panel = ui.Panel(canvas, Place.Center(1100, 460), name: "Notice");
         ui.Title(panel, "Saved progress", Place.Top(900, 110, 0, -20), 60, ui.Theme.Danger);
         ui.Label(panel, notice.Message, Place.Fill(60, 170, 60, 130), 34, ui.Theme.TextDark, name: "Message");
-        ui.Button(panel, "OK", Place.Bottom(300, 100, 0, 40), OkHandler, view.Close);
+        var ok = ui.Button(panel, "OK", Place.Bottom(300, 100, 0, 40), OkHandler, view.Close);
+        canvas.GameObject.AddComponent<Modal>(m => { m.Default = ok; m.Cancel = view.Close; });
         return view;
     }
 

@@ -8,7 +8,7 @@ using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Truck.Screen;
 
-/// <summary>The level screen's HUD and panels, and its keyboard: Esc pauses, C changes the camera, R restarts after a failure, Enter presses the panel's main button.</summary>
+/// <summary>The level screen's HUD and panels, and its keyboard: Esc, Enter or Space skip the intro, Esc pauses, C changes the camera, R restarts after a failure, Enter presses the panel's main button.</summary>
 public sealed class TruckHud : Behaviour
 {
     public TruckController gm = null!;
@@ -18,8 +18,17 @@ public sealed class TruckHud : Behaviour
 
     public void ShowScheme(int scheme) => Drive?.SetScheme(scheme);
 
+    /// <summary>The intro fly-over is running (not the completion one, which cannot be skipped).</summary>
+    public bool IntroSkippable => gm.CutsceneCameraScript is { letsStart: true, stop: false } && gm.BlackScreen?.ActiveSelf == true;
+
     protected override void Update()
     {
+        if (IntroSkippable && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)
+            || Input.GetButtonDown(GamepadButton.South) || Input.GetButtonDown(GamepadButton.East)))
+        {
+            gm.EndCutscene();
+            return;
+        }
         if (Input.GetKeyDown(Key.Escape))
         {
             if (gm.gobjPanelPause?.ActiveSelf == true) gm.ButtonResume();
@@ -112,7 +121,7 @@ public sealed class TruckHud : Behaviour
         else gm.ControlBtns = ui.Node(root, "ControlBtns", Place.Fill()).GameObject;
 
         Hints(ui, root, gm);
-        ControlChooser(ui, root, gm);
+        BuildControlChooser(ui, root, gm);
         hud.Panels(ui, root, gm);
         hud.WireCoins(addCoins);
         return hud;
@@ -157,7 +166,7 @@ public sealed class TruckHud : Behaviour
         gm.EmojiCanvas = Hint(ui, root, "EmojiCanvas", "PERFECT!", Place.Center(420, 140, 0, 200), th.SuccessDark);
     }
 
-    private static void ControlChooser(UiFactory ui, GameObject root, TruckController gm)
+    private static void BuildControlChooser(UiFactory ui, GameObject root, TruckController gm)
     {
         var th = ui.Theme;
         var panel = ui.Backdrop(root, "ControlPanel");
@@ -170,17 +179,23 @@ public sealed class TruckHud : Behaviour
             ("WHEEL", UiIcon.SteeringWheel, gm.steeringctrl, "steeringctrl"),
         ];
         GameObject[] liners = new GameObject[3];
+        var buttons = new Button[3];
         for (int i = 0; i < 3; i++)
         {
             var o = opts[i];
             float x = (i - 1) * 360;
-            ui.Button(card, "", Place.Center(300, 240, x, 10), o.handler, () => { o.choose(); gm.CloseControlPanel(); }, ButtonStyle.Secondary, o.icon);
+            buttons[i] = ui.Button(card, "", Place.Center(300, 240, x, 10), o.handler, () => { o.choose(); gm.CloseControlPanel(); }, ButtonStyle.Secondary, o.icon);
             ui.Label(card, o.label, Place.Center(300, 70, x, -160), 46, th.TextDark, TextAnchor.MiddleCenter, true);
             liners[i] = ui.Image(card, Place.Center(260, 14, x, -210), th.Success, 7, UiIcon.None, "Liner" + i).GameObject;
         }
         gm.btnarowliner = liners[0];
         gm.btntiltliner = liners[1];
         gm.btnsterliner = liners[2];
+        // Keys: arrows move between the three, Enter takes one, Esc keeps the marked one; the time-out waits
+        // while anything covers the chooser.
+        var modal = panel.GameObject.AddComponent<Modal>();
+        var chooser = panel.GameObject.AddComponent<ControlChooser>(c => { c.gm = gm; c.Modal = modal; c.Buttons = buttons; });
+        modal.Cancel = chooser.KeepMarked;
         panel.GameObject.SetActive(false);
         gm.ControlPanel = panel.GameObject;
     }
@@ -195,6 +210,10 @@ public sealed class TruckHud : Behaviour
         return (backdrop, card);
     }
 
+    /// <summary>The end-of-level panels hold the keys while open: Enter takes the main button, Esc backs out.</summary>
+    private static Modal Dialog(Image backdrop, Button main, Action cancel) =>
+        backdrop.GameObject.AddComponent<Modal>(m => { m.Default = main; m.Cancel = cancel; });
+
     private void Panels(UiFactory ui, GameObject root, TruckController gm)
     {
         var th = ui.Theme;
@@ -206,6 +225,7 @@ public sealed class TruckHud : Behaviour
         ui.IconButton(card, UiIcon.Home, Place.Bottom(150, 130, -300, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light);
         ui.IconButton(card, UiIcon.Restart, Place.Bottom(150, 130, -130, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Secondary);
         _completeMain = ui.Button(card, "NEXT", Place.Bottom(360, 130, 170, 50), "ButtonNext", gm.ButtonNext, ButtonStyle.Success, UiIcon.Next);
+        Dialog(done, _completeMain, gm.ButtonMainMenu);
         done.GameObject.SetActive(false);
         gm.gobjPanelComplete = done.GameObject;
 
@@ -214,6 +234,7 @@ public sealed class TruckHud : Behaviour
         ui.Label(fcard, "Too many bumps. Take it slower around the obstacles.", Place.Center(860, 140, 0, 40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
         ui.IconButton(fcard, UiIcon.Home, Place.Bottom(150, 130, -250, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light);
         _failMain = ui.Button(fcard, "RETRY", Place.Bottom(420, 130, 110, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Primary, UiIcon.Restart);
+        Dialog(fail, _failMain, gm.ButtonMainMenu).Shortcut(Key.R, gm.ButtonRestart);
         fail.GameObject.SetActive(false);
         gm.gobjPanelFail = fail.GameObject;
 
@@ -222,6 +243,7 @@ public sealed class TruckHud : Behaviour
         _pauseMain = ui.Button(pcard, "RESUME", Place.Center(520, 130, 0, 40), "ButtonResume", gm.ButtonResume, ButtonStyle.Success, UiIcon.Play);
         ui.Button(pcard, "RESTART", Place.Bottom(250, 110, -135, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Secondary, textSize: 40);
         ui.Button(pcard, "MENU", Place.Bottom(250, 110, 135, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light, textSize: 40);
+        Dialog(pause, _pauseMain, gm.ButtonResume);
         pause.GameObject.SetActive(false);
         gm.gobjPanelPause = pause.GameObject;
 
@@ -230,6 +252,7 @@ public sealed class TruckHud : Behaviour
         ui.Label(rcard, "Watch a short video to repair your truck and keep driving.", Place.Center(800, 140, 0, 50), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
         _rewardMain = ui.Button(rcard, "REPAIR", Place.Bottom(420, 130, 140, 50), "morehits", gm.morehits, ButtonStyle.Success, UiIcon.Play);
         ui.Button(rcard, "NO THANKS", Place.Bottom(300, 110, -260, 60), "no_click", gm.no_click, ButtonStyle.Light, textSize: 36);
+        Dialog(reward, _rewardMain, gm.no_click);
         reward.GameObject.SetActive(false);
         gm.rewardpanel = reward.GameObject;
     }
