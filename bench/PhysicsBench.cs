@@ -7,7 +7,7 @@ using Jitter2.Dynamics;
 using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using TankerPark.Game.Menu;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Vehicles;

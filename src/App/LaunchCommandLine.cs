@@ -25,6 +25,7 @@ internal sealed class LaunchCommandLine
     private readonly Option<string> _ads = new("--ads") { Description = "Advert simulation settings", HelpName = "SPEC" };
     private readonly Option<string> _cutout = new("--cutout") { Description = "Simulated display cutout insets in pixels", HelpName = "L,T,R,B" };
     private readonly Option<string> _collectProps = new("--collect-props") { Description = "Authoring: lay out --level N, write the props placed under it as a prop list file, exit", HelpName = "FILE" };
+    private readonly Option<string> _window = new("--window") { Description = "Open the window at this size in pixels", HelpName = "WxH" };
     private readonly RootCommand _root;
 
     public LaunchCommandLine()
@@ -32,7 +33,7 @@ internal sealed class LaunchCommandLine
         _root = new RootCommand("TankerPark: a truck-parking game.")
         {
             _dataDir, _screen, _headless, _frames, _screenshot, _at, _input, _seed, _offline, _report, _log,
-            _level, _truck, _autopilot, _ads, _cutout, _collectProps,
+            _level, _truck, _autopilot, _ads, _cutout, _collectProps, _window,
         };
     }
 
@@ -78,6 +79,7 @@ internal sealed class LaunchCommandLine
             Ads = result.GetValue(_ads),
             Cutout = result.GetValue(_cutout) is { } c ? ParseCutout(c) : null,
             CollectPropsFile = result.GetValue(_collectProps) is { Length: > 0 } cp ? Path.GetFullPath(cp) : null,
+            Window = result.GetValue(_window) is { } win ? ParseWindow(win) : null,
         };
         return options;
     }
@@ -100,7 +102,24 @@ internal sealed class LaunchCommandLine
         if (r.GetResult(_collectProps) != null && r.GetResult(_screenshot) != null) return "--collect-props: runs without a window; it cannot be combined with --screenshot.";
         if (r.GetValue(_ads) is { } ads && AdsError(ads) is { } adsError) return "--ads: " + adsError;
         if (r.GetValue(_cutout) is { } c && ParseCutout(c) == null) return $"--cutout: expected four non-negative whole numbers L,T,R,B (pixels), got '{c}'.";
+        if (r.GetValue(_window) is { } win)
+        {
+            if (ParseWindow(win) == null) return $"--window: expected WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, such as 1920x1080; got '{win}'.";
+            if (r.GetValue(_headless)) return "--window: needs a window; it cannot be combined with --headless.";
+        }
         return null;
+    }
+
+    private const int MinWindowSide = 160, MaxWindowSide = 16384;
+
+    internal static (int Width, int Height)? ParseWindow(string text)
+    {
+        var parts = text.Trim().Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
+        return (w, h);
     }
 
     private static string? AdsError(string text)

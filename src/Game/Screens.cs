@@ -9,10 +9,13 @@ namespace TankerPark.Game;
 /// </summary>
 public static class Screens
 {
-    public const int Boot = 0, Menu = 1, TruckLevel = 2, Steering = 3, CarEscape = 4, DrawPath = 6, Stunt = 78;
+    public const int Boot = 0, Menu = 1;
+    // The modes' numbers are their own (GameModes); these names are kept for the callers.
+    public const int TruckLevel = Truck.TruckMode.Index, Steering = Arcade.Steering.SteeringMode.Index, CarEscape = Arcade.CarEscape.CarEscapeMode.Index,
+        DrawPath = Game.DrawPath.DrawPathMode.Index, Stunt = Arcade.Stunt.StuntMode.Index;
     /// <summary>The two screens the game opens by name only get indices outside the game's own numbering.</summary>
-    public const int PuzzleIndex = 100, StuntLevelsIndex = 101;
-    public const string PuzzleName = "Game", StuntLevelsName = "StuntLevels";
+    public const int PuzzleIndex = Puzzle.PuzzleMode.Index, StuntLevelsIndex = 101;
+    public const string PuzzleName = Puzzle.PuzzleMode.Name, StuntLevelsName = "StuntLevels";
     /// <summary>The boot screen with the game's own consent popup instead of the consent service's form (not in the build order).</summary>
     public const int BootPopupIndex = 102;
     public const string BootPopupName = "BootPopup";
@@ -21,12 +24,7 @@ public static class Screens
     {
         scenes.Register(Boot, "Boot", BootScreen.Build);
         scenes.Register(Menu, "Menu", e => Game.Menu.Layout.MenuScreen.Build(e));
-        scenes.Register(TruckLevel, "TruckLevel", Truck.Screen.TruckLevelScreen.Build);
-        scenes.Register(Steering, "Steering", e => PlaceholderScreen.Build(e, Steering, "Steering", PlaceholderScreen.Keys(e, "steerlevelstart")));
-        scenes.Register(CarEscape, "CarEscape", e => PlaceholderScreen.Build(e, CarEscape, "CarEscape", PlaceholderScreen.Keys(e, "puzzlelevelstart")), portrait: true);
-        scenes.Register(DrawPath, "DrawPath", e => PlaceholderScreen.Build(e, DrawPath, "DrawPath", PlaceholderScreen.Keys(e, "Level2D")), portrait: true);
-        scenes.Register(Stunt, "Stunt", e => PlaceholderScreen.Build(e, Stunt, "Stunt", PlaceholderScreen.Keys(e, "CurrentLevelStunt")));
-        scenes.Register(PuzzleIndex, PuzzleName, e => PlaceholderScreen.Build(e, PuzzleIndex, PuzzleName, "its own settings store"));
+        foreach (var mode in GameModes.All) scenes.Register(mode.Screen);
         scenes.Register(StuntLevelsIndex, StuntLevelsName, Game.Menu.Stunt.StuntLevelSelect.Build);
         scenes.Register(Truck.TestDrive.TestDriveScreen.Index, Truck.TestDrive.TestDriveScreen.Name, Truck.TestDrive.TestDriveScreen.Build);
         scenes.Register(BootPopupIndex, BootPopupName, BootScreen.BuildPopupVariant);

@@ -11,7 +11,8 @@ public sealed partial class GameHost
     {
         bool msaa = Engine.Services.TryGet<Platform.Services.DesktopSettings>()?.Antialiasing
             ?? Platform.Services.DesktopSettings.Load(Engine.DataDir, out _).Antialiasing;
-        using var window = new WindowHost(new WindowOptions { Width = 1280, Height = 720, Msaa = msaa });
+        var (width, height) = Options.Window ?? (1280, 720);
+        using var window = new WindowHost(new WindowOptions { Width = width, Height = height, Msaa = msaa });
         try
         {
             PlatformSystems.AddWindowed(Engine, window);

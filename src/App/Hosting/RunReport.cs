@@ -79,6 +79,8 @@ public static class RunReport
             w.WriteNumber("index", v.Index);
             w.WriteString("name", v.Name);
             w.WriteNumber("time", Math.Round(v.Time, 3));
+            // Wall time from the request to the end of the screen's first frame (absent if that frame never ran).
+            if (v.LoadMs is double load) w.WriteNumber("loadMs", Math.Round(load, 1));
             w.WriteEndObject();
         }
         w.WriteEndArray();

@@ -1,11 +1,14 @@
+using TankerPark.Game.Arcade.CarEscape;
+using TankerPark.Game.Arcade.Steering;
+using TankerPark.Game.Arcade.Stunt;
+using TankerPark.Game.DrawPath;
+using TankerPark.Game.Puzzle;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Menu;
 
 public sealed partial class MainMenuTruck
 {
-    /// <summary>Puzzle and path-park lists are read at entries 1 .. 69.</summary>
-    public const int SideListLength = 70;
 
     /// <summary>Highest steering level cleared; 1 reads like 0 so the marker never points before the list.</summary>
     private int SteeringLevelsPlayed => Prefs.GetInt("levelsplayed") is var n && n == 1 ? 0 : n;
@@ -26,14 +29,14 @@ public sealed partial class MainMenuTruck
     public void PuzzleLockInteractive()
     {
         int played = Prefs.GetInt("levelsplayedpuzzle");
-        for (int k = 1; k < SideListLength; k++) SetUsable(At(PuzzleModeImg, k), k < played);
+        for (int k = 1; k < CarEscapeMode.Entry.Levels; k++) SetUsable(At(PuzzleModeImg, k), k < played);
     }
 
     public void UnlockLatestLevels2D()
     {
         if (Prefs.GetInt("LevelCompleted2D") == 0) Prefs.SetInt("LevelCompleted2D", 1);
         int open = Prefs.GetInt("LevelCompleted2D");
-        for (int k = 1; k < SideListLength; k++)
+        for (int k = 1; k < DrawPathMode.Entry.Levels; k++)
         {
             Show(At(levelLocks2D, k), k >= open);
             SetUsable(At(PathParkModeImg, k), k < open);
@@ -95,48 +98,46 @@ public sealed partial class MainMenuTruck
         Click();
         steerlevelno = level_no;
         Prefs.SetInt("steeringmode", 1);
-        Prefs.SetInt("steerlevelstart", level_no);
         Prefs.SetInt("playbtnhand", 1);
-        Show(LoadingScrn, true);
-        Scenes.LoadScene(3);
+        Launch(SteeringMode.Entry, level_no);
         AdCall(a => a.HideBanner());
     }
 
     public void PuzzleLevel(int level_no)
     {
         Click();
-        Prefs.SetInt("puzzlelevelstart", level_no);
         Prefs.SetInt("playbtnhand", 1);
-        Show(LoadingScrn, true);
-        Scenes.LoadScene(4);
-        device!.SetOrientation(MenuOrientation.Portrait);
+        Launch(CarEscapeMode.Entry, level_no);
         AdCall(a => a.HideBanner());
     }
 
     public void StuntModeLevel(int level_no)
     {
         Click();
-        Prefs.SetInt("CurrentLevelStunt", level_no);
-        Show(LoadingScrn, true);
-        Scenes.LoadScene(78);
+        Launch(StuntMode.Entry, level_no);
     }
 
     public void SelectLevel2D(int level)
     {
         Time.TimeScale = 1f;
-        device!.SetOrientation(MenuOrientation.Portrait);
-        Prefs.SetInt("Level2D", level);
-        Show(LoadingScrn, true);
-        Scenes.LoadSceneAsync(6);
+        Launch(DrawPathMode.Entry, level);
     }
 
     public void loadtrafficjamMode()
     {
         AdCall(a => a.HideBanner());
-        Scenes.LoadScene("Game");
+        PuzzleMode.Entry.Launch(Engine, null);
     }
 
-    public void StuntLevelPlay() => Scenes.LoadScene("StuntLevels");
+    public void StuntLevelPlay() => Scenes.LoadScene(Screens.StuntLevelsName);
+
+    /// <summary>The mode's hand-over, the loading screen, portrait where the mode turns, then its screen.</summary>
+    private void Launch(GameMode mode, int level)
+    {
+        Show(LoadingScrn, true);
+        if (mode.Portrait) device!.SetOrientation(MenuOrientation.Portrait);
+        mode.Launch(Engine, level);
+    }
 
     // ---- list arrows: held while pressed ----
 

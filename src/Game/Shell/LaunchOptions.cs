@@ -34,6 +34,8 @@ public sealed record LaunchOptions
     public CutoutInsets? Cutout { get; init; }
     /// <summary>Authoring: lay out --level N, collect the props placed under it into this prop list file, exit.</summary>
     public string? CollectPropsFile { get; init; }
+    /// <summary>Window size in pixels (landscape; portrait screens turn it); null for 1280x720.</summary>
+    public (int Width, int Height)? Window { get; init; }
 
     /// <summary>$XDG_DATA_HOME/tankerpark, else ~/.local/share/tankerpark (created).</summary>
     public static string DefaultDataDir() => Platform.Storage.DataFolder.Resolve();

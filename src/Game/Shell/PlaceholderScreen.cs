@@ -38,6 +38,10 @@ public sealed class PlaceholderScreen : Behaviour
         return go;
     }
 
+    /// <summary>Stand-in for a mode not built yet, showing the hand-over key the menu wrote.</summary>
+    public static GameObject Build(Engine engine, GameMode mode) =>
+        Build(engine, mode.Index, mode.Name, mode.HandOverKey != null ? Keys(engine, mode.HandOverKey) : "its own settings store");
+
     /// <summary>"key = value" of the saved keys a screen reads on opening.</summary>
     public static string Keys(Engine engine, params string[] keys) =>
         string.Join(", ", keys.Select(k => $"{k} = {engine.Prefs.GetInt(k).ToString(CultureInfo.InvariantCulture)}"));

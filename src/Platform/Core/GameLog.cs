@@ -14,6 +14,8 @@ public sealed class GameLog
 
     public bool Enabled { get; set; } = true;
     public bool AlwaysOn { get; set; }
+    /// <summary>Whether a line written now is kept: check it before formatting a line in a per-frame path.</summary>
+    public bool IsOn => Enabled || AlwaysOn;
     public int RecentCapacity { get; set; } = 4000;
 
     public void AddSink(Action<LogLevel, string> sink) { lock (_lock) _sinks.Add(sink); }

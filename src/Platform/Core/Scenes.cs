@@ -5,7 +5,9 @@ public sealed record ScreenDefinition(int Index, string Name, Action<Engine> Bui
 
 public readonly record struct ScreenInfo(int Index, string Name, bool Portrait);
 
-public readonly record struct ScreenVisit(int Index, string Name, double Time);
+/// <param name="Time">game time of entry</param>
+/// <param name="LoadMs">wall time from the request to the end of the screen's first frame; null until that frame ends</param>
+public readonly record struct ScreenVisit(int Index, string Name, double Time, double? LoadMs = null);
 
 /// <summary>Loads screens by build index or name, at once (end of frame) or in the background.</summary>
 public sealed class SceneManager
@@ -14,8 +16,12 @@ public sealed class SceneManager
     private readonly Dictionary<int, ScreenDefinition> _byIndex = new();
     private readonly Dictionary<string, ScreenDefinition> _byName = new(StringComparer.Ordinal);
     private readonly List<ScreenVisit> _visits = new();
-    private readonly List<(ScreenDefinition def, AsyncOperation op, int readyFrame)> _background = new();
+    private readonly List<(ScreenDefinition def, AsyncOperation op, int readyFrame, long requested)> _background = new();
     private ScreenDefinition? _pending;
+    private long _pendingRequested;
+    // The last visit waits for its first frame to end before its load time is known.
+    private bool _awaitingFirstFrame;
+    private long _lastRequested;
 
     internal SceneManager(Engine engine) { _engine = engine; }
 
@@ -64,27 +70,33 @@ public sealed class SceneManager
 
     private void Request(ScreenDefinition def)
     {
-        if (_engine.InFrame) _pending = def;
-        else Perform(def);
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (_engine.InFrame) { _pending = def; _pendingRequested = now; }
+        else Perform(def, now);
     }
 
     private AsyncOperation Background(ScreenDefinition def)
     {
         var op = new AsyncOperation { Progress = 0f };
-        _background.Add((def, op, _engine.Time.FrameCount + 1));
+        _background.Add((def, op, _engine.Time.FrameCount + 1, System.Diagnostics.Stopwatch.GetTimestamp()));
         return op;
     }
 
     internal void EndOfFrame()
     {
+        if (_awaitingFirstFrame)
+        {
+            _awaitingFirstFrame = false;
+            _visits[^1] = _visits[^1] with { LoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(_lastRequested).TotalMilliseconds };
+        }
         for (int i = 0; i < _background.Count; i++)
         {
-            var (def, op, ready) = _background[i];
+            var (def, op, ready, requested) = _background[i];
             if (_engine.Time.FrameCount < ready) { op.Progress = 0.5f; continue; }
             op.Progress = 0.9f;
             if (!op.AllowSceneActivation) continue;
             _background.RemoveAt(i);
-            Perform(def);
+            Perform(def, requested);
             op.Complete();
             // The rest belonged to the screen that was just replaced only if they were started there; keep them.
             return;
@@ -93,12 +105,14 @@ public sealed class SceneManager
         {
             var def = _pending;
             _pending = null;
-            Perform(def);
+            Perform(def, _pendingRequested);
         }
     }
 
-    private void Perform(ScreenDefinition def)
+    private void Perform(ScreenDefinition def, long requested)
     {
+        _lastRequested = requested;
+        _awaitingFirstFrame = true;
         _engine.UnloadScreenObjects();
         ActiveScene = new ScreenInfo(def.Index, def.Name, def.Portrait);
         _visits.Add(new ScreenVisit(def.Index, def.Name, _engine.Time.UnscaledTimeAsDouble));

@@ -41,6 +41,30 @@ public abstract class Collider : Component
         }
     }
 
+    /// <summary>
+    /// Where <paramref name="ray"/> meets this collider alone within <paramref name="maxDistance"/>, whatever lies
+    /// in front of it and whether or not it is a trigger. A ray starting inside reports distance 0.
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hitInfo, float maxDistance)
+    {
+        hitInfo = default;
+        if (!IsActiveAndEnabled || float.IsNaN(maxDistance) || maxDistance < 0f || !Mathf.IsFinite(ray.Origin) || ray.Direction == Vector3.Zero) return false;
+        PhysicsSystem.Of(Engine).Sync();
+        JVector origin = ray.Origin.ToJ(), dir = ray.Direction.ToJ();
+        float best = float.PositiveInfinity;
+        JVector bestNormal = JVector.Zero;
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            if (!Shapes[i].RayCast(origin, dir, out var normal, out float lambda) || lambda > maxDistance || lambda >= best) continue;
+            best = lambda;
+            bestNormal = normal;
+        }
+        if (float.IsPositiveInfinity(best)) return false;
+        Vector3 n = bestNormal.ToN();
+        hitInfo = new RaycastHit { Point = ray.GetPoint(best), Normal = n == Vector3.Zero ? -ray.Direction : n, Distance = best, Collider = this };
+        return true;
+    }
+
     /// <summary>Builds the Jitter shapes in the collider's own frame (origin at the object, scale applied).</summary>
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
     internal virtual bool StaticOnly => false;

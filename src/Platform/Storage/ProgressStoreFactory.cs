@@ -4,7 +4,7 @@ using TankerPark.Platform.Core;
 
 namespace TankerPark.Platform.Storage;
 
-/// <summary>The opened store and, when the old file had to be set aside, the message to show the player once.</summary>
+/// <summary>The opened store and, when the player must be told something about it, the message to show once.</summary>
 public sealed record ProgressStoreOpenResult(IProgressStore Store, string? DamagedNotice)
 {
     /// <summary>Where a damaged file was moved to; null when nothing was moved.</summary>
@@ -12,58 +12,79 @@ public sealed record ProgressStoreOpenResult(IProgressStore Store, string? Damag
 }
 
 /// <summary>
-/// Opens <c>progress.db</c> in the data folder. A file that is not our database (not SQLite, another schema,
-/// corrupt, unreadable) is moved aside with its -wal and -shm as <c>progress.db.damaged-&lt;time&gt;</c>, kept,
-/// and a fresh store is created. A file that is merely busy (another running copy holds it locked) or a
-/// folder we cannot write is not damage: that run gets a store in memory and a notice, and the file is left alone.
+/// Opens <c>progress.db</c> in the data folder. Whatever stands at that path is judged before anything writes to
+/// it: a file that is not our database (not SQLite, another schema, corrupt, a foreign write-ahead log beside it,
+/// a folder, a pipe) is moved aside with its -wal and -shm as <c>progress.db.damaged-&lt;time&gt;</c>, byte for
+/// byte, and a fresh store is created. A file that is merely busy (another running copy holds it locked), that we
+/// may not write, or a folder we cannot write is not damage: that run keeps progress in memory, tells the player,
+/// and leaves the file alone.
 /// </summary>
 public static class ProgressStoreFactory
 {
     public const string FileName = "progress.db";
+
+    /// <summary>A store of a few hundred keys is a few hundred kilobytes at most; anything far larger is not ours.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
+    private static readonly string[] Companions = ["-wal", "-shm", "-journal"];
 
     /// <param name="busyTimeoutSeconds">how long to wait for a lock another process holds before giving up (at least 1: 0 would wait for ever)</param>
     /// <param name="now">clock for the damaged file's name (tests pin it)</param>
     public static ProgressStoreOpenResult Open(string dataDir, GameLog? log, int busyTimeoutSeconds = 3, Func<DateTime>? now = null)
     {
         busyTimeoutSeconds = Math.Max(1, busyTimeoutSeconds);
-        Directory.CreateDirectory(dataDir);
+        var clock = now ?? (() => DateTime.UtcNow);
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            if (!File.Exists(path) && (File.Exists(path + "-wal") || File.Exists(path + "-shm")))
+            Directory.CreateDirectory(dataDir);
+            RemoveStaleFreshFiles(dataDir);
+            if (!Exists(path) && Companions.Any(c => Exists(path + c)))
             {
                 // A log without its database would be replayed into the new file; it is not ours to trust.
-                var kept = MoveAside(path, now ?? (() => DateTime.UtcNow));
+                var kept = MoveAside(path, clock);
                 log?.Error($"Progress store: found a write-ahead log without its database; kept it as {Path.GetFileName(kept)}.");
             }
-            if (!File.Exists(path)) CreateFresh(path);
+            if (!Exists(path)) CreateFresh(path);
 
-            var outcome = TryOpen(path, busyTimeoutSeconds, log, out var store, out var problem);
-            if (outcome == OpenOutcome.Ok) return new ProgressStoreOpenResult(store!, null);
-            if (outcome == OpenOutcome.Unavailable) return Fallback(log, problem!);
+            var problem = Inspect(path, busyTimeoutSeconds, out bool unavailable);
+            if (problem != null && unavailable) return Fallback(log, problem, null);
+            string? keptPath = null;
+            if (problem != null)
+            {
+                keptPath = MoveAside(path, clock);
+                log?.Error($"Progress store: {FileName} is damaged ({problem}); kept it as {Path.GetFileName(keptPath)} and started a fresh store.");
+                CreateFresh(path);
+            }
 
-            var keptPath = MoveAside(path, now ?? (() => DateTime.UtcNow));
-            var keptName = Path.GetFileName(keptPath);
-            log?.Error($"Progress store: {FileName} is damaged ({problem}); kept it as {keptName} and started a fresh store.");
-            CreateFresh(path);
-            outcome = TryOpen(path, busyTimeoutSeconds, log, out store, out problem);
-            if (outcome != OpenOutcome.Ok) return Fallback(log, problem!);
-            var notice = $"Your saved progress could not be read, so the game starts afresh. The old file was kept as {keptName} in {dataDir}.";
+            var outcome = TryOpen(path, busyTimeoutSeconds, log, out var store, out problem);
+            if (outcome == OpenOutcome.ReadOnly)
+            {
+                var copy = new MemoryProgressStore();
+                store!.CopyTo(copy);
+                store.Dispose();
+                log?.Error($"Progress store: {FileName} may not be written ({problem}); progress of this run is kept in memory only.");
+                return new ProgressStoreOpenResult(copy,
+                    $"Your saved progress is in a file the game may not change ({path}), so progress in this session will not be saved.");
+            }
+            if (outcome != OpenOutcome.Ok) return Fallback(log, problem!, keptPath);
+            if (keptPath == null) return new ProgressStoreOpenResult(store!, null);
+            var notice = $"Your saved progress could not be read, so the game starts afresh. The old file was kept as {Path.GetFileName(keptPath)} in {dataDir}.";
             return new ProgressStoreOpenResult(store!, notice) { KeptDamagedFile = keptPath };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            return Fallback(log, e.Message);
+            return Fallback(log, e.Message, null);
         }
     }
 
-    private enum OpenOutcome { Ok, Damaged, Unavailable }
+    private enum OpenOutcome { Ok, ReadOnly, Unavailable }
 
-    private static ProgressStoreOpenResult Fallback(GameLog? log, string problem)
+    private static ProgressStoreOpenResult Fallback(GameLog? log, string problem, string? keptPath)
     {
         log?.Error($"Progress store: cannot use {FileName} ({problem}); progress of this run is kept in memory only.");
         return new ProgressStoreOpenResult(new MemoryProgressStore(),
-            "Your saved progress could not be opened, so progress in this session will not be saved.");
+            "Your saved progress could not be opened, so progress in this session will not be saved.") { KeptDamagedFile = keptPath };
     }
 
     private static SqliteConnection Connect(string path, SqliteOpenMode mode, int timeoutSeconds) =>
@@ -76,19 +97,22 @@ public static class ProgressStoreFactory
             DefaultTimeout = timeoutSeconds,
         }.ToString());
 
+    /// <summary>Opens the file for writing; it has already been judged to be ours.</summary>
     private static OpenOutcome TryOpen(string path, int timeoutSeconds, GameLog? log, out SqliteProgressStore? store, out string? problem)
     {
         store = null;
         problem = null;
-        problem = CheckHeader(path);
-        if (problem != null) return OpenOutcome.Damaged;
         var db = Connect(path, SqliteOpenMode.ReadWrite, timeoutSeconds);
         try
         {
             db.Open();
-            // Checks that only read come first, so a foreign file is moved aside as it was found.
-            problem = CheckSchema(db);
-            if (problem != null) { db.Dispose(); return OpenOutcome.Damaged; }
+            if (SQLitePCL.raw.sqlite3_db_readonly(db.Handle, "main") == 1)
+            {
+                // SQLite quietly opens a write-protected file for reading only; every set would then fail.
+                problem = "the file is read-only";
+                store = new SqliteProgressStore(db, log);
+                return OpenOutcome.ReadOnly;
+            }
             var mode = Scalar(db, "PRAGMA journal_mode=WAL") as string;
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -102,22 +126,65 @@ public static class ProgressStoreFactory
         }
         catch (SqliteException e)
         {
+            // busy, locked, read-only folder, disk full: the file itself passed its checks, so leave it where it is
             db.Dispose();
             problem = e.Message;
-            return e.SqliteErrorCode switch
-            {
-                // busy/locked, read-only file or folder, disk full: the data may be fine, so leave it where it is
-                5 or 6 or 8 or 13 => OpenOutcome.Unavailable,
-                _ => OpenOutcome.Damaged,
-            };
+            return OpenOutcome.Unavailable;
         }
     }
 
     /// <summary>
-    /// Reads the file header ourselves before SQLite opens it: SQLite may tidy a -wal or -shm it does not like,
-    /// and a foreign file should be kept exactly as it was found. A fresh store is built beside the real path
-    /// and renamed in, so our header (with its application id) is always in the main file, never only in the log.
+    /// Judges the file without writing to it. SQLite replays a -wal into its database when a writing connection
+    /// closes, even a log from another database, so the checks run on a private copy of the file and its log;
+    /// the real path is opened for writing only once the copy passed.
     /// </summary>
+    /// <returns>null when the file is our store, else what is wrong with it</returns>
+    private static string? Inspect(string path, int timeoutSeconds, out bool unavailable)
+    {
+        unavailable = false;
+        var info = FileKinds.Of(path);
+        if (info.Kind == FileKind.Unreachable) return $"cannot be looked at: {info.Problem}";
+        if (info.Kind != FileKind.Regular) return "it is " + FileKinds.Describe(info.Kind);
+        if (info.Size > MaxFileBytes) return $"{info.Size} bytes, far too large";
+        foreach (var c in Companions)
+        {
+            var k = FileKinds.Of(path + c).Kind;
+            if (k is not (FileKind.Missing or FileKind.Regular)) return $"its {c} is " + FileKinds.Describe(k);
+        }
+        var header = CheckHeader(path);
+        if (header != null) return header;
+
+        var scratch = Directory.CreateTempSubdirectory("tankerpark-check-");
+        try
+        {
+            var copy = Path.Combine(scratch.FullName, FileName);
+            try
+            {
+                File.Copy(path, copy);
+                foreach (var c in Companions)
+                    if (c != "-shm" && File.Exists(path + c)) File.Copy(path + c, copy + c);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                unavailable = true;
+                return "could not be copied for checking: " + e.Message;
+            }
+            using var db = Connect(copy, SqliteOpenMode.ReadWrite, timeoutSeconds);
+            try
+            {
+                db.Open();
+                return CheckSchema(db);
+            }
+            catch (SqliteException e) { return e.Message; }
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            try { scratch.Delete(recursive: true); } catch (IOException) { }
+        }
+    }
+
+    /// <summary>Reads the file header before SQLite sees it: a file that is plainly not ours is never handed to SQLite.</summary>
     private static string? CheckHeader(string path)
     {
         Span<byte> header = stackalloc byte[100];
@@ -163,34 +230,81 @@ public static class ProgressStoreFactory
         return cmd.ExecuteScalar();
     }
 
-    /// <summary>Builds the empty store beside the real path and renames it in, so the real path never holds half a schema.</summary>
+    private const string FreshPrefix = FileName + ".new";
+
+    /// <summary>
+    /// Builds the empty store under a name of this process's own and publishes it without replacing anything, so
+    /// the real path never holds half a schema and two first launches at once never meet inside one file: the
+    /// one that loses the race drops its copy and opens the winner's.
+    /// </summary>
     private static void CreateFresh(string path)
     {
-        var tmp = path + ".new";
-        foreach (var leftover in new[] { tmp, tmp + "-journal", tmp + "-wal", tmp + "-shm" })
-            if (File.Exists(leftover)) File.Delete(leftover); // an interrupted creation: never held progress
-        using (var db = Connect(tmp, SqliteOpenMode.ReadWriteCreate, 3))
+        var tmp = $"{path}.new-{Environment.ProcessId}-{Guid.NewGuid():N}";
+        try
         {
-            db.Open();
-            using var cmd = db.CreateCommand();
-            cmd.CommandText =
-                $"PRAGMA application_id = {SqliteProgressStore.ApplicationId}; PRAGMA user_version = {SqliteProgressStore.SchemaVersion}; " +
-                SqliteProgressStore.CreateSql;
-            cmd.ExecuteNonQuery();
+            using (var db = Connect(tmp, SqliteOpenMode.ReadWriteCreate, 3))
+            {
+                db.Open();
+                using var cmd = db.CreateCommand();
+                cmd.CommandText =
+                    $"PRAGMA application_id = {SqliteProgressStore.ApplicationId}; PRAGMA user_version = {SqliteProgressStore.SchemaVersion}; " +
+                    SqliteProgressStore.CreateSql + "; PRAGMA journal_mode=WAL";
+                cmd.ExecuteNonQuery();
+            }
+            try
+            {
+                File.Move(tmp, path, overwrite: false);
+            }
+            catch (IOException) when (Exists(path))
+            {
+                // another copy of the game published its fresh store first
+            }
         }
-        File.Move(tmp, path);
+        finally
+        {
+            DeleteFreshFiles(tmp);
+        }
     }
 
-    /// <returns>the new path of the main file</returns>
+    private static void DeleteFreshFiles(string tmp)
+    {
+        foreach (var f in new[] { tmp, tmp + "-journal", tmp + "-wal", tmp + "-shm" })
+            if (File.Exists(f)) File.Delete(f);
+    }
+
+    /// <summary>A creation cut short by a crash leaves its file behind; one that old never held progress.</summary>
+    private static void RemoveStaleFreshFiles(string dataDir)
+    {
+        foreach (var f in Directory.EnumerateFiles(dataDir, FreshPrefix + "*"))
+        {
+            try
+            {
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > TimeSpan.FromMinutes(10)) File.Delete(f);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+    }
+
+    /// <summary>Anything at the path, a dangling link included.</summary>
+    private static bool Exists(string path) => FileKinds.Of(path, followLinks: false).Kind != FileKind.Missing;
+
+    /// <returns>the new path of the main entry</returns>
     private static string MoveAside(string path, Func<DateTime> now)
     {
         var stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
         for (var n = 2; Taken(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-        foreach (var suffix in new[] { "", "-wal", "-shm" })
-            if (File.Exists(path + suffix)) File.Move(path + suffix, target + suffix);
+        foreach (var suffix in new[] { "" }.Concat(Companions))
+        {
+            var from = path + suffix;
+            var kind = FileKinds.Of(from, followLinks: false).Kind;
+            if (kind == FileKind.Missing) continue;
+            // A rename moves the entry itself, whatever it is: a link stays a link, a folder keeps its contents.
+            if (kind == FileKind.Directory) Directory.Move(from, target + suffix);
+            else File.Move(from, target + suffix);
+        }
         return target;
 
-        static bool Taken(string t) => File.Exists(t) || File.Exists(t + "-wal") || File.Exists(t + "-shm");
+        static bool Taken(string t) => Exists(t) || Companions.Any(c => Exists(t + c));
     }
 }

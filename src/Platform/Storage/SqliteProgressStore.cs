@@ -71,6 +71,20 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 
     public void SetString(string key, string value) => Write(key, new Entry(ValueType.Text, 0, 0f, value ?? ""));
 
+    /// <summary>Every value into another store (a run that may read this file but not write it keeps them in memory).</summary>
+    internal void CopyTo(IProgressStore target)
+    {
+        foreach (var (key, e) in _cache)
+        {
+            switch (e.Type)
+            {
+                case ValueType.Int: target.SetInt(key, e.Int); break;
+                case ValueType.Float: target.SetFloat(key, e.Float); break;
+                default: target.SetString(key, e.Text!); break;
+            }
+        }
+    }
+
     /// <summary>Sets are already committed; this folds the write-ahead log back into the file.</summary>
     public void Save()
     {

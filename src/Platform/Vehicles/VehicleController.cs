@@ -145,9 +145,7 @@ public sealed class VehicleController : WheeledBody
         float top = _reversing ? Math.Min(ReverseMaxSpeed, MaxSpeed) : MaxSpeed;
         // Full pull until close to the top speed, then none: a governor rather than a wall.
         float governor = top > 0 ? Mathf.Clamp01((top - speed) / Math.Max(1f, 0.08f * top)) : 0f;
-        int driven = 0;
-        foreach (var x in Wheels) if (x.Drive) driven++;
-        float force = EngineTorque * GearRatio / Math.Max(0.1f, w.Radius) / Math.Max(1, driven);
+        float force = EngineTorque * GearRatio / Math.Max(0.1f, w.Radius) / Math.Max(1, DrivenWheels);
         return force * pedal * governor * (_reversing ? -1f : 1f);
     }
 }

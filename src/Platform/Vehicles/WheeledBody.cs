@@ -15,6 +15,8 @@ public abstract class WheeledBody : Behaviour
 
     public Rigidbody Body { get; private set; } = null!;
     public IReadOnlyList<Wheel> Wheels => _wheels;
+    /// <summary>Wheels with <see cref="Wheel.Drive"/> set, counted each fixed step.</summary>
+    protected int DrivenWheels { get; private set; }
     /// <summary>Layers the wheels stand on.</summary>
     public int GroundMask { get; set; } = ~0;
     /// <summary>Forward speed in metres a second (negative backwards).</summary>
@@ -84,9 +86,10 @@ public abstract class WheeledBody : Behaviour
         ForwardSpeed = Vector3.Dot(Body.Velocity, bodyForward);
         BeforeWheels(dt);
 
-        int grounded = 0;
+        int grounded = 0, driven = 0;
         foreach (var w in _wheels)
         {
+            if (w.Drive) driven++;
             Vector3 centre = pos + Vector3.Transform(w.LocalAnchor, rot);
             Vector3 top = centre + up * w.SuspensionTravel;
             float reach = w.SuspensionTravel + w.Radius;
@@ -112,6 +115,7 @@ public abstract class WheeledBody : Behaviour
             w.SteerAngle = w.Steer ? SteerOf(w) : 0f;
         }
         GroundedWheels = grounded;
+        DrivenWheels = driven;
 
         // The mass each grounded wheel must stop: an even share of the body.
         float share = grounded > 0 ? Body.Mass / grounded : 0f;

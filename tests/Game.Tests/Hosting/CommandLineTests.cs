@@ -25,6 +25,11 @@ public class CommandLineTests
     [InlineData("--headless --frames 10 --input /no/such/file.jsonl", "--input")]
     [InlineData("--headless --frames 10 --screen NoSuchScreen", "--screen")]
     [InlineData("--headless --frames 10 --screen 55", "--screen")]
+    [InlineData("--window 1920x1080 --headless --frames 10", "--window")]
+    [InlineData("--window 1920 --screen 1", "--window")]
+    [InlineData("--window 0x720 --screen 1", "--window")]
+    [InlineData("--window 1280x-720 --screen 1", "--window")]
+    [InlineData("--window 99999x720 --screen 1", "--window")]
     public void Bad_arguments_exit_2_with_one_line_naming_the_argument(string args, string named)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tp-cli-" + Guid.NewGuid().ToString("N"));
@@ -40,7 +45,7 @@ public class CommandLineTests
     public void Pass_through_options_reach_the_launch_options()
     {
         var o = new LaunchCommandLine().Parse(
-            ["--level", "7", "--truck", "Red", "--autopilot", "--ads", "fail=interstitial", "--cutout", "0, 80,0,0", "--offline", "--seed", "42", "--screen", "Menu", "--log"],
+            ["--level", "7", "--truck", "Red", "--autopilot", "--ads", "fail=interstitial", "--cutout", "0, 80,0,0", "--offline", "--seed", "42", "--screen", "Menu", "--log", "--window", "1920x1080"],
             out var error, out _);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -52,5 +57,6 @@ public class CommandLineTests
         Assert.Equal(42, o.Seed);
         Assert.Equal("Menu", o.StartScreen);
         Assert.Null(o.Frames);
+        Assert.Equal((1920, 1080), o.Window);
     }
 }

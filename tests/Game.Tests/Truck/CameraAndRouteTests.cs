@@ -1,3 +1,4 @@
+using TankerPark.Game.Common.Cameras;
 using System.Numerics;
 using TankerPark.Game.Truck.Cameras;
 using TankerPark.Platform.Core;

@@ -1,3 +1,4 @@
+using TankerPark.Game.Content;
 using TankerPark.Game.Truck.Data;
 
 namespace TankerPark.Game.Tests.Truck;

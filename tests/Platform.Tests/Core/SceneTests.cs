@@ -93,4 +93,48 @@ public class SceneTests
         Assert.Contains("p.Update", p.Journal);
         Assert.DoesNotContain("p.OnDestroy", p.Journal);
     }
+
+    [Fact]
+    public void Load_time_runs_from_the_request_to_the_end_of_the_screens_first_frame()
+    {
+        var e = Frames.NewEngine();
+        long built = 0, firstUpdate = 0;
+        e.Scenes.Register(0, "Boot", _ => { });
+        e.Scenes.Register(1, "Menu", en =>
+        {
+            built = System.Diagnostics.Stopwatch.GetTimestamp();
+            en.CreateObject("stamp").AddComponent<Stamp>().Seen = t => firstUpdate = firstUpdate == 0 ? t : firstUpdate;
+        });
+        e.Scenes.LoadScene(0);
+        e.Frame(Frames.Dt);
+
+        // Asked in a frame: the load happens at its end, and the time is known once the next frame ends.
+        e.CreateObject("asker").AddComponent<Asker>().Screen = 1;
+        long before = System.Diagnostics.Stopwatch.GetTimestamp();
+        e.Frame(Frames.Dt);
+        Assert.Equal("Menu", e.Scenes.ActiveScene.Name);
+        Assert.Null(e.Scenes.Visits[^1].LoadMs);
+        e.Frame(Frames.Dt);
+        double outer = System.Diagnostics.Stopwatch.GetElapsedTime(before).TotalMilliseconds;
+        double inner = System.Diagnostics.Stopwatch.GetElapsedTime(built, firstUpdate).TotalMilliseconds;
+        var load = e.Scenes.Visits[^1].LoadMs;
+        Assert.NotNull(load);
+        Assert.InRange(load.Value, inner, outer);
+        Assert.True(firstUpdate != 0);
+        e.Frame(Frames.Dt);
+        Assert.Equal(load, e.Scenes.Visits[^1].LoadMs);
+        Assert.NotNull(e.Scenes.Visits[0].LoadMs);
+    }
+
+    private sealed class Stamp : Behaviour
+    {
+        public Action<long> Seen = _ => { };
+        protected internal override void Update() => Seen(System.Diagnostics.Stopwatch.GetTimestamp());
+    }
+
+    private sealed class Asker : Behaviour
+    {
+        public int Screen;
+        protected internal override void Update() { if (Screen >= 0) { Scenes.LoadScene(Screen); Screen = -1; } }
+    }
 }

@@ -17,23 +17,30 @@ public sealed class DamagedStoreTests : IDisposable
 
     private string Db => _dir.File("progress.db");
 
-    public static TheoryData<string> Damage => new() { "garbage", "empty", "foreign-schema", "our-id-other-columns", "truncated" };
+    public static TheoryData<string> Damage => new()
+    {
+        "garbage", "empty", "foreign-schema", "our-id-other-columns", "truncated",
+        "directory", "fifo", "link-loop", "dangling-link", "fifo-wal", "foreign-wal",
+    };
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_file_is_kept_aside_and_a_fresh_store_opens_with_one_notice(string damage)
+    public async Task A_damaged_file_is_kept_aside_byte_for_byte_and_a_fresh_store_opens_with_one_notice(string damage)
     {
         MakeDamaged(damage);
-        var original = File.ReadAllBytes(Db);
+        var original = Snapshot(Db);
         var log = new GameLog();
 
-        var result = ProgressStoreFactory.Open(_dir.Path, log, now: () => Stamp);
+        var opening = Task.Run(() => ProgressStoreFactory.Open(_dir.Path, log, now: () => Stamp));
+        ProgressStoreOpenResult result;
+        try { result = await opening.WaitAsync(TimeSpan.FromSeconds(30)); }
+        catch (TimeoutException) { Assert.Fail($"opening the store on a {damage} should not hang"); throw; }
 
         using (var store = Assert.IsType<SqliteProgressStore>(result.Store))
         {
             var kept = _dir.File("progress.db.damaged-20260304-050607");
             Assert.Equal(kept, result.KeptDamagedFile);
-            Assert.Equal(original, File.ReadAllBytes(kept));
+            Assert.Equal(original, Snapshot(kept));
             Assert.Contains("progress.db.damaged-20260304-050607", result.DamagedNotice);
             Assert.True(log.Contains("damaged"), "the log should say why the file was set aside");
             Assert.False(store.HasKey("totalScore"));
@@ -45,6 +52,41 @@ public sealed class DamagedStoreTests : IDisposable
         using var reopened = Assert.IsType<SqliteProgressStore>(again.Store);
         Assert.Null(again.DamagedNotice);
         Assert.Equal(40, reopened.GetInt("totalScore"));
+    }
+
+    [Fact]
+    public void A_foreign_write_ahead_log_is_never_replayed_into_the_players_store()
+    {
+        MakeDamaged("foreign-wal");
+        var result = ProgressStoreFactory.Open(_dir.Path, null, now: () => Stamp);
+        ((IDisposable)result.Store).Dispose();
+
+        // The kept file, read on its own, still holds the player's progress.
+        var rescue = _dir.File("rescue");
+        File.Copy(result.KeptDamagedFile!, Path.Combine(Directory.CreateDirectory(rescue).FullName, "progress.db"));
+        using var kept = Assert.IsType<SqliteProgressStore>(ProgressStoreFactory.Open(rescue, null).Store);
+        Assert.Equal(77, kept.GetInt("totalScore"));
+    }
+
+    [Fact]
+    public void A_read_only_store_keeps_its_progress_in_memory_tells_the_player_and_is_not_touched()
+    {
+        using (var first = (IDisposable)ProgressStoreFactory.Open(_dir.Path, null).Store)
+            ((IProgressStore)first).SetInt("totalScore", 99);
+        SqliteConnection.ClearAllPools();
+        var before = File.ReadAllBytes(Db);
+        using var _ = WriteProtect(Db);
+        var log = new GameLog();
+
+        var result = ProgressStoreFactory.Open(_dir.Path, log);
+
+        var store = Assert.IsType<MemoryProgressStore>(result.Store);
+        Assert.Equal(99, store.GetInt("totalScore"));
+        Assert.Contains("will not be saved", result.DamagedNotice);
+        Assert.True(log.Contains("read-only"), "the log should say the file is read-only");
+        store.SetInt("totalScore", 100);
+        Assert.Equal(before, File.ReadAllBytes(Db));
+        Assert.Empty(Directory.GetFiles(_dir.Path, "*damaged*"));
     }
 
     [Fact]
@@ -104,6 +146,27 @@ public sealed class DamagedStoreTests : IDisposable
     {
         switch (damage)
         {
+            case "directory":
+                Directory.CreateDirectory(Db);
+                File.WriteAllText(Path.Combine(Db, "inside.txt"), "kept");
+                break;
+            case "fifo":
+                MakeFifo(Db);
+                break;
+            case "link-loop":
+                File.CreateSymbolicLink(Db, Db);
+                break;
+            case "dangling-link":
+                File.CreateSymbolicLink(Db, _dir.File("nowhere/progress.db"));
+                break;
+            case "fifo-wal":
+                GoodStore();
+                MakeFifo(Db + "-wal");
+                break;
+            case "foreign-wal":
+                GoodStore();
+                File.WriteAllBytes(Db + "-wal", ForeignLog());
+                break;
             case "garbage":
                 File.WriteAllBytes(Db, Enumerable.Range(0, 5000).Select(i => (byte)(i * 37)).ToArray());
                 break;
@@ -124,6 +187,80 @@ public sealed class DamagedStoreTests : IDisposable
                 break;
         }
     }
+
+    private void GoodStore()
+    {
+        using (var s = (IDisposable)ProgressStoreFactory.Open(_dir.Path, null).Store)
+            ((IProgressStore)s).SetInt("totalScore", 77);
+        SqliteConnection.ClearAllPools();
+        Assert.False(File.Exists(Db + "-wal"), "a cleanly closed store leaves no log");
+    }
+
+    /// <summary>The write-ahead log of some other database, taken while its writer still held it.</summary>
+    private byte[] ForeignLog()
+    {
+        var other = _dir.File("other.db");
+        using var c = new SqliteConnection($"Data Source={other};Pooling=False");
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA wal_autocheckpoint=0; CREATE TABLE notes (t TEXT); INSERT INTO notes VALUES ('not yours')";
+        cmd.ExecuteNonQuery();
+        var bytes = File.ReadAllBytes(other + "-wal");
+        Assert.True(bytes.Length > 32, "the other database should have frames in its log");
+        return bytes;
+    }
+
+    private static void MakeFifo(string path)
+    {
+        using var p = System.Diagnostics.Process.Start("mkfifo", [path]);
+        p.WaitForExit();
+        Assert.Equal(0, p.ExitCode);
+    }
+
+    /// <summary>Makes a file one the game may not write: mode 0444, and for root (whom modes do not stop) immutable.</summary>
+    private static IDisposable WriteProtect(string path)
+    {
+        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        bool root = Environment.UserName == "root";
+        if (root) Run("chattr", "+i", path);
+        return new Undo(() =>
+        {
+            if (root) Run("chattr", "-i", path);
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        });
+
+        static void Run(string tool, params string[] args)
+        {
+            using var p = System.Diagnostics.Process.Start(tool, args);
+            p.WaitForExit();
+            Assert.Equal(0, p.ExitCode);
+        }
+    }
+
+    private sealed class Undo(Action undo) : IDisposable
+    {
+        public void Dispose() => undo();
+    }
+
+    /// <summary>What stands at the path and beside it (-wal, -shm): kind and exact contents.</summary>
+    private static string Snapshot(string path)
+    {
+        var sb = new System.Text.StringBuilder();
+        foreach (var suffix in new[] { "", "-wal", "-shm" })
+        {
+            var p = path + suffix;
+            var info = new FileInfo(p);
+            if (info.LinkTarget != null) sb.Append($"{suffix}: link to {info.LinkTarget}\n");
+            else if (Directory.Exists(p))
+                foreach (var f in Directory.GetFiles(p).Order()) sb.Append($"{suffix}: dir {Path.GetFileName(f)} {Convert.ToHexString(File.ReadAllBytes(f))}\n");
+            else if (IsFifo(p)) sb.Append($"{suffix}: fifo\n");
+            else if (info.Exists) sb.Append($"{suffix}: {Convert.ToHexString(System.Security.Cryptography.SHA256.HashData(File.ReadAllBytes(p)))}\n");
+        }
+        Assert.NotEqual("", sb.ToString());
+        return sb.ToString();
+    }
+
+    private static bool IsFifo(string p) => FileKinds.Of(p, followLinks: false).Kind == FileKind.Special;
 
     private void Execute(string sql)
     {

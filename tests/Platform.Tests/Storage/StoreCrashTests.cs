@@ -26,21 +26,37 @@ public sealed class StoreCrashTests : IDisposable
         Assert.Equal(1, store.GetInt("L5ClearedWithWhiteTruck"));
     }
 
+    [Fact]
+    public void Four_processes_creating_a_fresh_store_at_once_all_get_it_and_lose_no_set()
+    {
+        for (int round = 0; round < 3; round++)
+        {
+            var dir = _dir.File("round" + round);
+            var probes = Enumerable.Range(0, 4).Select(i => StartProbe(dir, wait: true, "int", $"L{i + 1}ClearedWithWhiteTruck", "1")).ToList();
+            try
+            {
+                foreach (var p in probes) Assert.Equal("READY", p.StandardOutput.ReadLine());
+                foreach (var p in probes) p.StandardInput.WriteLine("go");
+                foreach (var p in probes)
+                {
+                    var line = p.StandardOutput.ReadLine();
+                    if (line != "SET") Assert.Fail($"round {round}: every probe should have the store on disk; one said '{line}'");
+                }
+            }
+            finally
+            {
+                foreach (var p in probes) { p.Kill(); p.WaitForExit(); p.Dispose(); }
+            }
+            using var store = Assert.IsType<SqliteProgressStore>(ProgressStoreFactory.Open(dir, null).Store);
+            for (int i = 1; i <= 4; i++) Assert.Equal(1, store.GetInt($"L{i}ClearedWithWhiteTruck"));
+            Assert.Empty(Directory.GetFiles(dir, "progress.db.new*"));
+            Assert.Empty(Directory.GetFiles(dir, "*damaged*"));
+        }
+    }
+
     private void RunProbeAndKill(params string[] sets)
     {
-        var probe = Path.Combine(AppContext.BaseDirectory, "TankerPark.StoreCrashProbe.dll");
-        var psi = new ProcessStartInfo(DotnetHost())
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        psi.ArgumentList.Add("exec");
-        psi.ArgumentList.Add(probe);
-        psi.ArgumentList.Add(_dir.Path);
-        foreach (var a in sets) psi.ArgumentList.Add(a);
-
-        using var p = Process.Start(psi)!;
+        using var p = StartProbe(_dir.Path, wait: false, sets);
         try
         {
             var line = p.StandardOutput.ReadLine();
@@ -60,7 +76,25 @@ public sealed class StoreCrashTests : IDisposable
         Assert.Equal(137, p.ExitCode);
     }
 
-    private static string DotnetHost()
+    private static Process StartProbe(string dataDir, bool wait, params string[] sets)
+    {
+        var probe = Path.Combine(AppContext.BaseDirectory, "TankerPark.StoreCrashProbe.dll");
+        var psi = new ProcessStartInfo(DotnetHost())
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        psi.ArgumentList.Add("exec");
+        psi.ArgumentList.Add(probe);
+        if (wait) psi.ArgumentList.Add("--wait");
+        psi.ArgumentList.Add(dataDir);
+        foreach (var a in sets) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
+
+    internal static string DotnetHost()
     {
         var fromSdk = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(fromSdk) && File.Exists(fromSdk)) return fromSdk;

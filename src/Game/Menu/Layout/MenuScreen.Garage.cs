@@ -1,6 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Menu.Garage;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;

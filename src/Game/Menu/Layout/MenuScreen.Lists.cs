@@ -206,7 +206,7 @@ public sealed partial class MenuScreen
     {
         var panel = _steerPanel = Panel("SteeringLevels");
         Header(panel, "STEERING CHALLENGE", out _);
-        const int n = MainMenuTruck.SideListLength;
+        int n = Arcade.Steering.SteeringMode.Entry.Levels;
         var (content, bar) = TileList(panel, "Challenge", n,
             r => Holds(r, () => _menu.classicRightArrowdowwn(), () => _menu.classicRightArrowup()),
             l => Holds(l, () => _menu.classicLeftArrowDown(), () => _menu.classicLeftArrowUp()));
@@ -229,7 +229,7 @@ public sealed partial class MenuScreen
     {
         var panel = _puzzlePanel = Panel("PuzzleLevels");
         Header(panel, "CAR ESCAPE PUZZLE", out _);
-        const int n = MainMenuTruck.SideListLength;
+        int n = Arcade.CarEscape.CarEscapeMode.Entry.Levels;
         var (content, bar) = TileList(panel, "Puzzle", n,
             r => Holds(r, () => _menu.PuzzleRightArrowdowwn(), () => _menu.PuzzleRightArrowup()),
             l => Holds(l, () => _menu.PuzzleLeftArrowDown(), () => _menu.PuzzleLeftArrowUp()));
@@ -257,7 +257,7 @@ public sealed partial class MenuScreen
     {
         var panel = _pathPanel = Panel("PathParkLevels");
         Header(panel, "DRAW-PATH PARKING", out _);
-        const int n = MainMenuTruck.SideListLength;
+        int n = DrawPath.DrawPathMode.Entry.Levels;
         var (content, bar) = TileList(panel, "PathPark", n,
             r => Holds(r, () => _menu.PathParkRightArrowdowwn(), () => _menu.PathParkRightArrowup()),
             l => Holds(l, () => _menu.PathParkLeftArrowDown(), () => _menu.PathParkLeftArrowUp()));

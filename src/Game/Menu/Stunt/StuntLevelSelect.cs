@@ -11,7 +11,7 @@ namespace TankerPark.Game.Menu.Stunt;
 /// </summary>
 public sealed class StuntLevelSelect : Behaviour
 {
-    public const int CourseCount = 10;
+    public static int CourseCount => Arcade.Stunt.StuntMode.Entry.Levels;
     public GameObject? LoadingScrn;
 
     /// <summary>Courses reached so far ("CurrentLevelStuntMode"), the first always open.</summary>
@@ -22,9 +22,8 @@ public sealed class StuntLevelSelect : Behaviour
     public void StuntLevel(int level_no)
     {
         if (!IsOpen(level_no)) return;
-        Prefs.SetInt("CurrentLevelStunt", level_no);
         LoadingScrn?.SetActive(true);
-        Scenes.LoadScene(Screens.Stunt);
+        Arcade.Stunt.StuntMode.Entry.Launch(Engine, level_no);
     }
 
     public void BackToMenu() => Scenes.LoadScene(Screens.Menu);

@@ -1,12 +1,11 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Serialization.Metadata;
+using TankerPark.Game.Content;
+using TankerPark.Game.Truck.LevelProps;
+
+[assembly: ContentLoader(typeof(TankerPark.Game.Truck.Data.TruckContentLoader))]
 
 namespace TankerPark.Game.Truck.Data;
-
-/// <summary>A content file that cannot be used; the message names the file, the entry and the field.</summary>
-public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner);
 
 /// <summary>
 /// Reads the truck mode's content: level files (content/levels/levelNN.json), their prop lists and the numbered
@@ -19,45 +18,42 @@ public sealed class TruckContent
 
     private IReadOnlyList<PropDefinition>? _prefabs;
 
-    public TruckContent(string root) { Root = root; }
+    public TruckContent(string root) { Folder = new ContentFolder(root); }
 
     /// <summary>The content folder shipped beside the executable.</summary>
     public static TruckContent Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
 
-    public string Root { get; }
+    public ContentFolder Folder { get; }
+    public string Root => Folder.Root;
     public string LevelsFolder => Path.Combine(Root, "levels");
     public string PropsFolder => Path.Combine(Root, "props", PrefabFolder);
 
     public static string LevelFileName(int number) => $"level{number.ToString("00", CultureInfo.InvariantCulture)}.json";
 
-    public LevelFile LoadLevel(int number)
-    {
-        string path = Path.Combine(LevelsFolder, LevelFileName(number));
-        var level = Read(path, TruckContentJson.Default.LevelFile);
-        ContentRules.Check(level, Relative(path), number);
-        return level;
-    }
+    public LevelFile LoadLevel(int number) => LoadLevel(Folder, "levels/" + LevelFileName(number), number);
 
-    public ScriptableLevel LoadPropList(LevelFile level)
-    {
-        string path = Path.Combine(LevelsFolder, level.Props);
-        var list = Read(path, TruckContentJson.Default.ScriptableLevel);
-        ContentRules.Check(list, Relative(path));
-        return list;
-    }
+    internal static LevelFile LoadLevel(ContentFolder folder, string file, int number) =>
+        folder.Read(file, TruckContentJson.Default.LevelFile, (level, c) => ContentRules.Check(level, c, number));
+
+    public ScriptableLevel LoadPropList(LevelFile level) => LoadPropList(Folder, "levels/" + level.Props);
+
+    internal static ScriptableLevel LoadPropList(ContentFolder folder, string file) =>
+        folder.Read(file, TruckContentJson.Default.ScriptableLevel, ContentRules.Check);
+
+    internal static PropDefinition LoadPrefab(ContentFolder folder, string file) =>
+        folder.Read(file, TruckContentJson.Default.PropDefinition, ContentRules.Check);
+
+    /// <summary>The level's moving props; a level without a gimmicks file has none.</summary>
+    public GimmickFile LoadGimmicks(int number) => GimmickFile.Load(Folder, number);
 
     /// <summary>Every prop of the library, in file-name order (the first one with a number wins a lookup).</summary>
     public IReadOnlyList<PropDefinition> LoadPrefabs()
     {
         if (_prefabs != null) return _prefabs;
-        if (!Directory.Exists(PropsFolder)) throw new ContentException($"{Relative(PropsFolder)}: the prop library folder is missing");
+        if (!Directory.Exists(PropsFolder)) throw new ContentException($"{Folder.NameOf(PropsFolder)}: the prop library folder is missing");
         var list = new List<PropDefinition>();
         foreach (string path in Directory.GetFiles(PropsFolder, "*.json").Order(StringComparer.Ordinal))
-        {
-            var def = Read(path, TruckContentJson.Default.PropDefinition);
-            ContentRules.Check(def, Relative(path));
-            list.Add(def);
-        }
+            list.Add(LoadPrefab(Folder, path));
         return _prefabs = list;
     }
 
@@ -68,44 +64,13 @@ public sealed class TruckContent
         foreach (var p in LoadPrefabs()) if (p.PrefabNumber == prefabNumber) return p;
         return null;
     }
-
-    private string Relative(string path) => Path.GetRelativePath(Path.GetDirectoryName(Root) ?? Root, path).Replace('\\', '/');
-
-    private T Read<T>(string path, JsonTypeInfo<T> info)
-    {
-        string name = Relative(path);
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{name}: cannot be read: {e.Message}", e);
-        }
-        try
-        {
-            return JsonSerializer.Deserialize(bytes, info) ?? throw new ContentException($"{name}: $: the file holds null");
-        }
-        catch (JsonException e)
-        {
-            string at = e.Path ?? "$";
-            string line = e.LineNumber is long l ? $" (line {l + 1})" : "";
-            throw new ContentException($"{name}: {at}{line}: {Trim(e.Message)}", e);
-        }
-    }
-
-    // The serializer appends its own "Path: … | LineNumber: …" tail; we print those ourselves.
-    private static string Trim(string message)
-    {
-        int i = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        return i > 0 ? message[..i].TrimEnd() : message;
-    }
 }
 
 /// <summary>Checks of the values that the JSON shape alone cannot express.</summary>
 internal static class ContentRules
 {
-    public static void Check(LevelFile l, string file, int expectedNumber)
+    public static void Check(LevelFile l, ContentChecker c, int expectedNumber)
     {
-        var c = new Checker(file);
         c.That(l.Number == expectedNumber, "$.number", $"is {l.Number} but the file is for level {expectedNumber}");
         c.That(!string.IsNullOrWhiteSpace(l.Title), "$.title", "is empty");
         c.OneOf(l.Theme, LevelThemes.All, "$.theme");
@@ -148,12 +113,10 @@ internal static class ContentRules
         c.That(l.Guide.Length >= 2, "$.guide", "needs at least two points");
         c.That(!string.IsNullOrWhiteSpace(l.Props) && l.Props.IndexOfAny(['/', '\\']) < 0 && l.Props.EndsWith(".json", StringComparison.Ordinal),
             "$.props", "must name a .json file beside the level file");
-        c.Throw();
     }
 
-    public static void Check(ScriptableLevel list, string file)
+    public static void Check(ScriptableLevel list, ContentChecker c)
     {
-        var c = new Checker(file);
         for (int i = 0; i < list.prefabs.Length; i++)
         {
             var e = list.prefabs[i];
@@ -162,12 +125,10 @@ internal static class ContentRules
             c.That(e.prefabNumber >= 0, $"$.prefabs[{i}].prefabNumber", "must not be negative");
             c.That(e.scale.X != 0 && e.scale.Y != 0 && e.scale.Z != 0, $"$.prefabs[{i}].scale", "must not be 0 on any axis");
         }
-        c.Throw();
     }
 
-    public static void Check(PropDefinition p, string file)
+    public static void Check(PropDefinition p, ContentChecker c)
     {
-        var c = new Checker(file);
         c.That(p.PrefabNumber > 0, "$.prefabNumber", "must be above 0 (0 means no prop)");
         c.That(!string.IsNullOrWhiteSpace(p.PrefabName), "$.prefabName", "is empty");
         c.That(p.Mass >= 0, "$.mass", "must not be negative");
@@ -184,27 +145,21 @@ internal static class ContentRules
             c.OneOf(p.Colliders[i].Shape, PropShapes.Colliders, $"$.colliders[{i}].shape");
             c.Positive(p.Colliders[i].Size, $"$.colliders[{i}].size");
         }
-        c.Throw();
     }
+}
 
-    private sealed class Checker(string file)
-    {
-        private readonly List<string> _errors = new();
+/// <summary>The truck mode's files: thirty levels, their prop lists, the prop library and the gimmicks.</summary>
+internal sealed class TruckContentLoader : IContentLoader
+{
+    private static readonly string Levels = $"{{01..{TruckContent.LevelCount}}}";
 
-        public void That(bool ok, string field, string problem)
-        {
-            if (!ok) _errors.Add($"{file}: {field}: {problem}");
-        }
+    public IEnumerable<ContentClaim> Claims =>
+    [
+        new($"levels/level{Levels}.json", (f, file) => TruckContent.LoadLevel(f, file, NumberOf(file)), EveryNumber: true),
+        new($"levels/level{Levels}.props.json", (f, file) => TruckContent.LoadPropList(f, file), EveryNumber: true),
+        new($"props/{TruckContent.PrefabFolder}/*.json", (f, file) => TruckContent.LoadPrefab(f, file)),
+        new($"gimmicks/level{Levels}.json", (f, file) => GimmickFile.Load(f, NumberOf(file))),
+    ];
 
-        public void OneOf(string value, string[] allowed, string field) =>
-            That(Array.IndexOf(allowed, value) >= 0, field, $"\"{value}\" is not one of {string.Join(", ", allowed.Select(a => $"\"{a}\""))}");
-
-        public void Positive(Vector3 v, string field) => That(v.X > 0 && v.Y > 0 && v.Z > 0, field, "must be above 0 on every axis");
-        public void Positive(Vector2 v, string field) => That(v.X > 0 && v.Y > 0, field, "must be above 0 on both axes");
-
-        public void Throw()
-        {
-            if (_errors.Count > 0) throw new ContentException(string.Join(Environment.NewLine, _errors));
-        }
-    }
+    private static int NumberOf(string file) => int.Parse(Path.GetFileName(file).AsSpan(5, 2), CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Truck.Data;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
 using System.Text.Json.Serialization;
-using TankerPark.Game.Truck.Data;
+using TankerPark.Game.Content;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Truck.LevelProps;
@@ -15,42 +15,31 @@ public sealed record GimmickFile
     /// <summary>Buildings between the camera and the truck turn see-through.</summary>
     public bool SeeThrough { get; set; }
 
-    public static string PathOf(string contentRoot, int levelNumber) =>
-        Path.Combine(contentRoot, "gimmicks", $"level{levelNumber.ToString("00", CultureInfo.InvariantCulture)}.json");
+    public static string FileOf(int levelNumber) => $"gimmicks/level{levelNumber.ToString("00", CultureInfo.InvariantCulture)}.json";
 
-    /// <summary>The level's gimmicks, or none when it has no file. A bad file names the file, entry and field.</summary>
-    public static GimmickFile Load(string contentRoot, int levelNumber)
+    /// <summary>
+    /// The level's gimmicks, or none when it has no file (the content test fails on a misnamed one). A bad file
+    /// names the file, entry and field of every problem.
+    /// </summary>
+    public static GimmickFile Load(ContentFolder folder, int levelNumber)
     {
-        string path = PathOf(contentRoot, levelNumber);
-        if (!File.Exists(path)) return new GimmickFile();
-        GimmickFile? file;
-        try
-        {
-            using var stream = File.OpenRead(path);
-            file = JsonSerializer.Deserialize(stream, GimmickJson.Default.GimmickFile);
-        }
-        catch (JsonException e)
-        {
-            throw new ContentException($"{path}: {e.Message}", e);
-        }
-        if (file == null) throw new ContentException($"{path}: empty file");
-        Check(file, path);
-        return file;
+        string file = FileOf(levelNumber);
+        return folder.Exists(file) ? folder.Read(file, GimmickJson.Default.GimmickFile, Check) : new GimmickFile();
     }
 
-    public static void Check(GimmickFile f, string path)
+    public static void Check(GimmickFile f, ContentChecker c)
     {
         for (int i = 0; i < f.Barriers.Length; i++)
         {
             var b = f.Barriers[i];
-            if (!Mathf.IsFinite(b.Position) || !float.IsFinite(b.Yaw)) throw new ContentException($"{path}: barriers[{i}].position: must be finite numbers");
-            if (!(b.Width is > 1f and < 30f)) throw new ContentException($"{path}: barriers[{i}].width: must be between 1 and 30 m, not {b.Width}");
+            c.That(Mathf.IsFinite(b.Position) && float.IsFinite(b.Yaw), $"$.barriers[{i}].position", "must be finite numbers");
+            c.Between(b.Width, 1f, 30f, $"$.barriers[{i}].width", " m");
         }
         for (int i = 0; i < f.Lifts.Length; i++)
         {
             var l = f.Lifts[i];
-            if (!Mathf.IsFinite(l.Bottom) || !float.IsFinite(l.Yaw)) throw new ContentException($"{path}: lifts[{i}].bottom: must be finite numbers");
-            if (!(l.Height is > 0.5f and < 40f)) throw new ContentException($"{path}: lifts[{i}].height: must be between 0.5 and 40 m, not {l.Height}");
+            c.That(Mathf.IsFinite(l.Bottom) && float.IsFinite(l.Yaw), $"$.lifts[{i}].bottom", "must be finite numbers");
+            c.Between(l.Height, 0.5f, 40f, $"$.lifts[{i}].height", " m");
         }
     }
 }
@@ -75,6 +64,7 @@ public sealed record LiftDef
     ReadCommentHandling = JsonCommentHandling.Skip,
     AllowTrailingCommas = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+    RespectNullableAnnotations = true,
     Converters = [typeof(Vector3ArrayConverter)])]
 [JsonSerializable(typeof(GimmickFile))]
 internal sealed partial class GimmickJson : JsonSerializerContext;

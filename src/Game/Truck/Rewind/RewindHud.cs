@@ -1,6 +1,6 @@
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.UI;

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Truck.Data;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Vehicles;
 
@@ -35,7 +35,7 @@ public sealed class Autopilot : Behaviour
     public DriveInput Drive()
     {
         _logTimer += Time.DeltaTime;
-        if (_logTimer >= 5f)
+        if (_logTimer >= 5f && Log.IsOn)
         {
             _logTimer = 0;
             var p = rig.Cab.Transform.Position;

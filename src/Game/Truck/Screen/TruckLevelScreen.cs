@@ -1,3 +1,4 @@
+using TankerPark.Game.Common.Cameras;
 using System.Numerics;
 using TankerPark.Game.Menu;
 using TankerPark.Game.Shell;
@@ -6,7 +7,7 @@ using TankerPark.Game.Truck.Data;
 using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
@@ -103,7 +104,7 @@ public static partial class TruckLevelScreen
         var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
-        LevelProps.LevelGimmicks.Build(e, level, LevelProps.GimmickFile.Load(content.Root, index + 1), () => follow.Transform, rig?.Cab.Transform);
+        LevelProps.LevelGimmicks.Build(e, level, content.LoadGimmicks(index + 1), () => follow.Transform, rig?.Cab.Transform);
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
 
         gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });

@@ -1,6 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Menu;
-using TankerPark.Game.Truck.Trucks;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.Physics;

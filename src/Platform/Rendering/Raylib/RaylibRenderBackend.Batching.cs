@@ -12,15 +12,19 @@ public sealed unsafe partial class RaylibRenderBackend
     private sealed class Batch
     {
         public BatchKey Key;
-        public Matrix4x4[] Transforms = new Matrix4x4[8];
+        public int Index;
         public int Count;
+        /// <summary>Where the batch's matrices start in <see cref="_instanceData"/>.</summary>
         public int First;
     }
 
     private readonly Dictionary<BatchKey, Batch> _batchByKey = new();
     private readonly List<Batch> _batches = new();
     private int _batchesUsed;
+    // Every batch's matrices side by side, and each item's batch: both only grow (to the busiest frame seen), so
+    // a moving camera that regroups the items allocates nothing.
     private Matrix4x4[] _instanceData = new Matrix4x4[256];
+    private int[] _itemBatch = new int[256];
     private uint _instanceVbo;
     private int _instanceCapacity;
     private bool _directInstancing = true;
@@ -51,6 +55,9 @@ public sealed unsafe partial class RaylibRenderBackend
     {
         _batchByKey.Clear();
         _batchesUsed = 0;
+        if (_itemBatch.Length < items.Length) _itemBatch = new int[Math.Max(items.Length, _itemBatch.Length * 2)];
+        if (_instanceData.Length < items.Length) _instanceData = new Matrix4x4[Math.Max(items.Length, _instanceData.Length * 2)];
+        // First pass: group and count; batches keep the order of their first (nearest) member.
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
@@ -61,17 +68,31 @@ public sealed unsafe partial class RaylibRenderBackend
                 b = _batches[_batchesUsed++];
                 b.Key = key;
                 b.Count = 0;
-                b.First = i;
+                b.Index = _batchesUsed - 1;
                 _batchByKey[key] = b;
             }
-            if (b.Count == b.Transforms.Length) Array.Resize(ref b.Transforms, b.Count * 2);
-            b.Transforms[b.Count++] = GlSpace.Transform(it.World);
+            _itemBatch[i] = b.Index;
+            b.Count++;
         }
         LastOpaqueDrawCalls = _batchesUsed;
         if (_batchesUsed == 0) return;
+        // Second pass: each batch's slice of the shared array, then the matrices into their slices.
+        int at = 0;
+        for (int i = 0; i < _batchesUsed; i++)
+        {
+            var b = _batches[i];
+            b.First = at;
+            at += b.Count;
+            b.Count = 0;
+        }
+        for (int i = 0; i < items.Length; i++)
+        {
+            var b = _batches[_itemBatch[i]];
+            _instanceData[b.First + b.Count++] = GlSpace.Transform(items[i].World);
+        }
         if (_directInstancing)
         {
-            try { DrawBatchesDirect(); return; }
+            try { DrawBatchesDirect(at); return; }
             catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException) { _directInstancing = false; }
         }
         for (int i = 0; i < _batchesUsed; i++)
@@ -79,8 +100,8 @@ public sealed unsafe partial class RaylibRenderBackend
             var b = _batches[i];
             if (!TryGpu(b.Key.Mesh, b.Key.SubMesh, out var gpu)) continue;
             _litInstanced.SetColors(b.Key.Color, b.Key.Emission);
-            for (int k = 0; k < b.Count; k++) b.Transforms[k] = Matrix4x4.Transpose(b.Transforms[k]);
-            fixed (Matrix4x4* t = b.Transforms) Raylib_cs.Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, t, b.Count);
+            for (int k = b.First; k < b.First + b.Count; k++) _instanceData[k] = Matrix4x4.Transpose(_instanceData[k]);
+            fixed (Matrix4x4* t = &_instanceData[b.First]) Raylib_cs.Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, t, b.Count);
             Count(gpu.TriangleCount * b.Count);
         }
     }
@@ -89,20 +110,9 @@ public sealed unsafe partial class RaylibRenderBackend
     /// All batches' instance matrices go up in one buffer once a frame, then each batch is one instanced draw
     /// reading its slice (raylib's own instanced draw makes and frees a buffer per call, which Mesa makes slow).
     /// </summary>
-    private void DrawBatchesDirect()
+    private void DrawBatchesDirect(int total)
     {
-        int total = 0;
-        for (int i = 0; i < _batchesUsed; i++) total += _batches[i].Count;
-        if (_instanceData.Length < total) Array.Resize(ref _instanceData, Math.Max(total, _instanceData.Length * 2));
-        int at = 0;
-        for (int i = 0; i < _batchesUsed; i++)
-        {
-            var b = _batches[i];
-            b.First = at;
-            // The GL-space row-vector matrix laid out row by row is exactly the column-major matrix GL reads.
-            Array.Copy(b.Transforms, 0, _instanceData, at, b.Count);
-            at += b.Count;
-        }
+        // The GL-space row-vector matrix laid out row by row is exactly the column-major matrix GL reads.
         fixed (Matrix4x4* data = _instanceData)
         {
             int bytes = total * sizeof(Matrix4x4);

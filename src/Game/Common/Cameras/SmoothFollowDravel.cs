@@ -1,7 +1,7 @@
 using System.Numerics;
 using TankerPark.Platform.Core;
 
-namespace TankerPark.Game.Truck.Cameras;
+namespace TankerPark.Game.Common.Cameras;
 
 /// <summary>Follows the target from behind at a distance and height, easing its yaw and height.</summary>
 public sealed class SmoothFollowDravel : Behaviour

@@ -5,7 +5,7 @@ using TankerPark.Platform.Physics;
 using TankerPark.Platform.Rendering;
 using TankerPark.Platform.Vehicles;
 
-namespace TankerPark.Game.Truck.Trucks;
+namespace TankerPark.Game.Common.Trucks;
 
 /// <summary>
 /// Builds the six trucks: bodies, colliders, wheels, hitch and the marked points, then the model from primitives.

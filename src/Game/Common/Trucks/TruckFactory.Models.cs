@@ -2,7 +2,7 @@ using System.Numerics;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
 
-namespace TankerPark.Game.Truck.Trucks;
+namespace TankerPark.Game.Common.Trucks;
 
 // The looks of the trucks, from primitives. Sizes in metres, in the part's parent's frame.
 public static partial class TruckFactory

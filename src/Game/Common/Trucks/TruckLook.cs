@@ -2,7 +2,7 @@ using TankerPark.Game.Menu;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
 
-namespace TankerPark.Game.Truck.Trucks;
+namespace TankerPark.Game.Common.Trucks;
 
 public enum CabStyle { LongNose, CabOver, Aero }
 

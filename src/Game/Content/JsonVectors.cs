@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using TankerPark.Platform.Core;
 
-namespace TankerPark.Game.Truck.Data;
+namespace TankerPark.Game.Content;
 
 // Content files write vectors as plain number arrays ([x, y, z]); these converters keep the records typed.
 

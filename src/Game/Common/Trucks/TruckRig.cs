@@ -3,7 +3,7 @@ using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Vehicles;
 
-namespace TankerPark.Game.Truck.Trucks;
+namespace TankerPark.Game.Common.Trucks;
 
 /// <summary>
 /// One built truck: the truck object (root), the cab tagged "Player" with its body and vehicle controller, the
