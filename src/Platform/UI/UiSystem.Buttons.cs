@@ -92,6 +92,8 @@ public sealed partial class UiSystem
             if (Highlighted != null) ClearHighlight();
             return;
         }
+        // A highlighted button that went away (its panel closed) leaves no highlight behind.
+        if (Highlighted != null && !PressableOn(Highlighted, nav)) ClearHighlight();
         var input = Engine.Input.Raw;
         if (input.GetKeyDown(Key.Tab)) TabHighlight(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1, nav);
         var dir = ArrowDirection(input);
@@ -132,6 +134,13 @@ public sealed partial class UiSystem
         if (best == null) return Highlighted;
         SetHighlight(best);
         return best;
+    }
+
+    private bool PressableOn(Selectable s, Canvas canvas)
+    {
+        foreach (var e in _selectables)
+            if (e.Selectable == s) return e.Canvas == canvas && Pressable(e);
+        return false;
     }
 
     private void ClearHighlight()
