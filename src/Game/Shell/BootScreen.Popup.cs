@@ -19,6 +19,8 @@ public static partial class BootScreen
         accept.OnClick.AddListener(gdpr.OnUserClickAccept);
         cancel.OnClick.AddListener(gdpr.OnUserClickCancel);
         privacy.OnClick.AddListener(gdpr.OnUserClickPrivacyPolicy);
+        // Enter takes the focused Accept; Esc is "No, thanks", the answer that shares the least.
+        popup.AddComponent<Modal>(m => { m.Default = accept; m.Cancel = gdpr.OnUserClickCancel; });
     }
 
     private static GameObject BuildPopup(Engine engine, out Button accept, out Button cancel, out Button privacy)

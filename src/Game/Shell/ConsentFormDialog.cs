@@ -12,7 +12,8 @@ namespace TankerPark.Game.Shell;
 public sealed class ConsentFormDialog : Behaviour
 {
     public const string AcceptHandler = "ConsentAccept", DeclineHandler = "ConsentDecline", PrivacyHandler = "ConsentPrivacyPolicy";
-    public const int SortOrder = 500;
+    // Above the advert placeholders: like the phone's own consent form, it is answered before anything else.
+    public const int SortOrder = 32500;
 
     public DesktopConsentForm Form = null!;
 
