@@ -8,6 +8,7 @@ using Jitter2.Dynamics.Constraints;
 using Jitter2.LinearMath;
 using TankerPark.Game.Menu;
 using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Vehicles;

@@ -1,14 +1,21 @@
 using BenchmarkDotNet.Attributes;
+using Microsoft.Data.Sqlite;
 using TankerPark.Platform.Storage;
 
 namespace TankerPark.Bench;
 
-/// <summary>Progress store set (a committed write) and get (served from memory).</summary>
+/// <summary>
+/// Progress store set (a committed write) against the plainest committed upsert the SQLite provider can do on a
+/// table of its own in the same mode (WAL, synchronous NORMAL), and get (served from memory).
+/// </summary>
 [MemoryDiagnoser]
 public class StoreBench
 {
     private string _dir = "";
     private SqliteProgressStore _store = null!;
+    private SqliteConnection _raw = null!;
+    private SqliteCommand _rawUpsert = null!;
+    private SqliteParameter _rawKey = null!, _rawValue = null!;
     private int _n;
 
     [GlobalSetup]
@@ -17,13 +24,37 @@ public class StoreBench
         _dir = Path.Combine(Path.GetTempPath(), "tankerpark-bench-" + Guid.NewGuid().ToString("N"));
         _store = (SqliteProgressStore)ProgressStoreFactory.Open(_dir, null).Store;
         _store.SetInt("totalScore", 1);
+
+        _raw = new SqliteConnection($"Data Source={Path.Combine(_dir, "raw.db")};Pooling=False");
+        _raw.Open();
+        using (var cmd = _raw.CreateCommand())
+        {
+            cmd.CommandText = "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; CREATE TABLE kv (key TEXT PRIMARY KEY NOT NULL, value INTEGER) WITHOUT ROWID";
+            cmd.ExecuteNonQuery();
+        }
+        _rawUpsert = _raw.CreateCommand();
+        _rawUpsert.CommandText = "INSERT INTO kv (key, value) VALUES ($k, $v) ON CONFLICT (key) DO UPDATE SET value = excluded.value";
+        _rawKey = _rawUpsert.Parameters.Add("$k", SqliteType.Text);
+        _rawValue = _rawUpsert.Parameters.Add("$v", SqliteType.Integer);
+        _rawUpsert.Prepare();
+        RawUpsert();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _store.Dispose();
+        _rawUpsert.Dispose();
+        _raw.Dispose();
         Directory.Delete(_dir, recursive: true);
+    }
+
+    [Benchmark(Baseline = true)]
+    public void RawUpsert()
+    {
+        _rawKey.Value = "totalScore";
+        _rawValue.Value = ++_n;
+        _rawUpsert.ExecuteNonQuery();
     }
 
     [Benchmark]

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Columns;
 using BenchmarkDotNet.Configs;
+using TankerPark.Game.Progress;
 using TankerPark.Game;
 using TankerPark.Game.Menu;
 using TankerPark.Game.Truck.Data;

@@ -1,7 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 
 namespace TankerPark.App;

@@ -25,6 +25,11 @@ internal static class Program
             err.WriteLine($"TankerPark: --input: {e.Message}");
             return ExitBadArguments;
         }
+        catch (Platform.Storage.DataFolderInUseException e)
+        {
+            err.WriteLine($"TankerPark: {e.Message}");
+            return ExitFailure;
+        }
         catch (Exception e)
         {
             err.WriteLine($"TankerPark: stopped by an error before the game could start: {OneLine(e.Message)}");
@@ -40,6 +45,11 @@ internal static class Program
         if (options == null)
         {
             err.WriteLine($"TankerPark: {error}");
+            return ExitBadArguments;
+        }
+        if (OutputProblem(options) is { } outputProblem)
+        {
+            err.WriteLine($"TankerPark: {outputProblem}");
             return ExitBadArguments;
         }
         if (options.CollectPropsFile != null) options = options with { Headless = true, Frames = PropCollector.Frames, StartScreen = "2" };
@@ -65,6 +75,13 @@ internal static class Program
     }
 
     private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
+
+    private static string? OutputProblem(Game.Shell.LaunchOptions o)
+    {
+        if (o.ReportFile != null && SafePaths.OutputProblem(o.ReportFile) is { } r) return "--report: " + r;
+        if (o.CollectPropsFile != null && SafePaths.OutputProblem(o.CollectPropsFile) is { } c) return "--collect-props: " + c;
+        return null;
+    }
 
     /// <summary>Raylib crashes the process when it has no display, so look before opening a window.</summary>
     private static bool WindowAvailable(out string? why)

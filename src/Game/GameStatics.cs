@@ -1,4 +1,5 @@
 using System.Reflection;
+using TankerPark.Game.Progress;
 
 namespace TankerPark.Game;
 

@@ -13,11 +13,13 @@ namespace TankerPark.App.Hosting;
 public sealed partial class GameHost : IDisposable
 {
     public const float HeadlessFrameTime = 1f / 60f;
+    public const string LogFileName = "game.log";
 
     private readonly RunRecorder _recorder = new();
     private readonly List<string> _errors = new();
     private StreamWriter? _logFile;
     private TextWriter? _console;
+    private DataFolderLock? _folderLock;
     private bool _started, _disposed;
 
     private GameHost(LaunchOptions options, Engine engine)
@@ -62,6 +64,8 @@ public sealed partial class GameHost : IDisposable
                 throw new LaunchException($"--screen: no screen '{options.StartScreen}' (give a build index such as 1 or a name such as Menu).");
             if (options.InputFile != null) host.LoadInputScript(options.InputFile);
             host.FolderWritable = DataFolderCheck.Prepare(options.DataDir, source);
+            // Before the log: a second copy must not rotate or truncate the first one's log.
+            if (store == null) host._folderLock = DataFolderLock.Acquire(options.DataDir);
             host.OpenLog(echoLog);
             if (!host.FolderWritable) host._console?.WriteLine($"TankerPark: the data folder {options.DataDir} cannot be written; this run's progress is kept in memory only.");
             host.OpenStore(store);
@@ -173,7 +177,12 @@ public sealed partial class GameHost : IDisposable
         {
             var opened = ProgressStoreFactory.Open(Options.DataDir, Engine.Log);
             store = opened.Store;
-            if (opened.DamagedNotice != null) Engine.Services.Register(new StoreNotice(opened.DamagedNotice));
+            if (opened.DamagedNotice != null)
+            {
+                var notice = new StoreNotice(opened.DamagedNotice);
+                Engine.Services.Register(notice);
+                notice.ShowOnFirstScreen(Engine);
+            }
         }
         Engine.Services.Register(store);
     }
@@ -182,13 +191,17 @@ public sealed partial class GameHost : IDisposable
     {
         var log = Engine.Log;
         log.AlwaysOn = Options.Log;
+        var path = Path.Combine(Options.DataDir, LogFileName);
         try
         {
-            _logFile = new StreamWriter(new FileStream(Path.Combine(Options.DataDir, "game.log"), FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            if (SafePaths.OutputProblem(path) is { } problem) throw new IOException(problem);
+            // The last run's log is kept: after a crash it is the one that says what happened.
+            if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            _logFile = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _console?.WriteLine($"TankerPark: cannot write game.log in {Options.DataDir} ({e.Message.TrimEnd('.')}); logging to standard error only.");
+            _console?.WriteLine($"TankerPark: cannot write {LogFileName} in {Options.DataDir} ({e.Message.TrimEnd('.')}); logging to standard error only.");
         }
         var file = _logFile;
         var console = echo ? _console : null;
@@ -212,5 +225,7 @@ public sealed partial class GameHost : IDisposable
         if (Engine.Services.TryGet<IProgressStore>() is IDisposable d) d.Dispose();
         _logFile?.Dispose();
         _logFile = null;
+        _folderLock?.Dispose();
+        _folderLock = null;
     }
 }

@@ -35,7 +35,13 @@ public static class InputScript
         ["4"] = Key.Num4, ["5"] = Key.Num5, ["6"] = Key.Num6, ["7"] = Key.Num7, ["8"] = Key.Num8, ["9"] = Key.Num9,
     };
 
-    public static IReadOnlyList<InputEvent> Load(string path) => Parse(File.ReadAllLines(path), Path.GetFileName(path));
+    public static IReadOnlyList<InputEvent> Load(string path)
+    {
+        string[] lines;
+        try { lines = SafePaths.ReadLines(path); }
+        catch (InvalidDataException e) { throw new InputScriptException(e.Message); }
+        return Parse(lines, Path.GetFileName(path));
+    }
 
     public static IReadOnlyList<InputEvent> Parse(IEnumerable<string> lines, string source = "input")
     {

@@ -27,6 +27,7 @@ internal static class PropCollector
         editor.saveData();
         try
         {
+            if (SafePaths.OutputProblem(file) is { } problem) throw new IOException(problem);
             editor.WriteTo(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

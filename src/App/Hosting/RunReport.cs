@@ -54,11 +54,21 @@ public static class RunReport
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        var tmp = path + ".tmp";
-        using (var stream = File.Create(tmp))
-        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
-            WriteTo(w, engine, recorder, errors);
-        File.Move(tmp, path, overwrite: true);
+        // Checked again at exit: the rename below would replace a device or a link that appeared meanwhile.
+        if (SafePaths.OutputProblem(path) is { } problem) throw new IOException(problem);
+        var tmp = $"{path}.{Environment.ProcessId}.tmp";
+        try
+        {
+            // CreateNew: never write through a link someone left at the temporary name.
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write))
+            using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+                WriteTo(w, engine, recorder, errors);
+            File.Move(tmp, path, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(tmp)) File.Delete(tmp);
+        }
     }
 
     public static string ToJson(Engine engine, RunRecorder recorder, IEnumerable<string> errors)

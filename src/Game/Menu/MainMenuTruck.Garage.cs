@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Menu;
@@ -30,21 +31,21 @@ public sealed partial class MainMenuTruck
     /// <summary>Lets the layout follow the turntable (names, stat bars).</summary>
     public event Action<int>? GarageTruckShown;
 
-    private static string OwnKey(int truck, int colour) => "truck" + truck + "bodycolor" + colour;
-    private static string ChosenKey(int truck) => "truck" + truck + "bodycolor";
+    private static string OwnKey(int truck, int colour) => GarageKeys.BodyColourOwned(truck, colour);
+    private static string ChosenKey(int truck) => GarageKeys.BodyColour(truck);
     private bool ColourOwned(int truck, int colour) => Prefs.GetInt(OwnKey(truck, colour)) == 1;
-    private bool TruckOwned(int truck) => truck == 0 || Prefs.GetInt("truck" + truck) == 1;
+    private bool TruckOwned(int truck) => truck == 0 || Prefs.GetInt(GarageKeys.Owned(truck)) == 1;
 
     private void SetColorsAtStart()
     {
         for (int i = 0; i <= 4; i++)
             for (int j = 0; j <= 1; j++) Prefs.SetInt(OwnKey(i, j), 1);
-        if (Prefs.GetInt("Buyallcolors") == 1) HideColourOffers();
-        if (Prefs.GetInt("firsttimecolor") == 0)
+        if (Prefs.GetInt(MenuKeys.BuyAllColors) == 1) HideColourOffers();
+        if (Prefs.GetInt(MenuKeys.FirstTimeColor) == 0)
         {
             int[] first = [0, 1, 0, 1, 0, 1];
             for (int i = 0; i < first.Length; i++) Prefs.SetInt(ChosenKey(i), first[i]);
-            Prefs.SetInt("firsttimecolor", 1);
+            Prefs.SetInt(MenuKeys.FirstTimeColor, 1);
         }
         for (int k = 0; k < bodyColorMaterial.Count; k++)
             if (bodyColorMaterial[k] is { } paint) paint.Color = Palette(Prefs.GetInt(ChosenKey(k)));
@@ -97,14 +98,12 @@ public sealed partial class MainMenuTruck
 
     public void Buy()
     {
-        int price = TrucksPrices[counter];
-        if (Prefs.GetInt("totalScore") < price)
+        int truck = counter;
+        if (!Wallet.TryBuy(TrucksPrices[truck], () => Prefs.SetInt(GarageKeys.Owned(truck), 1)))
         {
             Show(coinsinfopanel, true);
             return;
         }
-        Prefs.SetInt("truck" + counter, 1);
-        Prefs.SetInt("totalScore", Prefs.GetInt("totalScore") - price);
         UpdateCoins();
         if (counter == 0) return;
         SelectTruck((TruckKind)counter);
@@ -131,16 +130,17 @@ public sealed partial class MainMenuTruck
             Prefs.SetInt(ChosenKey(counter), no);
             Show(BuyBodyColorBtn1, false);
         }
-        else Show(BuyBodyColorBtn1, Prefs.GetInt("Buyallcolors") == 0);
+        else Show(BuyBodyColorBtn1, Prefs.GetInt(MenuKeys.BuyAllColors) == 0);
     }
 
     public void BuyBodyColorBtn()
     {
-        int coins = Prefs.GetInt("totalScore");
-        if (coins < ColourPrice) return;
-        Prefs.SetInt(OwnKey(counter, currentbodycolor), 1);
-        Prefs.SetInt(ChosenKey(counter), currentbodycolor);
-        Prefs.SetInt("totalScore", coins - ColourPrice);
+        bool bought = Wallet.TryBuy(ColourPrice, () =>
+        {
+            Prefs.SetInt(OwnKey(counter, currentbodycolor), 1);
+            Prefs.SetInt(ChosenKey(counter), currentbodycolor);
+        });
+        if (!bought) return;
         UpdateCoins();
         checkBodyColorLocks();
         Show(BuyBodyColorBtn1, false);
@@ -164,7 +164,7 @@ public sealed partial class MainMenuTruck
         HideColourOffers();
         for (int i = 0; i <= 4; i++)
             for (int j = 0; j < PaletteSize; j++) Prefs.SetInt(OwnKey(i, j), 1);
-        Prefs.SetInt("Buyallcolors", 1);
+        Prefs.SetInt(MenuKeys.BuyAllColors, 1);
     }
 
     /// <summary>Ends a preview: the chosen colour goes back on the truck shown.</summary>

@@ -1,3 +1,5 @@
+using TankerPark.Game.Progress;
+
 namespace TankerPark.Game.Menu;
 
 public sealed partial class MainMenuTruck
@@ -40,7 +42,7 @@ public sealed partial class MainMenuTruck
 
     private void GrantLevelUnlock()
     {
-        Prefs.SetInt("L" + Mylevelno + "ClearedWithWhiteTruck", 1);
+        Prefs.SetInt(TruckRoster.Get(TruckKind.White).ClearedKey(Mylevelno), 1);
         Show(At(LevelRewardAdsBtn, Mylevelno), false);
         LevelLocksChecking4EachTrucksIndividually();
         SetRewardBtns();

@@ -1,10 +1,12 @@
+using TankerPark.Game.Progress;
+
 namespace TankerPark.Game.Menu;
 
 public sealed partial class MainMenuTruck
 {
     public void Level1()
     {
-        Prefs.SetInt("playbtnhand", 1);
+        Prefs.SetInt(MenuKeys.PlayBtnHand, 1);
         Click();
         intStaticLevelNumber = 0;
         Show(LoadingScrn, true);

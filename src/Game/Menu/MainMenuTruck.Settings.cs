@@ -1,3 +1,5 @@
+using TankerPark.Game.Progress;
+
 namespace TankerPark.Game.Menu;
 
 public sealed partial class MainMenuTruck
@@ -38,13 +40,13 @@ public sealed partial class MainMenuTruck
         if (!boolSound)
         {
             if (btnSound != null) btnSound.ShowsOn = false;
-            Prefs.SetInt("sound", 1);
+            Prefs.SetInt(SharedKeys.Sound, 1);
             audio!.StopMusic();
         }
         else
         {
             if (btnSound != null) btnSound.ShowsOn = true;
-            Prefs.SetInt("sound", 0);
+            Prefs.SetInt(SharedKeys.Sound, 0);
             audio!.PlayMusic();
         }
     }
@@ -54,17 +56,17 @@ public sealed partial class MainMenuTruck
         Click();
         boolVibration = !boolVibration;
         if (btnVibration != null) btnVibration.ShowsOn = boolVibration;
-        Prefs.SetInt("vibrate", boolVibration ? 1 : 0);
+        Prefs.SetInt(SharedKeys.Vibrate, boolVibration ? 1 : 0);
     }
 
-    public void ButtonArrowCtrl() { Click(); Prefs.SetInt("Ctrl", 0); }
-    public void ButtonTiltCtrl() { Click(); Prefs.SetInt("Ctrl", 1); }
-    public void ButtonSteeringCtrl() { Click(); Prefs.SetInt("Ctrl", 2); }
+    public void ButtonArrowCtrl() { Click(); Prefs.SetInt(SharedKeys.Ctrl, 0); }
+    public void ButtonTiltCtrl() { Click(); Prefs.SetInt(SharedKeys.Ctrl, 1); }
+    public void ButtonSteeringCtrl() { Click(); Prefs.SetInt(SharedKeys.Ctrl, 2); }
 
     public void Gdpr_change()
     {
-        int npa = Prefs.GetInt("npa") == 0 ? 1 : 0;
-        Prefs.SetInt("npa", npa);
+        int npa = Prefs.GetInt(SharedKeys.Npa) == 0 ? 1 : 0;
+        Prefs.SetInt(SharedKeys.Npa, npa);
         if (npa == 1) Show(GdprOnBtn, true);
         else Show(GdprOffBtn, true);
         // The layout keeps exactly one of the pair on: hide the other so the switch reads true.
@@ -76,9 +78,9 @@ public sealed partial class MainMenuTruck
     /// <summary>Opens the store page once, when it can be reached; then the rate buttons go away.</summary>
     public void Rate_Us()
     {
-        if (Prefs.GetInt("rateusclick") != 0 || !device!.InternetReachable) return;
+        if (Prefs.GetInt(SharedKeys.RateUsClick) != 0 || !device!.InternetReachable) return;
         device.OpenUrl(StorePageUrl);
-        Prefs.SetInt("rateusclick", 1);
+        Prefs.SetInt(SharedKeys.RateUsClick, 1);
         Show(RateUsBtn, false);
     }
 
@@ -91,7 +93,7 @@ public sealed partial class MainMenuTruck
     /// <summary>What the last share told the player.</summary>
     public string ShareNotice { get; private set; } = "";
 
-    public void QuitClick() => Prefs.SetInt("AdCallerDB", 1);
+    public void QuitClick() => Prefs.SetInt(MenuKeys.AdCallerDB, 1);
     public void QuitYes() { Click(); Engine.RequestQuit(); }
     public void QuitNo() { }
     public void OnQuitBtn() => Show(ClosePanel, true);

@@ -1,7 +1,8 @@
-using TankerPark.Game.Arcade.CarEscape;
 using TankerPark.Game.Arcade.Steering;
+using TankerPark.Game.Arcade.CarEscape;
 using TankerPark.Game.Arcade.Stunt;
 using TankerPark.Game.DrawPath;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Puzzle;
 using TankerPark.Platform.Core;
 
@@ -10,32 +11,30 @@ namespace TankerPark.Game.Menu;
 public sealed partial class MainMenuTruck
 {
 
-    /// <summary>Highest steering level cleared; 1 reads like 0 so the marker never points before the list.</summary>
-    private int SteeringLevelsPlayed => Prefs.GetInt("levelsplayed") is var n && n == 1 ? 0 : n;
-
     public void Check()
     {
         PuzzleLockInteractive();
-        int steer = SteeringLevelsPlayed;
-        if (steer >= 3)
-            for (int i = 2; i <= steer - 1 && i < steerlevelsLock.Count; i++) Show(steerlevelsLock[i], false);
-        int puzzles = Prefs.GetInt("levelsplayedpuzzle");
+        // Every steering course up to the one after the highest cleared is open.
+        int steer = Prefs.GetInt(SideModeKeys.LevelsPlayed);
+        for (int i = 0; i < steerlevelsLock.Count; i++)
+            if (SteerRules.OpenInMenu(i, steer)) Show(steerlevelsLock[i], false);
+        int puzzles = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
         for (int i = 0; i < puzzles && i < PuzzlelevelsLock.Count - 2; i++) Show(PuzzlelevelsLock[i + 2], false);
-        int paths = Prefs.GetInt("LevelCompleted2D");
+        int paths = Prefs.GetInt(SideModeKeys.LevelCompleted2D);
         for (int i = 1; i <= paths - 1 && i < levelLocks2D.Count; i++) Show(levelLocks2D[i], false);
-        if (Prefs.GetInt("rateusclick") == 1) Show(RateUsBtn, false);
+        if (Prefs.GetInt(SharedKeys.RateUsClick) == 1) Show(RateUsBtn, false);
     }
 
     public void PuzzleLockInteractive()
     {
-        int played = Prefs.GetInt("levelsplayedpuzzle");
+        int played = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
         for (int k = 1; k < CarEscapeMode.Entry.Levels; k++) SetUsable(At(PuzzleModeImg, k), k < played);
     }
 
     public void UnlockLatestLevels2D()
     {
-        if (Prefs.GetInt("LevelCompleted2D") == 0) Prefs.SetInt("LevelCompleted2D", 1);
-        int open = Prefs.GetInt("LevelCompleted2D");
+        if (Prefs.GetInt(SideModeKeys.LevelCompleted2D) == 0) Prefs.SetInt(SideModeKeys.LevelCompleted2D, 1);
+        int open = Prefs.GetInt(SideModeKeys.LevelCompleted2D);
         for (int k = 1; k < DrawPathMode.Entry.Levels; k++)
         {
             Show(At(levelLocks2D, k), k >= open);
@@ -47,10 +46,9 @@ public sealed partial class MainMenuTruck
     public void CheckLevelBtnPos()
     {
         RefreshLayout?.Invoke();
-        int steer = SteeringLevelsPlayed;
-        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, steer <= 0 ? 0 : steer - 2));
+        PlaceMarker(ChallengeAvailablelevel ?? Availablelevel, At(ChallengeModeImg, SteerRules.MenuMarker(Prefs.GetInt(SideModeKeys.LevelsPlayed), ChallengeModeImg.Count)));
 
-        int puzzles = Prefs.GetInt("levelsplayedpuzzle");
+        int puzzles = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
         if (puzzles > 0 && puzzles < PuzzleModeImg.Count)
         {
             PlaceMarker(PuzzleAvailablelevel ?? Availablelevel, PuzzleModeImg[puzzles]);
@@ -97,8 +95,8 @@ public sealed partial class MainMenuTruck
     {
         Click();
         steerlevelno = level_no;
-        Prefs.SetInt("steeringmode", 1);
-        Prefs.SetInt("playbtnhand", 1);
+        Prefs.SetInt(MenuKeys.SteeringMode, 1);
+        Prefs.SetInt(MenuKeys.PlayBtnHand, 1);
         Launch(SteeringMode.Entry, level_no);
         AdCall(a => a.HideBanner());
     }
@@ -106,7 +104,7 @@ public sealed partial class MainMenuTruck
     public void PuzzleLevel(int level_no)
     {
         Click();
-        Prefs.SetInt("playbtnhand", 1);
+        Prefs.SetInt(MenuKeys.PlayBtnHand, 1);
         Launch(CarEscapeMode.Entry, level_no);
         AdCall(a => a.HideBanner());
     }

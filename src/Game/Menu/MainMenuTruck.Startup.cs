@@ -1,3 +1,5 @@
+using TankerPark.Game.Progress;
+
 namespace TankerPark.Game.Menu;
 
 public sealed partial class MainMenuTruck
@@ -8,8 +10,8 @@ public sealed partial class MainMenuTruck
         device!.SetOrientation(MenuOrientation.Landscape);
 
         // The puzzle list opens after level 5 of the main mode.
-        if (Prefs.GetInt("L5ClearedWithWhiteTruck") == 1) Show(Puzzlemodelock, false);
-        checkads = Prefs.GetInt("PServicesDB");
+        if (Prefs.GetInt(TruckRoster.Get(TruckKind.White).ClearedKey(5)) == 1) Show(Puzzlemodelock, false);
+        checkads = Prefs.GetInt(SharedKeys.PServicesDB);
         Check();
         UnlockLatestLevels2D();
         UpdateCoins();
@@ -22,10 +24,10 @@ public sealed partial class MainMenuTruck
         SetColorsAtStart();
         CheckLevelBtnPos();
         Show(Gerage_Trcuks, true);
-        analytics!.StartGameAnalytics(Prefs.GetInt("npa") != 0);
+        analytics!.StartGameAnalytics(Prefs.GetInt(SharedKeys.Npa) != 0);
 
         // The launch interstitial; guarded like every advert call (it is the last step, so nothing is skipped).
-        if (Prefs.GetInt("FromSplash") == 0)
+        if (Prefs.GetInt(SharedKeys.FromSplash) == 0)
         {
             AdCall(a => a.LevelCompleteAdCall());
             AdCall(a => a.HideBanner());
@@ -35,17 +37,17 @@ public sealed partial class MainMenuTruck
 
     private void StartSound()
     {
-        if (Prefs.GetInt("sound") != 0)
+        if (Prefs.GetInt(SharedKeys.Sound) != 0)
         {
             if (btnSound != null) btnSound.ShowsOn = false;
-            Prefs.SetInt("sound", 1);
+            Prefs.SetInt(SharedKeys.Sound, 1);
             audio!.StopMusic();
             boolSound = false;
         }
         else
         {
             if (btnSound != null) btnSound.ShowsOn = true;
-            Prefs.SetInt("sound", 0);
+            Prefs.SetInt(SharedKeys.Sound, 0);
             audio!.PlayMusic();
             boolSound = true;
         }
@@ -54,12 +56,12 @@ public sealed partial class MainMenuTruck
     private void StartVibration()
     {
         if (btnVibration != null) btnVibration.ShowsOn = boolVibration;
-        Prefs.SetInt("vibrate", boolVibration ? 1 : 0);
+        Prefs.SetInt(SharedKeys.Vibrate, boolVibration ? 1 : 0);
     }
 
     public void HidingStuffInitially()
     {
-        int ctrl = Prefs.GetInt("Ctrl");
+        int ctrl = Prefs.GetInt(SharedKeys.Ctrl);
         Show(arrowCtrlSelected, ctrl == 0);
         Show(tiltCtrlSelected, ctrl == 1);
         Show(steeringCtrlSelected, ctrl == 2);
@@ -75,11 +77,11 @@ public sealed partial class MainMenuTruck
         Scroll(PuzzleModeScrollbar, puzzlescrollbarright, puzzlescrollbarleft, 0.1f * dt);
         Scroll(PathParkModeScrollbar, PathParkscrollbarright, PathParkscrollbarleft, 0.1f * dt);
 
-        if (Prefs.GetInt("RewardWacthed") == 1)
+        if (Prefs.GetInt(SharedKeys.RewardWacthed) == 1)
         {
             if (rewardCounter == 1) GrantAllColours();
             else if (rewardCounter == 2) GrantLevelUnlock();
-            Prefs.SetInt("RewardWacthed", 0);
+            Prefs.SetInt(SharedKeys.RewardWacthed, 0);
         }
     }
 

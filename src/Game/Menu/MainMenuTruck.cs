@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Menu;
@@ -9,12 +10,16 @@ namespace TankerPark.Game.Menu;
 public sealed partial class MainMenuTruck : Behaviour
 {
     /// <summary>Zero-based truck level to play, handed to the level screen in memory.</summary>
-    public static int intStaticLevelNumber;
+    public static int intStaticLevelNumber
+    {
+        get => TruckLevelIndex.Value;
+        set => TruckLevelIndex.Value = value;
+    }
     public static MainMenuTruck? instance;
 
     internal static void ResetStatics()
     {
-        intStaticLevelNumber = 0;
+        TruckLevelIndex.Value = 0;
         instance = null;
     }
 
@@ -67,6 +72,8 @@ public sealed partial class MainMenuTruck : Behaviour
 
     private TruckLedger? _ledger;
     internal TruckLedger Ledger => _ledger ??= new TruckLedger(Prefs);
+    private CoinWallet? _wallet;
+    internal CoinWallet Wallet => _wallet ??= new CoinWallet(Prefs);
 
     protected override void Awake()
     {
@@ -106,7 +113,7 @@ public sealed partial class MainMenuTruck : Behaviour
 
     public void UpdateCoins()
     {
-        if (TxtCoinsScore != null) TxtCoinsScore.Text = Prefs.GetInt("totalScore").ToString();
+        if (TxtCoinsScore != null) TxtCoinsScore.Text = Wallet.Balance.ToString();
     }
 
     private static T? At<T>(List<T> list, int index) where T : class? => index >= 0 && index < list.Count ? list[index] : null;

@@ -20,26 +20,20 @@ public static partial class BootScreen
         cancel.OnClick.AddListener(gdpr.OnUserClickCancel);
         privacy.OnClick.AddListener(gdpr.OnUserClickPrivacyPolicy);
         // Enter takes the focused Accept; Esc is "No, thanks", the answer that shares the least.
-        popup.AddComponent<Modal>(m => { m.Default = accept; m.Cancel = gdpr.OnUserClickCancel; });
+        popup.GetComponent<Modal>()!.Cancel = gdpr.OnUserClickCancel;
     }
+
+    private static readonly Common.Ui.DialogLayout PopupLayout = new(1100, 620, HeaderHeight: 120, TitleSize: 58, BodyTop: 220, BodyBottom: 150);
 
     private static GameObject BuildPopup(Engine engine, out Button accept, out Button cancel, out Button privacy)
     {
         var ui = new UiFactory(engine);
         var canvas = ui.Canvas("GDPR_Popup", ConsentFormDialog.SortOrder);
-        ui.Backdrop(canvas);
-        var panel = ui.Panel(canvas, Place.Center(1100, 620), name: "Popup");
-        var header = ui.Image(panel, Place.TopBand(120), ui.Theme.PanelHeader, ui.Theme.Radius, name: "Header");
-        header.RaycastTarget = false;
-        ui.Title(header, "Personalised adverts?", Place.Fill(20), 58);
-        ui.Label(panel,
+        var box = Common.Ui.Dialog.Build(ui, canvas, PopupLayout, "Personalised adverts?",
             "The game is free thanks to adverts. May we use your device's advertising identifier to show adverts that suit you? " +
-            "You can change this later in the settings.",
-            Place.Fill(70, 220, 70, 150), 36, ui.Theme.TextDark, name: "Body");
-        privacy = ui.Button(panel, "Privacy policy", Place.Bottom(380, 70, 0, 150), nameof(GDPRScript.OnUserClickPrivacyPolicy), style: ButtonStyle.Clear, textSize: 34);
-        privacy.GetComponentInChildren<Text>()!.Color = ui.Theme.SecondaryDark;
-        cancel = ui.Button(panel, "No, thanks", Place.Bottom(400, 110, -230, 40), nameof(GDPRScript.OnUserClickCancel), style: ButtonStyle.Light);
-        accept = ui.Button(panel, "Accept", Place.Bottom(400, 110, 230, 40), nameof(GDPRScript.OnUserClickAccept), style: ButtonStyle.Success);
+            "You can change this later in the settings.", "Popup");
+        privacy = box.Link("Privacy policy", nameof(GDPRScript.OnUserClickPrivacyPolicy));
+        (cancel, accept) = box.Buttons("No, thanks", nameof(GDPRScript.OnUserClickCancel), null, "Accept", nameof(GDPRScript.OnUserClickAccept), null);
         canvas.GameObject.SetActive(false);
         return canvas.GameObject;
     }

@@ -17,27 +17,19 @@ public sealed class ConsentFormDialog : Behaviour
 
     public DesktopConsentForm Form = null!;
 
+    private static readonly Common.Ui.DialogLayout Layout = new(1160, 680, HeaderHeight: 130, TitleSize: 64, BodyTop: 230, BodyBottom: 160);
+
     public static ConsentFormDialog Show(Engine engine, DesktopConsentForm form)
     {
         var ui = new UiFactory(engine);
         var canvas = ui.Canvas("ConsentForm", SortOrder);
         engine.DontDestroyOnLoad(canvas.GameObject);
         var dialog = canvas.GameObject.AddComponent<ConsentFormDialog>(d => d.Form = form);
-        ui.Backdrop(canvas);
-        var panel = ui.Panel(canvas, Place.Center(1160, 680), name: "Dialog");
-        var header = ui.Image(panel, Place.TopBand(130), ui.Theme.PanelHeader, ui.Theme.Radius, name: "Header");
-        header.RaycastTarget = false;
-        ui.Title(header, "Your privacy", Place.Fill(20), 64);
-        ui.Label(panel,
+        var box = Common.Ui.Dialog.Build(ui, canvas, Layout, "Your privacy",
             "TankerPark and its advert partners use device identifiers to choose the adverts you see and to measure how the game is played. " +
-            "Accept for adverts that suit you, or decline and keep playing with non-personalised adverts.",
-            Place.Fill(70, 230, 70, 160), 36, ui.Theme.TextDark, name: "Body");
-        ui.Button(panel, "Privacy policy", Place.Bottom(380, 70, 0, 150), PrivacyHandler, dialog.OpenPrivacyPolicy, ButtonStyle.Clear, textSize: 34)
-            .GetComponentInChildren<Text>()!.Color = ui.Theme.SecondaryDark;
-        ui.Button(panel, "Decline", Place.Bottom(400, 110, -230, 40), DeclineHandler, dialog.Decline, ButtonStyle.Light);
-        var accept = ui.Button(panel, "Accept", Place.Bottom(400, 110, 230, 40), AcceptHandler, dialog.Accept, ButtonStyle.Success);
-        // The form must be answered; Esc gives the answer that shares the least.
-        canvas.GameObject.AddComponent<Modal>(m => { m.Default = accept; m.Cancel = dialog.Decline; });
+            "Accept for adverts that suit you, or decline and keep playing with non-personalised adverts.");
+        box.Link("Privacy policy", PrivacyHandler, dialog.OpenPrivacyPolicy);
+        box.Buttons("Decline", DeclineHandler, dialog.Decline, "Accept", AcceptHandler, dialog.Accept);
         return dialog;
     }
 

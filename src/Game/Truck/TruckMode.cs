@@ -1,8 +1,9 @@
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Data;
 
 namespace TankerPark.Game.Truck;
 
-/// <summary>The main mode: the level index goes over in memory (<c>MainMenuTruck.intStaticLevelNumber</c>), not as a key.</summary>
+/// <summary>The main mode: the level index goes over in memory (<c>TruckLevelIndex.Value</c>), not as a key.</summary>
 public static class TruckMode
 {
     public const int Index = 2;

@@ -33,11 +33,22 @@ public sealed class AnimationClip(string name, float length)
         _ => Mathf.Clamp(time, 0f, Length),
     };
 
-    internal void Sample(Transform root, float time, float weight)
+    internal void Sample(Transform root, float time, float weight) => Sample(Resolve(root), time, weight);
+
+    /// <summary>The object each track moves under <paramref name="root"/> (null where the path finds nothing), looked up once.</summary>
+    internal Transform?[] Resolve(Transform root)
     {
-        foreach (var track in _tracks)
+        var targets = new Transform?[_tracks.Count];
+        for (int i = 0; i < targets.Length; i++) targets[i] = _tracks[i].Path.Length == 0 ? root : root.Find(_tracks[i].Path);
+        return targets;
+    }
+
+    internal void Sample(Transform?[] targets, float time, float weight)
+    {
+        for (int i = 0; i < _tracks.Count && i < targets.Length; i++)
         {
-            var target = track.Path.Length == 0 ? root : root.Find(track.Path);
+            var track = _tracks[i];
+            var target = targets[i];
             if (target == null) continue;
             Vector3 v = track.Evaluate(time);
             switch (track.Property)

@@ -19,6 +19,7 @@ public abstract class Collider2D : Component
     internal ABody? StaticBody;
     internal Rigidbody2D? Owner;
     internal int StaticPoseVersion = -1;
+    internal nkast.Aether.Physics2D.Collision.DistanceProxy Proxy;
     internal List<Collider2D> Touching = new(), TouchingNext = new();
 
     public bool IsTrigger { get => _isTrigger; set { _isTrigger = value; Changed(); } }

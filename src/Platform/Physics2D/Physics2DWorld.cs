@@ -27,6 +27,7 @@ public sealed partial class Physics2DWorld : EngineSystem
         _queryTrigger = QueryTrigger;
         _rayReport = RayReport;
         _pointReport = PointReport;
+        _sweepReport = SweepReport;
     }
 
     /// <summary>The engine's 2D world, added on first use.</summary>
@@ -132,6 +133,7 @@ public sealed partial class Physics2DWorld : EngineSystem
         }
         var fixture = body.CreateFixture(c.MakeShape(center, angle, ScaleOf(c)));
         fixture.Tag = c;
+        c.Proxy = new DistanceProxy(fixture.Shape, 0);
         fixture.IsSensor = c.IsTrigger;
         fixture.Friction = 0f;
         fixture.Restitution = 0f;
@@ -198,6 +200,7 @@ public sealed partial class Physics2DWorld : EngineSystem
                 rb.Moving = true;
             }
             else if (rb.Constraints != RigidbodyConstraints2D.None) b.LinearVelocity = rb.Masked(b.LinearVelocity.ToN()).ToA();
+            if (rb.BodyType == RigidbodyType2D.Dynamic && (rb.Moving || b.LinearVelocity.LengthSquared() * dt * dt > FastTravel * FastTravel)) Sweep(rb, dt);
             rb.PrevPosition = rb.CurPosition;
             rb.PrevAngle = rb.CurAngle;
         }

@@ -125,6 +125,7 @@ public sealed partial class RenderSystem : EngineSystem
         AddShadows(world, list);
         AddLines(world, list);
         AddParticles(world, view, list);
+        AddSprites2D(world, view, list);
     }
 
     /// <summary>On-screen thickness under which a renderer's finest parts give way to its far mesh.</summary>

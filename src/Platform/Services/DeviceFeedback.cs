@@ -19,24 +19,41 @@ public sealed class DesktopActivityIndicator : IActivityIndicator
     public void Stop() => Running = false;
 }
 
-/// <summary>A short vibration; on the desktop a camera shake follows <see cref="Vibrated"/>.</summary>
+/// <summary>The phone's vibration; on the desktop a camera shake follows <see cref="Vibrated"/> (see <see cref="CameraShake"/>).</summary>
 public interface IVibration
 {
     /// <summary>Raised with the length of the vibration in seconds.</summary>
     event Action<float>? Vibrated;
+    /// <summary>The phone's default vibration.</summary>
     void Vibrate();
+    /// <summary>A vibration of this many milliseconds (as the phone's own call takes it); zero or less does nothing.</summary>
+    void Vibrate(long milliseconds);
 }
 
 public sealed class DesktopVibration : IVibration
 {
     /// <summary>The length of a phone's default vibration.</summary>
     public const float Seconds = 0.4f;
+    /// <summary>Longer asks are cut to this: a shake of many seconds helps nobody.</summary>
+    public const long LongestMilliseconds = 5000;
     public event Action<float>? Vibrated;
     public int Count { get; private set; }
-    public void Vibrate()
+    /// <summary>Length in seconds of the last vibration.</summary>
+    public float LastSeconds { get; private set; }
+
+    public void Vibrate() => Raise(Seconds);
+
+    public void Vibrate(long milliseconds)
+    {
+        if (milliseconds <= 0) return;
+        Raise(Math.Min(milliseconds, LongestMilliseconds) / 1000f);
+    }
+
+    private void Raise(float seconds)
     {
         Count++;
-        Vibrated?.Invoke(Seconds);
+        LastSeconds = seconds;
+        Vibrated?.Invoke(seconds);
     }
 }
 

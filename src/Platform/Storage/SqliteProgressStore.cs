@@ -15,20 +15,21 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
 {
     internal const int ApplicationId = 0x54506B31;
     internal const int SchemaVersion = 1;
+    // No CHECK on type: only this class writes the table, each statement with its own fixed type, and the check
+    // cost more than the rest of a set. Files made with it (the first ones) read and write the same.
     internal const string CreateSql =
-        "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL CHECK (type IN (0, 1, 2)), " +
-        "ival INTEGER, rval REAL, tval TEXT) WITHOUT ROWID";
+        "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, ival INTEGER, rval REAL, tval TEXT) WITHOUT ROWID";
     internal static readonly string[] Columns = ["key", "type", "ival", "rval", "tval"];
 
     private enum ValueType : byte { Int = 0, Float = 1, Text = 2 }
 
-    private readonly record struct Entry(ValueType Type, int Int, float Float, string? Text);
+    /// <param name="Saved">false when the write failed: a later set of the same value must try again</param>
+    private readonly record struct Entry(ValueType Type, int Int, float Float, string? Text, bool Saved = true);
 
     private readonly SqliteConnection _db;
     private readonly GameLog? _log;
     private readonly Dictionary<string, Entry> _cache = new(StringComparer.Ordinal);
-    private readonly SqliteCommand _upsert;
-    private readonly SqliteParameter _pKey, _pType, _pInt, _pReal, _pText;
+    private readonly Upsert _setInt, _setFloat, _setText;
     private bool _disposed;
 
     /// <summary>Takes an open connection to a file the factory has already checked and loads every row.</summary>
@@ -37,16 +38,35 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         _db = db;
         _log = log;
         Load();
-        _upsert = db.CreateCommand();
-        _upsert.CommandText =
-            "INSERT INTO progress (key, type, ival, rval, tval) VALUES ($k, $t, $i, $r, $s) " +
-            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, ival = excluded.ival, rval = excluded.rval, tval = excluded.tval";
-        _pKey = _upsert.Parameters.Add("$k", SqliteType.Text);
-        _pType = _upsert.Parameters.Add("$t", SqliteType.Integer);
-        _pInt = _upsert.Parameters.Add("$i", SqliteType.Integer);
-        _pReal = _upsert.Parameters.Add("$r", SqliteType.Real);
-        _pText = _upsert.Parameters.Add("$s", SqliteType.Text);
-        _upsert.Prepare();
+        // One statement a type, with the type and the unused columns as constants: a set binds only what it has.
+        _setInt = new Upsert(db, "0, $v, NULL, NULL", SqliteType.Integer);
+        // A float's bits go in ival, so it reads back exactly (SQLite's REAL loses -0 and stores NaN as NULL);
+        // rval holds the same number for anyone who inspects the file.
+        _setFloat = new Upsert(db, "1, $v, $r, NULL", SqliteType.Integer, withReal: true);
+        _setText = new Upsert(db, "2, NULL, NULL, $v", SqliteType.Text);
+    }
+
+    private sealed class Upsert : IDisposable
+    {
+        private readonly SqliteCommand _cmd;
+        public readonly SqliteParameter Key, Value;
+        public readonly SqliteParameter? Real;
+
+        public Upsert(SqliteConnection db, string values, SqliteType valueType, bool withReal = false)
+        {
+            _cmd = db.CreateCommand();
+            _cmd.CommandText =
+                $"INSERT INTO progress (key, type, ival, rval, tval) VALUES ($k, {values}) " +
+                "ON CONFLICT (key) DO UPDATE SET type = excluded.type, ival = excluded.ival, rval = excluded.rval, tval = excluded.tval";
+            Key = _cmd.Parameters.Add("$k", SqliteType.Text);
+            Value = _cmd.Parameters.Add("$v", valueType);
+            if (withReal) Real = _cmd.Parameters.Add("$r", SqliteType.Real);
+            _cmd.Prepare();
+        }
+
+        public void Run() => _cmd.ExecuteNonQuery();
+
+        public void Dispose() => _cmd.Dispose();
     }
 
     /// <summary>Path of the database file.</summary>
@@ -102,7 +122,9 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        _upsert.Dispose();
+        _setInt.Dispose();
+        _setFloat.Dispose();
+        _setText.Dispose();
         _db.Dispose();
     }
 
@@ -110,29 +132,38 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _pKey.Value = key;
-        _pType.Value = (int)entry.Type;
-        // A float's bits go in ival, so it reads back exactly (SQLite's REAL loses -0 and stores NaN as NULL);
-        // rval holds the same number for anyone who inspects the file.
-        _pInt.Value = entry.Type switch
+        // The same value already committed is still committed: screens rewrite settings each time they open.
+        if (_cache.TryGetValue(key, out var old) && old.Saved && Same(old, entry)) return;
+        var upsert = entry.Type switch { ValueType.Int => _setInt, ValueType.Float => _setFloat, _ => _setText };
+        upsert.Key.Value = key;
+        switch (entry.Type)
         {
-            ValueType.Int => entry.Int,
-            ValueType.Float => BitConverter.SingleToInt32Bits(entry.Float),
-            _ => DBNull.Value,
-        };
-        _pReal.Value = entry.Type == ValueType.Float && float.IsFinite(entry.Float) ? (double)entry.Float : DBNull.Value;
-        _pText.Value = entry.Type == ValueType.Text ? entry.Text : DBNull.Value;
+            case ValueType.Int: upsert.Value.Value = entry.Int; break;
+            case ValueType.Float:
+                upsert.Value.Value = BitConverter.SingleToInt32Bits(entry.Float);
+                upsert.Real!.Value = float.IsFinite(entry.Float) ? (double)entry.Float : DBNull.Value;
+                break;
+            default: upsert.Value.Value = entry.Text; break;
+        }
         try
         {
-            _upsert.ExecuteNonQuery();
+            upsert.Run();
         }
         catch (SqliteException e)
         {
             // The run keeps the value so the screens stay consistent; the log says it was not saved.
             _log?.Error($"Progress store: could not save '{key}': {e.Message}");
+            entry = entry with { Saved = false };
         }
         _cache[key] = entry;
     }
+
+    private static bool Same(Entry a, Entry b) => a.Type == b.Type && a.Type switch
+    {
+        ValueType.Int => a.Int == b.Int,
+        ValueType.Float => BitConverter.SingleToInt32Bits(a.Float) == BitConverter.SingleToInt32Bits(b.Float),
+        _ => string.Equals(a.Text, b.Text, StringComparison.Ordinal),
+    };
 
     private void Load()
     {

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
 using TankerPark.App.Hosting;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 
 namespace TankerPark.Game.Tests.Hosting;

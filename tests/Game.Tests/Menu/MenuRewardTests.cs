@@ -1,4 +1,5 @@
 using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 
 namespace TankerPark.Game.Tests.Menu;
 

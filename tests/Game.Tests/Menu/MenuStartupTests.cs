@@ -1,4 +1,5 @@
 using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 
 namespace TankerPark.Game.Tests.Menu;
 
@@ -103,21 +104,23 @@ public class MenuStartupTests
     {
         var rig = new MenuRig().Set("levelsplayed", 4).Set("levelsplayedpuzzle", 3).Set("LevelCompleted2D", 5).Start();
         var m = rig.Menu;
-        Assert.Equal([true, true, false, false, true], m.steerlevelsLock.Take(5).Select(MenuRig.Shown));
+        // Four courses cleared: the fifth is open, the sixth still locked.
+        Assert.Equal([false, false, false, false, false, true], m.steerlevelsLock.Take(6).Select(MenuRig.Shown));
         Assert.Equal([true, true, true, true, false], m.PuzzleModeImg.Take(5).Select(e => e.GetComponent<IUsable>()!.Interactable));
         // Puzzle lock j covers entry j - 1.
         Assert.Equal([false, false, false, true], new[] { 2, 3, 4, 5 }.Select(i => MenuRig.Shown(m.PuzzlelevelsLock[i])));
         Assert.Equal([false, false, false, false, true], m.levelLocks2D.Skip(1).Take(5).Select(MenuRig.Shown));
         Assert.Equal([true, true, true, true, true, false], m.PathParkModeImg.Take(6).Select(e => e.GetComponent<IUsable>()!.Interactable));
-        Assert.Same(m.ChallengeModeImg[2].Transform, m.ChallengeAvailablelevel!.Transform.Parent);
+        Assert.Same(m.ChallengeModeImg[4].Transform, m.ChallengeAvailablelevel!.Transform.Parent);
         Assert.Same(m.PuzzleModeImg[3].Transform, m.PuzzleAvailablelevel!.Transform.Parent);
     }
 
     [Theory]
     [InlineData(0, 0)]
-    [InlineData(1, 0)]
-    [InlineData(5, 3)]
-    public void The_steering_marker_sits_two_before_the_played_count(int played, int entry)
+    [InlineData(1, 1)]
+    [InlineData(5, 5)]
+    [InlineData(99, 69)]
+    public void The_steering_marker_sits_on_the_course_after_the_highest_cleared(int played, int entry)
     {
         var rig = new MenuRig().Set("levelsplayed", played).Start();
         Assert.Same(rig.Menu.ChallengeModeImg[entry].Transform, rig.Menu.ChallengeAvailablelevel!.Transform.Parent);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Platform.Physics;
 

@@ -1,4 +1,5 @@
 using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Screen;
 using TankerPark.Game.Truck.Session;

@@ -1,4 +1,5 @@
 using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Data;
 using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Screen;

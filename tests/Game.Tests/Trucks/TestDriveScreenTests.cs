@@ -1,4 +1,5 @@
 using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.TestDrive;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.Vehicles;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankerPark.Game.Menu;
 using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Tests.Trucks;

@@ -28,4 +28,17 @@ public sealed class AnalyticsJournalTests : IDisposable
         Assert.Equal("2026-01-02T03:04:05.0000000Z", second.GetProperty("utc").GetString());
         Assert.Equal("engine", JsonDocument.Parse(lines[2]).RootElement.GetProperty("channel").GetString());
     }
+
+    [Fact]
+    public void A_new_journal_starts_with_its_first_object_not_a_byte_order_mark()
+    {
+        var journal = new AnalyticsJournal(_dir, () => 0);
+        new DesktopAppAnalytics(journal).LogEvent("first");
+        new DesktopAppAnalytics(journal).LogEvent("second");
+        var bytes = File.ReadAllBytes(journal.FilePath!);
+        Assert.Equal((byte)'{', bytes[0]);
+        // A strict reader: each line, as raw UTF-8, is a JSON object.
+        foreach (var line in System.Text.Encoding.UTF8.GetString(bytes).Split('\n', StringSplitOptions.RemoveEmptyEntries))
+            Assert.Equal(JsonValueKind.Object, JsonDocument.Parse(line).RootElement.ValueKind);
+    }
 }

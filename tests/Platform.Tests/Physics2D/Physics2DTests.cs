@@ -67,6 +67,17 @@ public class Physics2DTests
     }
 
     [Fact]
+    public void A_fast_body_moved_by_its_velocity_does_not_pass_a_thin_wall()
+    {
+        var b = new Board();
+        b.Wall("Thin", new Vector2(3, 0), new Vector2(0.05f, 4));
+        var box = b.Box("Box", Vector2.Zero, new Vector2(0.3f, 0.3f));
+        box.Velocity = new Vector2(400, 0);
+        b.Steps(20);
+        Assert.True(box.Position.X < 3f, $"box should stay on its side of the wall, is at {box.Position.X:F3}");
+    }
+
+    [Fact]
     public void A_box_released_after_a_drag_stops_instead_of_drifting_on()
     {
         var b = new Board();

@@ -157,4 +157,41 @@ public sealed class SqliteProgressStoreTests : IDisposable
         }
         Assert.Equal(174, SharedKeys.All.Count(k => k.Contains("ClearedWith", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_store_made_by_the_first_version_with_its_type_check_opens_and_keeps_its_values()
+    {
+        using (var c = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={_dir.File("progress.db")};Pooling=False"))
+        {
+            c.Open();
+            using var cmd = c.CreateCommand();
+            cmd.CommandText =
+                $"PRAGMA application_id = {SqliteProgressStore.ApplicationId}; PRAGMA user_version = 1; PRAGMA journal_mode=WAL; " +
+                "CREATE TABLE progress (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL CHECK (type IN (0, 1, 2)), " +
+                "ival INTEGER, rval REAL, tval TEXT) WITHOUT ROWID; " +
+                "INSERT INTO progress VALUES ('totalScore', 0, 1200, NULL, NULL), ('HasPlaystore', 2, NULL, NULL, 'True')";
+            cmd.ExecuteNonQuery();
+        }
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        var store = Open();
+        Assert.Equal(1200, store.GetInt("totalScore"));
+        store.SetFloat("volume", 0.5f);
+        store.SetInt("totalScore", 1300);
+        store = Reopen(store);
+        Assert.Equal(1300, store.GetInt("totalScore"));
+        Assert.Equal("True", store.GetString("HasPlaystore"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+    }
+
+    [Fact]
+    public void Setting_a_key_to_the_value_it_holds_keeps_it_and_a_changed_type_is_still_written()
+    {
+        var store = Open();
+        store.SetInt("sound", 1);
+        store.SetInt("sound", 1);
+        store.SetFloat("sound", 1f);
+        store = Reopen(store);
+        Assert.Equal(1f, store.GetFloat("sound"));
+        Assert.Equal(0, store.GetInt("sound"));
+    }
 }

@@ -1,4 +1,4 @@
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Vehicles;

@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Menu.Garage;
@@ -55,32 +56,28 @@ public sealed class CarSelection : Behaviour
 
     private void Buy(int truck)
     {
-        int price = Prices[truck - 1];
-        int coins = Prefs.GetInt("totalScore");
-        if (coins < price) return;
+        if (!new CoinWallet(Prefs).TryBuy(Prices[truck - 1], () => Prefs.SetInt(GarageKeys.Owned(truck), 1))) return;
         audio?.PlayClick();
-        Prefs.SetInt("totalScore", coins - price);
-        Prefs.SetInt("truck" + truck, 1);
         RefreshOwned();
     }
 
     public void RefreshOwned()
     {
-        if (coinLabel != null) coinLabel.Text = Prefs.GetInt("totalScore").ToString();
+        if (coinLabel != null) coinLabel.Text = new CoinWallet(Prefs).Balance.ToString();
         for (int t = 1; t <= Prices.Count; t++)
         {
-            bool owned = Prefs.GetInt("truck" + t) == 1;
+            bool owned = Prefs.GetInt(GarageKeys.Owned(t)) == 1;
             Show(At(bye, t), !owned);
             Show(At(money, t), !owned);
             Show(At(start, t), owned);
         }
     }
 
-    public void select1() => Prefs.SetInt("truckSelected", 1);
-    public void select2() => Prefs.SetInt("truckSelected", 2);
-    public void select3() => Prefs.SetInt("truckSelected", 3);
-    public void select4() => Prefs.SetInt("truckSelected", 4);
-    public void select5() => Prefs.SetInt("truckSelected", 5);
+    public void select1() => Prefs.SetInt(MenuKeys.TruckSelected, 1);
+    public void select2() => Prefs.SetInt(MenuKeys.TruckSelected, 2);
+    public void select3() => Prefs.SetInt(MenuKeys.TruckSelected, 3);
+    public void select4() => Prefs.SetInt(MenuKeys.TruckSelected, 4);
+    public void select5() => Prefs.SetInt(MenuKeys.TruckSelected, 5);
 
     public void Car_1() => Car(1);
     public void Car_2() => Car(2);
@@ -91,7 +88,7 @@ public sealed class CarSelection : Behaviour
     private void Car(int n)
     {
         audio?.PlayClick();
-        Prefs.SetInt("car", n);
+        Prefs.SetInt(MenuKeys.Car, n);
     }
 
     private static void Show(GameObject? go, bool shown) => go?.SetActive(shown);

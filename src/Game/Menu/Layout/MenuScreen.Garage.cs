@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankerPark.Game.Menu.Garage;
 using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
@@ -300,7 +301,7 @@ public sealed partial class MenuScreen
         if (_colorsPanel == null) return;
         bool open = !_colorsPanel.ActiveSelf;
         _colorsPanel.SetActive(open);
-        if (open) _menu.SetNewBodyColor(_engine.Prefs.GetInt("truck" + _menu.counter + "bodycolor"));
+        if (open) _menu.SetNewBodyColor(_engine.Prefs.GetInt(GarageKeys.BodyColour(_menu.counter)));
         else _menu.resetbodycolor();
     }
 
@@ -317,9 +318,9 @@ public sealed partial class MenuScreen
         if (_garageName != null) _garageName.Content = info.DisplayName.ToUpperInvariant();
         if (_garageLine != null) _garageLine.Content = _menu.Ledger.IsOwned(info.Kind) ? TruckLines[index] : "Price: " + _menu.TrucksPrices[index] + " coins";
         for (int i = 0; i < _stats.Count; i++) _stats[i].TargetValueSet(Stats[index, i]);
-        bool all = _engine.Prefs.GetInt("Buyallcolors") == 1;
+        bool all = _engine.Prefs.GetInt(MenuKeys.BuyAllColors) == 1;
         for (int j = 0; j < _colourLocks.Count; j++)
-            _colourLocks[j].SetActive(!all && _engine.Prefs.GetInt("truck" + index + "bodycolor" + j) != 1);
+            _colourLocks[j].SetActive(!all && _engine.Prefs.GetInt(GarageKeys.BodyColourOwned(index, j)) != 1);
     }
 }
 

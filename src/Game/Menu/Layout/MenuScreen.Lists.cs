@@ -1,4 +1,8 @@
 using System.Numerics;
+using TankerPark.Game.Arcade.Steering;
+using TankerPark.Game.Arcade.Steering.Content;
+using TankerPark.Game.Progress;
+using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 using UiImage = TankerPark.Platform.UI.Image;
@@ -151,15 +155,7 @@ public sealed partial class MenuScreen
         return b;
     }
 
-    /// <summary>The next-level badge, on the first tile until the rules move it.</summary>
-    private GameObject NextMarker(string name, GameObject firstTile)
-    {
-        var badge = _ui.Image(firstTile, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 0), new(0, -18), new(150, 54)), _theme.Success, 27, UiIcon.None, name);
-        badge.OutlineWidth = 4; badge.OutlineColor = Color.White; badge.RaycastTarget = false;
-        Small(badge, "NEXT", Place.Fill(), 32);
-        badge.GameObject.AddComponent<Bobbing>();
-        return badge.GameObject;
-    }
+    private GameObject NextMarker(string name, GameObject firstTile) => LevelGrid.NextMarker(_ui, name, firstTile);
 
     private static void Holds(Button b, Action down, Action up)
     {
@@ -217,8 +213,8 @@ public sealed partial class MenuScreen
             int index = i;
             var tile = LevelTile(content, i, n, (i + 1).ToString(), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
             tiles.Add(tile.GameObject);
-            // The first two steering levels are open from the start.
-            locks.Add(i < 2 ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
+            // The first two steering courses are open from the start.
+            locks.Add(SteerRules.OpenInMenu(i, 0) ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
         }
         var marker = NextMarker("ChallengeAvailablelevel", tiles[0]);
         _setup.Add(m => { m.ChallengeModeImg = tiles; m.steerlevelsLock = locks; m.ChallengeModeScrollbar = new BarPort(bar); m.ChallengeAvailablelevel = marker; });

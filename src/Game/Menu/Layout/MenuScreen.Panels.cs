@@ -1,4 +1,6 @@
 using System.Numerics;
+using TankerPark.Game.Progress;
+using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 
@@ -124,7 +126,7 @@ public sealed partial class MenuScreen
         Row(card, "Limit ad tracking", row -= 140);
         var on = _ui.Button(card, "ON", Place.TopRight(200, 100, -80, row + 50), "Gdpr_change", () => _menu.Gdpr_change(), ButtonStyle.Success, name: "GdprOnBtn");
         var off = _ui.Button(card, "OFF", Place.TopRight(200, 100, -80, row + 50), "Gdpr_change", () => _menu.Gdpr_change(), ButtonStyle.Light, name: "GdprOffBtn");
-        bool npa = _engine.Prefs.GetInt("npa") == 1;
+        bool npa = _engine.Prefs.GetInt(SharedKeys.Npa) == 1;
         on.GameObject.SetActive(npa);
         off.GameObject.SetActive(!npa);
         _setup.Add(m => { m.GdprOnBtn = on.GameObject; m.GdprOffBtn = off.GameObject; });
@@ -187,21 +189,7 @@ public sealed partial class MenuScreen
         _toast.ShowFor(2.5f);
     }
 
-    private GameObject BuildLoadingScreen()
-    {
-        var screen = Panel("LoadingScrn");
-        var bg = _ui.Image(screen, Place.Fill(), Night, 0, UiIcon.None, "Background");
-        bg.Gradient = GradientDirection.Vertical; bg.Color = Color.Hex("#2B4C8C"); bg.Color2 = Night;
-        var title = _ui.Title(screen, "TANKER PARK", Place.Center(1200, 170, 0, 170), 120, _theme.Gold);
-        title.OutlineWidth = 6;
-        var icon = _ui.Icon(screen, UiIcon.SteeringWheel, Place.Center(150, 150, 0, 10), Color.White);
-        icon.GameObject.AddComponent<Spin>();
-        var bar = _ui.ProgressBar(screen, Place.Center(1000, 56, 0, -140), 0, _theme.Primary, "LoadingBar");
-        Small(screen, "LOADING...", Place.Center(600, 60, 0, -210), 40);
-        var tip = Small(screen, "", Place.Bottom(1500, 60, 0, 80), 32, Color.White.WithAlpha(0.8f), false);
-        screen.AddComponent<LoadingBar>(l => { l.Bar = bar; l.Tip = tip; });
-        return screen;
-    }
+    private GameObject BuildLoadingScreen() => LoadingScreen.Build(_ui, _canvas);
 }
 
 /// <summary>Hides its object after a while (notices).</summary>
@@ -210,11 +198,4 @@ internal sealed class ToastTimer : Behaviour
     private float _until;
     public void ShowFor(float seconds) => _until = Time.UnscaledTime + seconds;
     protected override void Update() { if (Time.UnscaledTime > _until) GameObject.SetActive(false); }
-}
-
-/// <summary>Turns a picture slowly (the loading wheel).</summary>
-internal sealed class Spin : Behaviour
-{
-    public float DegreesPerSecond = -120f;
-    protected override void Update() => Transform.LocalEulerAngles = new Vector3(0, 0, Transform.LocalEulerAngles.Z + DegreesPerSecond * Time.UnscaledDeltaTime);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
 using TankerPark.Platform.UI;
@@ -21,8 +22,7 @@ public sealed partial class MenuScreen
     // Fields handed to the controller before it wakes.
     private readonly List<Action<MainMenuTruck>> _setup = new();
 
-    public static readonly Color Night = Color.Hex("#1B2A4A");
-    private static readonly Color Locked = new(0.09f, 0.12f, 0.22f, 0.9f);
+    public static readonly Color Night = LoadingScreen.Night;
 
     private MenuScreen(Engine engine)
     {
@@ -116,24 +116,12 @@ public sealed partial class MenuScreen
         return b;
     }
 
-    /// <summary>A dark cover with a lock and an optional line, over a card or tile.</summary>
-    private GameObject LockCover(UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80)
-    {
-        var cover = _ui.Image(parent, Place.Fill(), Locked, radius, UiIcon.None, name);
-        var icon = _ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, 0, line.Length > 0 ? 45 : 0), _theme.Gold);
-        icon.RaycastTarget = false;
-        if (line.Length > 0) Small(cover, line, Place.Center(460, 60, 0, -60), 34);
-        cover.RaycastTarget = false;
-        return cover.GameObject;
-    }
+    private GameObject LockCover(UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80) =>
+        LevelGrid.LockCover(_ui, parent, name, line, radius, iconSize);
 
     private void BuildCoinBar()
     {
-        var pill = _ui.Image(_canvas, Place.TopRight(300, 90, -200, -30), Night.WithAlpha(0.75f), 45, UiIcon.None, "CoinBar");
-        pill.OutlineWidth = 4; pill.OutlineColor = _theme.Gold.WithAlpha(0.9f);
-        var coin = _ui.Icon(pill, UiIcon.Coin, Place.Left(90, 90, -20), _theme.Gold);
-        coin.FillBody = false;
-        var text = Small(pill, "0", Place.Fill(80, 0, 24, 0), 46, _theme.Text, true, TextAnchor.MiddleRight);
+        var text = HudPieces.CoinPill(_ui, _canvas, Place.TopRight(300, 90, -200, -30), Night.WithAlpha(0.75f));
         _setup.Add(m => m.TxtCoinsScore = new TextLabel(text));
     }
 

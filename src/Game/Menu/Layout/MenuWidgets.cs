@@ -65,56 +65,6 @@ internal sealed class MultiPaint(IReadOnlyList<(Material material, float shade)>
     }
 }
 
-/// <summary>The loading screen's bar: fills over its time while shown, then starts again.</summary>
-internal sealed class LoadingBar : Behaviour
-{
-    public Scrollbar? Bar;
-    public Text? Tip;
-    public float Seconds = 1f;
-    private float _shownAt;
-    private int _tip;
-    private static readonly string[] Tips =
-    [
-        "Tip: line the trailer up early - it follows the cab wide in turns.",
-        "Tip: coins from every level buy new trucks in the garage.",
-        "Tip: watch the hit counter - gentle bumps still count.",
-        "Tip: try the steering wheel controls in Settings.",
-    ];
-
-    protected override void OnEnable()
-    {
-        _shownAt = Time.UnscaledTime;
-        if (Tip != null) Tip.Content = Tips[_tip++ % Tips.Length];
-    }
-
-    protected override void Update()
-    {
-        if (Bar == null) return;
-        float t = (Time.UnscaledTime - _shownAt) / Seconds;
-        Bar.Size = Mathf.Clamp01(t - MathF.Floor(t) + (t >= 1 ? 0 : 0.04f));
-    }
-}
-
-/// <summary>Bobs a marker up and down so the next level catches the eye.</summary>
-internal sealed class Bobbing : Behaviour
-{
-    public float Amplitude = 8f, Speed = 4f;
-    private RectTransform? _rt;
-    private System.Numerics.Vector2 _base;
-
-    protected override void Start()
-    {
-        _rt = GetComponent<RectTransform>();
-        if (_rt != null) _base = _rt.AnchoredPosition;
-    }
-
-    protected override void Update()
-    {
-        if (_rt == null) return;
-        _rt.AnchoredPosition = _base + new System.Numerics.Vector2(0, MathF.Sin(Time.UnscaledTime * Speed) * Amplitude);
-    }
-}
-
 /// <summary>Menu music on one source, clicks on another.</summary>
 internal sealed class SourceAudio(Platform.Audio.AudioSource music, Platform.Audio.AudioSource clicks) : IMenuAudio
 {

@@ -1,4 +1,5 @@
-using System.Globalization;
+using TankerPark.Game.Common.Ui;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.UI;
@@ -15,7 +16,7 @@ public sealed class StuntLevelSelect : Behaviour
     public GameObject? LoadingScrn;
 
     /// <summary>Courses reached so far ("CurrentLevelStuntMode"), the first always open.</summary>
-    public int OpenCourses => Math.Clamp(Prefs.GetInt("CurrentLevelStuntMode") + 1, 1, CourseCount);
+    public int OpenCourses => Math.Clamp(Prefs.GetInt(SideModeKeys.CurrentLevelStuntMode) + 1, 1, CourseCount);
 
     public bool IsOpen(int index) => index >= 0 && index < OpenCourses;
 
@@ -33,6 +34,12 @@ public sealed class StuntLevelSelect : Behaviour
         if (Input.GetKeyDown(Key.Escape)) BackToMenu();
     }
 
+    private static readonly string[] StuntTips =
+    [
+        "Tip: hit the boost pads straight for the longest jump.",
+        "Tip: ease off before a ramp's lip to land on all wheels.",
+    ];
+
     public static void Build(Engine e)
     {
         var ui = new UiFactory(e);
@@ -48,26 +55,8 @@ public sealed class StuntLevelSelect : Behaviour
         ui.Label(canvas, "Ramps, boost pads and one big jump. Clear a course to open the next.", Place.Top(1400, 60, 0, -190), th.SmallSize, th.Text, TextAnchor.MiddleCenter, true);
         ui.IconButton(canvas, UiIcon.ArrowLeft, Place.TopLeft(130, 130, 40, -40), nameof(BackToMenu), select.BackToMenu, ButtonStyle.Light);
 
-        int open = select.OpenCourses;
-        for (int i = 0; i < CourseCount; i++)
-        {
-            int index = i;
-            float x = (i % 5 - 2) * 300f, y = i < 5 ? 110f : -200f;
-            bool locked = i >= open;
-            var card = ui.Button(canvas, (i + 1).ToString(CultureInfo.InvariantCulture), Place.Center(250, 250, x, y),
-                "StuntLevel" + (i + 1).ToString(CultureInfo.InvariantCulture), () => select.StuntLevel(index),
-                locked ? ButtonStyle.Light : i == open - 1 ? ButtonStyle.Gold : ButtonStyle.Success, textSize: 96, name: $"Course{i + 1}");
-            if (locked)
-            {
-                card.Interactable = false;
-                ui.Icon(card, UiIcon.Lock, Place.BottomRight(80, 80, -14, 14), th.TextDark);
-            }
-            else ui.Icon(card, UiIcon.Star, Place.Top(70, 70, 0, -10), Color.White);
-        }
-
-        var loading = ui.Backdrop(canvas, "LoadingScrn", new Color(0, 0, 0, 0.75f));
-        ui.Title(loading, "Loading . . .", Place.Center(900, 140), 80, th.Text);
-        loading.GameObject.SetActive(false);
-        select.LoadingScrn = loading.GameObject;
+        LevelGrid.Build(ui, canvas, CourseCount, select.OpenCourses, "StuntLevel", select.StuntLevel, "Course");
+        var loading = LoadingScreen.Build(ui, canvas, "STUNT COURSES", StuntTips);
+        select.LoadingScrn = loading;
     }
 }

@@ -12,17 +12,20 @@ public sealed class GuidePath
     private readonly bool[] _reverse;
     private readonly float[] _at;
 
-    public GuidePath(LevelFile level)
+    public GuidePath(LevelFile level) : this(level.Start, level.Guide) { }
+
+    /// <summary>From a start pose through guide points (the steering courses share the format).</summary>
+    public GuidePath(PoseDef start, GuidePointDef[] guide)
     {
-        int n = level.Guide.Length + 1;
+        int n = guide.Length + 1;
         _points = new Vector2[n];
         _reverse = new bool[n];
         _at = new float[n];
-        _points[0] = new Vector2(level.Start.Position.X, level.Start.Position.Z);
+        _points[0] = new Vector2(start.Position.X, start.Position.Z);
         for (int i = 1; i < n; i++)
         {
-            _points[i] = level.Guide[i - 1].Position;
-            _reverse[i] = level.Guide[i - 1].Reverse;
+            _points[i] = guide[i - 1].Position;
+            _reverse[i] = guide[i - 1].Reverse;
             _at[i] = _at[i - 1] + Vector2.Distance(_points[i - 1], _points[i]);
         }
     }

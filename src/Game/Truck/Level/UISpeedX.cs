@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Session;
 using TankerPark.Platform.Core;
 
@@ -12,7 +13,7 @@ public sealed class UISpeedX : Behaviour
 
     public void XSpeed(int speed)
     {
-        Prefs.SetInt("XSpeed", speed);
+        Prefs.SetInt(TruckLevelKeys.XSpeed, speed);
         (_gm ?? TruckController.instance)?.XSpeedControl();
     }
 }

@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.UI;
@@ -8,7 +9,7 @@ namespace TankerPark.Game.Truck.Level;
 public sealed class coinScript : Behaviour, ITriggerHandler
 {
     public Text? Addcoins, CurrentScoretxt;
-    public Session.SoundCue? coinsound;
+    public Common.Audio.SoundCue? coinsound;
     public int score;
 
     private readonly int[] _truckKeys = new int[6];
@@ -40,7 +41,7 @@ public sealed class coinScript : Behaviour, ITriggerHandler
         }
         coinsound?.PlayOneShot();
         if (CurrentScoretxt != null) CurrentScoretxt.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Prefs.SetInt("cmpletScore", score);
+        Prefs.SetInt(TruckLevelKeys.CmpletScore, score);
         Addcoins?.GameObject.SetActive(true);
         CancelInvoke(nameof(Hidecoins));
         Invoke(nameof(Hidecoins), 0.8f);

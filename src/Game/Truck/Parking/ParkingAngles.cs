@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Truck.Parking;
@@ -15,7 +16,7 @@ public sealed class ParkingAngles : Behaviour
 
     public void LookAtTruck()
     {
-        bool noJoint = Prefs.GetInt("TruckWithNoJoinTrailer") == 1;
+        bool noJoint = Prefs.GetInt(TruckRoster.Get(TruckKind.NoJoint).SelectionFlag) == 1;
         particleForJoint?.SetActive(!noJoint);
         particleForNotJoint?.SetActive(noJoint);
         boolTruckHasTrailer = !noJoint;

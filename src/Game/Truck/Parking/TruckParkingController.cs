@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Session;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
@@ -88,21 +89,21 @@ public sealed class TruckParkingController : Behaviour, ICollisionHandler, ITrig
     protected override void Start()
     {
         Time.TimeScale = 1f;
-        int index = TruckController.instance?.intCounterLevelPositions ?? Menu.MainMenuTruck.intStaticLevelNumber;
+        int index = TruckController.instance?.intCounterLevelPositions ?? TruckLevelIndex.Value;
         hitcounter = index > 6 ? 1f : 2f;
         ShowHits();
         if (SteerCtrlMode) return;
         boolParking1 = boolParking2 = false;
-        boolvibrate = Prefs.GetInt("vibrate");
+        boolvibrate = Prefs.GetInt(SharedKeys.Vibrate);
     }
 
     protected override void Update()
     {
-        int reward = Prefs.GetInt("RewardWacthed");
+        int reward = Prefs.GetInt(SharedKeys.RewardWacthed);
         if (reward == 1)
         {
             givereward();
-            Prefs.SetInt("RewardWacthed", 0);
+            Prefs.SetInt(SharedKeys.RewardWacthed, 0);
         }
         else if (reward == 2)
         {
@@ -112,7 +113,7 @@ public sealed class TruckParkingController : Behaviour, ICollisionHandler, ITrig
                 gm.rewardpanel?.SetActive(false);
                 gm.boolLevelFail = true;
             }
-            Prefs.SetInt("RewardWacthed", 0);
+            Prefs.SetInt(SharedKeys.RewardWacthed, 0);
         }
         if (boolParking1 && boolParking2)
         {

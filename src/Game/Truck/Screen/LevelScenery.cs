@@ -43,17 +43,7 @@ public sealed class LevelScenery
 
     public void Build(GameObject level, LevelFile file)
     {
-        var g = file.Ground;
-        var ground = _e.CreateObject("Ground", level);
-        ground.Transform.Position = new Vector3(0, -0.5f, 0);
-        ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(g.Size.X, 1f, g.Size.Y); b.Friction = 0.9f; });
-        if (_models)
-        {
-            _mb.Plane(level, "GroundSurface", new Vector3(0, 0, 0), g.Size, SurfaceColor(g.Surface));
-            foreach (var p in file.Pads)
-                _mb.Plane(level, "Pad", new Vector3(p.Center.X, 0.006f, p.Center.Y), p.Size, SurfaceColor(p.Surface), new Vector3(0, p.Yaw, 0));
-            foreach (var r in file.Roads) Road(level, r);
-        }
+        Surfaces(level, file.Ground, file.Pads, file.Roads);
         BuildBay(level, file.Bay);
         Start = _e.CreateObject("StartMarker", level);
         Start.Transform.SetPositionAndRotation(file.Start.Position, Rotation.Euler(0, file.Start.Yaw, 0));
@@ -64,6 +54,22 @@ public sealed class LevelScenery
         BuildRoute(level, file.Route);
         IntroPoints = Points(level, "IntroPoint", file.CameraTargets);
         CompletionPoints = Points(level, "CompletionPoint", file.CompleteCameraTargets);
+    }
+
+    /// <summary>The solid ground with its painted lots and roads; returns the ground's collider object.</summary>
+    public GameObject Surfaces(GameObject level, GroundDef g, PadDef[] pads, RoadDef[] roads)
+    {
+        var ground = _e.CreateObject("Ground", level);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>(b => { b.Size = new Vector3(g.Size.X, 1f, g.Size.Y); b.Friction = 0.9f; });
+        if (_models)
+        {
+            _mb.Plane(level, "GroundSurface", new Vector3(0, 0, 0), g.Size, SurfaceColor(g.Surface));
+            foreach (var p in pads)
+                _mb.Plane(level, "Pad", new Vector3(p.Center.X, 0.006f, p.Center.Y), p.Size, SurfaceColor(p.Surface), new Vector3(0, p.Yaw, 0));
+            foreach (var r in roads) Road(level, r);
+        }
+        return ground;
     }
 
     private Transform[] Points(GameObject level, string name, CameraPointDef[] defs)

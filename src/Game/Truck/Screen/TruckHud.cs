@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankerPark.Game.Common.Ui;
 using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Session;
 using TankerPark.Platform.Core;
@@ -68,12 +69,8 @@ public sealed class TruckHud : Behaviour
         dragButton.OnUp.AddListener(_ => gm.EndDrag());
 
         // Top bar: level number, coins, hit meter.
-        var levelCard = ui.Panel(root, Place.TopLeft(300, 110, 30, -24), th.PanelHeader, "LevelCard");
-        ui.Label(levelCard, "LEVEL", Place.Fill(24, 52, 24, 10), th.SmallSize, th.Gold, TextAnchor.MiddleLeft, true);
-        gm.LevelNum = ui.Label(levelCard, (index + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Fill(24, 4, 24, 40), 64, th.Text, TextAnchor.MiddleLeft, true, "LevelNum");
-        var coinCard = ui.Panel(root, Place.TopLeft(260, 90, 350, -34), new Color(0, 0, 0, 0.45f), "CoinCard");
-        ui.Icon(coinCard, UiIcon.Coin, Place.Left(62, 62, 18), th.Gold);
-        hud.CoinsText = ui.Label(coinCard, "0", Place.Fill(96, 4, 16, 4), 52, th.Text, TextAnchor.MiddleLeft, true, "CurrentScoretxt");
+        gm.LevelNum = HudPieces.LevelBadge(ui, root, index + 1);
+        hud.CoinsText = HudPieces.CoinCounter(ui, root, Place.TopLeft(260, 90, 350, -34), "CurrentScoretxt");
         var addCoins = ui.Label(root, "+0", Place.TopLeft(200, 80, 380, -130), 60, th.Gold, TextAnchor.MiddleCenter, true, "Addcoins");
         addCoins.OutlineWidth = 4;
         addCoins.GameObject.SetActive(false);
@@ -91,7 +88,7 @@ public sealed class TruckHud : Behaviour
         gm.Crasheffect = crash.GameObject;
 
         // Top right: pause and camera.
-        var pause = ui.IconButton(root, UiIcon.Pause, Place.TopRight(120, 120, -30, -24), "ButtonPause", gm.ButtonPause, ButtonStyle.Secondary);
+        var pause = HudPieces.PauseButton(ui, root, new("ButtonPause", gm.ButtonPause));
         gm.BtnPause = pause.GameObject;
         var camBtn = ui.IconButton(root, UiIcon.Camera, Place.TopRight(120, 120, -170, -24), "chngcmra", gm.chngcmra, ButtonStyle.Light);
         gm.ChangeCamBtn = camBtn.GameObject;
@@ -200,61 +197,19 @@ public sealed class TruckHud : Behaviour
         gm.ControlPanel = panel.GameObject;
     }
 
-    /// <summary>A full-screen backdrop holding a white card with a coloured title band: the look of every end-of-level panel.</summary>
-    private static (Image backdrop, Image card) BandedCard(UiFactory ui, GameObject root, string name, Place place, float bandHeight, Color band, string title, float titleSize)
-    {
-        var backdrop = ui.Backdrop(root, name);
-        var card = ui.Panel(backdrop, place, ui.Theme.Panel, "Card");
-        var strip = ui.Panel(card, Place.TopBand(bandHeight), band, "Band");
-        ui.Title(strip, title, Place.Fill(20, 10, 20, 10), titleSize, ui.Theme.Text);
-        return (backdrop, card);
-    }
-
-    /// <summary>The end-of-level panels hold the keys while open: Enter takes the main button, Esc backs out.</summary>
-    private static Modal Dialog(Image backdrop, Button main, Action cancel) =>
-        backdrop.GameObject.AddComponent<Modal>(m => { m.Default = main; m.Cancel = cancel; });
-
     private void Panels(UiFactory ui, GameObject root, TruckController gm)
     {
-        var th = ui.Theme;
-        // Completion.
-        var (done, card) = BandedCard(ui, root, "gobjPanelComplete", Place.Center(1000, 700), 150, th.Success, "LEVEL COMPLETE!", 78);
-        for (int i = 0; i < 3; i++) ui.Icon(card, UiIcon.Star, Place.Top(130, 130, (i - 1) * 150, -170 - (i == 1 ? 0 : 20)), th.Gold);
-        ui.Icon(card, UiIcon.Coin, Place.Center(80, 80, -120, -20), th.Gold);
-        gm.completeScore = ui.Label(card, "0", Place.Center(300, 100, 60, -20), 72, th.TextDark, TextAnchor.MiddleLeft, true, "completeScore");
-        ui.IconButton(card, UiIcon.Home, Place.Bottom(150, 130, -300, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light);
-        ui.IconButton(card, UiIcon.Restart, Place.Bottom(150, 130, -130, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Secondary);
-        _completeMain = ui.Button(card, "NEXT", Place.Bottom(360, 130, 170, 50), "ButtonNext", gm.ButtonNext, ButtonStyle.Success, UiIcon.Next);
-        Dialog(done, _completeMain, gm.ButtonMainMenu);
-        done.GameObject.SetActive(false);
-        gm.gobjPanelComplete = done.GameObject;
-
-        // Failure.
-        var (fail, fcard) = BandedCard(ui, root, "gobjPanelFail", Place.Center(1000, 640), 150, th.Danger, "TRUCK DAMAGED", 78);
-        ui.Label(fcard, "Too many bumps. Take it slower around the obstacles.", Place.Center(860, 140, 0, 40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
-        ui.IconButton(fcard, UiIcon.Home, Place.Bottom(150, 130, -250, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light);
-        _failMain = ui.Button(fcard, "RETRY", Place.Bottom(420, 130, 110, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Primary, UiIcon.Restart);
-        Dialog(fail, _failMain, gm.ButtonMainMenu).Shortcut(Key.R, gm.ButtonRestart);
-        fail.GameObject.SetActive(false);
-        gm.gobjPanelFail = fail.GameObject;
-
-        // Pause.
-        var (pause, pcard) = BandedCard(ui, root, "gobjPanelPause", Place.Center(760, 640), 140, th.PanelHeader, "PAUSED", 78);
-        _pauseMain = ui.Button(pcard, "RESUME", Place.Center(520, 130, 0, 40), "ButtonResume", gm.ButtonResume, ButtonStyle.Success, UiIcon.Play);
-        ui.Button(pcard, "RESTART", Place.Bottom(250, 110, -135, 50), "ButtonRestart", gm.ButtonRestart, ButtonStyle.Secondary, textSize: 40);
-        ui.Button(pcard, "MENU", Place.Bottom(250, 110, 135, 50), "ButtonMainMenu", gm.ButtonMainMenu, ButtonStyle.Light, textSize: 40);
-        Dialog(pause, _pauseMain, gm.ButtonResume);
-        pause.GameObject.SetActive(false);
-        gm.gobjPanelPause = pause.GameObject;
-
-        // Second chance.
-        var (reward, rcard) = BandedCard(ui, root, "rewardpanel", Place.Center(900, 600), 140, th.PrimaryDark, "SECOND CHANCE?", 72);
-        ui.Label(rcard, "Watch a short video to repair your truck and keep driving.", Place.Center(800, 140, 0, 50), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
-        _rewardMain = ui.Button(rcard, "REPAIR", Place.Bottom(420, 130, 140, 50), "morehits", gm.morehits, ButtonStyle.Success, UiIcon.Play);
-        ui.Button(rcard, "NO THANKS", Place.Bottom(300, 110, -260, 60), "no_click", gm.no_click, ButtonStyle.Light, textSize: 36);
-        Dialog(reward, _rewardMain, gm.no_click);
-        reward.GameObject.SetActive(false);
-        gm.rewardpanel = reward.GameObject;
+        PanelAction menu = new("ButtonMainMenu", gm.ButtonMainMenu), restart = new("ButtonRestart", gm.ButtonRestart);
+        var complete = LevelPanels.Complete(ui, root, "gobjPanelComplete", menu, restart, new("ButtonNext", gm.ButtonNext), out var score);
+        gm.completeScore = score;
+        var fail = LevelPanels.Failed(ui, root, "gobjPanelFail", "TRUCK DAMAGED", "Too many bumps. Take it slower around the obstacles.", menu, restart);
+        var pause = LevelPanels.Pause(ui, root, "gobjPanelPause", new("ButtonResume", gm.ButtonResume), restart, menu);
+        var reward = LevelPanels.SecondChance(ui, root, "rewardpanel", "Watch a short video to repair your truck and keep driving.",
+            new("morehits", gm.morehits), new("no_click", gm.no_click));
+        (gm.gobjPanelComplete, _completeMain) = complete;
+        (gm.gobjPanelFail, _failMain) = fail;
+        (gm.gobjPanelPause, _pauseMain) = pause;
+        (gm.rewardpanel, _rewardMain) = reward;
     }
 }
 

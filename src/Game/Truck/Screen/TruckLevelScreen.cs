@@ -1,13 +1,15 @@
-using TankerPark.Game.Common.Cameras;
 using System.Numerics;
+using TankerPark.Game.Common.Audio;
+using TankerPark.Game.Common.Cameras;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Game.Truck.Cameras;
 using TankerPark.Game.Truck.Data;
 using TankerPark.Game.Truck.Level;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
-using TankerPark.Game.Common.Trucks;
 using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
@@ -35,7 +37,7 @@ public static partial class TruckLevelScreen
     public static void Build(Engine e)
     {
         ApplyLaunchOptions(e);
-        int index = Math.Clamp(MainMenuTruck.intStaticLevelNumber, 0, TruckContent.LevelCount - 1);
+        int index = Math.Clamp(TruckLevelIndex.Value, 0, TruckContent.LevelCount - 1);
         var content = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
         var file = content.LoadLevel(index + 1);
         var props = content.LoadPropList(file);
@@ -124,7 +126,7 @@ public static partial class TruckLevelScreen
         var o = e.Services.TryGet<LaunchOptions>();
         if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
         e.Services.Register(new LaunchApplied());
-        if (o.Level is int n) MainMenuTruck.intStaticLevelNumber = Math.Clamp(n, 1, TruckContent.LevelCount) - 1;
+        if (o.Level is int n) TruckLevelIndex.Value = Math.Clamp(n, 1, TruckContent.LevelCount) - 1;
         if (o.Truck is { Length: > 0 } word)
         {
             var info = TruckRoster.Trucks.FirstOrDefault(t => string.Equals(t.LedgerWord, word, StringComparison.OrdinalIgnoreCase));
@@ -138,7 +140,7 @@ public static partial class TruckLevelScreen
     /// <summary>The truck the controller's start-up will show: the blue one when it is about to be granted.</summary>
     public static TruckKind? EffectiveTruck(Engine e, int index)
     {
-        if (index >= 5 && e.Prefs.GetInt("TruckLevelReward") == 0) return TruckKind.Blue;
+        if (index >= 5 && e.Prefs.GetInt(TruckLevelKeys.TruckLevelReward) == 0) return TruckKind.Blue;
         return new TruckLedger(e.Prefs).Selected;
     }
 
@@ -184,7 +186,7 @@ public static partial class TruckLevelScreen
         cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
     }
 
-    private static Color SkyColor(string theme) => theme switch
+    public static Color SkyColor(string theme) => theme switch
     {
         "dusk" => Color.Hex("#E8A07A"),
         "port" => Color.Hex("#A9D8F2"),
@@ -193,7 +195,7 @@ public static partial class TruckLevelScreen
         _ => Palette.Sky,
     };
 
-    private static void Lighting(Engine e, string theme)
+    public static void Lighting(Engine e, string theme)
     {
         var sun = e.CreateObject("Sun");
         bool dusk = theme == "dusk";
@@ -251,19 +253,5 @@ public static partial class TruckLevelScreen
         if (coins != null) coins.coinsound = Cue(coins.GameObject, ClipSynth.Coin, false);
     }
 
-    private static SoundCue Cue(GameObject go, string clip, bool loop)
-    {
-        var cue = go.AddComponent<SoundCue>(s => { s.Clip = clip; s.Loop = loop; });
-        if (go.Engine.Headless) return cue;
-        var source = go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = loop; a.Volume = loop ? 0.45f : 0.9f; });
-        var world = go.Engine.Audio();
-        cue.Output = (name, oneShot) =>
-        {
-            if (name == null) { source.Stop(); return; }
-            if (name.Length == 0) return;
-            if (oneShot) source.PlayOneShot(world.Clip(name));
-            else { source.Clip = world.Clip(name); source.Play(); }
-        };
-        return cue;
-    }
+    private static SoundCue Cue(GameObject go, string clip, bool loop) => SoundCue.Create(go, clip, loop);
 }

@@ -1,5 +1,5 @@
 using TankerPark.Game.Ads;
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Platform.Core;
 
@@ -29,7 +29,7 @@ public sealed partial class TruckController
 
     private void SetCtrl(int ctrl)
     {
-        Prefs.SetInt("Ctrl", ctrl);
+        Prefs.SetInt(SharedKeys.Ctrl, ctrl);
         MarkScheme(ctrl);
         DrivingCtrlChange();
     }
@@ -57,7 +57,7 @@ public sealed partial class TruckController
     public void EndCutscene()
     {
         EndFlight();
-        if (Index <= 2 && Prefs.GetInt("TruckLevelReward") == 0) Show(TruckUnlockMsg, true);
+        if (Index <= 2 && Prefs.GetInt(TruckLevelKeys.TruckLevelReward) == 0) Show(TruckUnlockMsg, true);
     }
 
     /// <summary>Shared end of a fly-over: back to the follow camera and the driving controls.</summary>
@@ -87,13 +87,13 @@ public sealed partial class TruckController
             Invoke(nameof(ReverseHandDisable), 3f);
             Log.Info("ReverseHandDisable");
         }
-        if (Index is 0 or 1 && Prefs.GetInt("L2ClearedWithWhiteTruck") == 0)
+        if (Index is 0 or 1 && Prefs.GetInt(TruckRoster.Get(TruckKind.White).ClearedKey(2)) == 0)
         {
             Show(TruckUnlockMsg, true);
             Invoke(nameof(Speed_UpgradeMsg), 3.5f);
             Invoke(nameof(Speed_UpgradeMsgdisable), 7f);
         }
-        if (Index == 2 && Prefs.GetInt("L3ClearedWithWhiteTruck") == 0)
+        if (Index == 2 && Prefs.GetInt(TruckRoster.Get(TruckKind.White).ClearedKey(3)) == 0)
         {
             Invoke(nameof(SpeedxAvaiableMsg), 2f);
             Invoke(nameof(SpeedxMsg), 4.5f);
@@ -150,7 +150,7 @@ public sealed partial class TruckController
     // ---- speed modes ----
     public void XSpeedControl()
     {
-        int mode = Prefs.GetInt("XSpeed");
+        int mode = Prefs.GetInt(TruckLevelKeys.XSpeed);
         if (mode is >= 0 and <= 2) TruckParkingController.tc?.SpeedControl(mode);
         else PlayerTruckControl?.ReverseSpeedControl();
     }
@@ -185,9 +185,9 @@ public sealed partial class TruckController
         showRectbanner();
         if (Index <= 10)
         {
-            Prefs.SetInt("AdsGap", Prefs.GetInt("AdsGap") + 1);
+            Prefs.SetInt(TruckLevelKeys.AdsGap, Prefs.GetInt(TruckLevelKeys.AdsGap) + 1);
             Ad(a => a.PauseAdCall());
-            if (Prefs.GetInt("AdsGap") == 2) Prefs.SetInt("AdsGap", 1);
+            if (Prefs.GetInt(TruckLevelKeys.AdsGap) == 2) Prefs.SetInt(TruckLevelKeys.AdsGap, 1);
         }
         Show(gobjPanelPause, true);
         Show(BtnPause, false);
@@ -221,7 +221,7 @@ public sealed partial class TruckController
     public void ButtonNext()
     {
         audioWayPointCross?.PlayOneShot();
-        MainMenuTruck.intStaticLevelNumber++;
+        TruckLevelIndex.Value++;
         if (Index < 29) Scenes.LoadScene(Scenes.ActiveScene.Index);
         else Scenes.LoadScene(Screens.Menu);
         hideRectbanner();

@@ -1,5 +1,5 @@
 using TankerPark.Game.Ads;
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Platform.Core;
 
@@ -26,16 +26,16 @@ public sealed partial class TruckController
         {
             PlaceCompleteParticle();
             Show(CompleteParticle, true);
-            int score = Prefs.GetInt("cmpletScore");
+            int score = Prefs.GetInt(TruckLevelKeys.CmpletScore);
             if (completeScore != null) completeScore.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Prefs.SetInt("totalScore", Prefs.GetInt("totalScore") + score);
+            new CoinWallet(Prefs).Add(score);
             if (EmojiCanvas != null && tc?.EmojiTargetpoint != null)
                 EmojiCanvas.Transform.SetPositionAndRotation(tc.EmojiTargetpoint.Position, tc.EmojiTargetpoint.Rotation);
             Show(EmojiCanvas, true);
             if (Index is 1 or 4 or 7)
             {
-                if (Prefs.GetInt("UpgradeCutScene") == 1) Invoke(nameof(DelayComplete), 1.5f);
-                else if (Prefs.GetInt("L2ClearedWithWhiteTruck") == 0 || Prefs.GetInt("L5ClearedWithWhiteTruck") == 0 || Prefs.GetInt("L8ClearedWithWhiteTruck") == 0)
+                if (Prefs.GetInt(TruckLevelKeys.UpgradeCutScene) == 1) Invoke(nameof(DelayComplete), 1.5f);
+                else if (Prefs.GetInt(TruckRoster.Get(TruckKind.White).ClearedKey(2)) == 0 || Prefs.GetInt(TruckRoster.Get(TruckKind.White).ClearedKey(5)) == 0 || Prefs.GetInt(TruckRoster.Get(TruckKind.White).ClearedKey(8)) == 0)
                 {
                     UpgradeCutScene();
                     Invoke(nameof(DelayComplete), 10f);
@@ -100,7 +100,7 @@ public sealed partial class TruckController
         Show(BlackScreen, false);
         Show(SparkVfx, false);
         Show(EmojiCanvas, false);
-        if (Index == 4 && Prefs.GetInt("TruckLevelReward") == 0)
+        if (Index == 4 && Prefs.GetInt(TruckLevelKeys.TruckLevelReward) == 0)
         {
             Show(NewTruckMsg, true);
             Invoke(nameof(DisableTruckMsgPanel), 5f);
@@ -112,12 +112,12 @@ public sealed partial class TruckController
     /// <summary>Levels 1 to 11 show every third completion or failure advert.</summary>
     private void PacedAdvert(Action<AdsCallerManager> call)
     {
-        int gap = Prefs.GetInt("AdsGap") + 1;
-        Prefs.SetInt("AdsGap", gap);
+        int gap = Prefs.GetInt(TruckLevelKeys.AdsGap) + 1;
+        Prefs.SetInt(TruckLevelKeys.AdsGap, gap);
         if (gap == 3)
         {
             Ad(call);
-            Prefs.SetInt("AdsGap", 1);
+            Prefs.SetInt(TruckLevelKeys.AdsGap, 1);
         }
     }
 

@@ -1,5 +1,5 @@
 using TankerPark.Game.Ads;
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Truck.Data;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Platform.Core;
@@ -14,37 +14,37 @@ public sealed partial class TruckController
         instance = this;
         PlayerTruckControl ??= FindObjectOfType<TruckParkingController>();
         // 2
-        if (Prefs.GetInt("FromSplash") == 0)
+        if (Prefs.GetInt(SharedKeys.FromSplash) == 0)
         {
-            Prefs.SetInt("FromSplash", 1);
+            Prefs.SetInt(SharedKeys.FromSplash, 1);
             Ad(a => a.LevelCompleteAdCall());
             Ad(a => a.HideBanner());
             Ad(a => a.HideBanner_2());
         }
         // 3
-        if (Prefs.GetInt("1sttimectrl") == 0)
+        if (Prefs.GetInt(TruckLevelKeys.FirstTimeCtrl) == 0)
         {
             Show(ControlPanel, true);
             // The chooser's own clock runs only while it can be seen; without one, a plain timed call.
             if (ControlPanel?.GetComponent<Screen.ControlChooser>() is { } chooser) chooser.Arm(Screen.ControlChooser.TimeoutSeconds);
             else Invoke(nameof(AutoSetCtrl1sttime), 5f);
-            Prefs.SetInt("1sttimectrl", 1);
+            Prefs.SetInt(TruckLevelKeys.FirstTimeCtrl, 1);
         }
         else Show(ControlPanel, false);
         // 4
-        MarkScheme(Prefs.GetInt("Ctrl"));
+        MarkScheme(Prefs.GetInt(SharedKeys.Ctrl));
         // 5
         hideRectbanner();
         Time.TimeScale = 1f;
-        Prefs.SetInt("cmpletScore", 0);
-        Prefs.SetInt("RewardWacthed", 0);
+        Prefs.SetInt(TruckLevelKeys.CmpletScore, 0);
+        Prefs.SetInt(SharedKeys.RewardWacthed, 0);
         // 6
-        if (Prefs.GetInt("sound") == 0) { audioSource?.Play(); Gameplaysound?.Play(); }
-        else if (Prefs.GetInt("sound") == 1) { audioSource?.Stop(); Gameplaysound?.Stop(); }
+        if (Prefs.GetInt(SharedKeys.Sound) == 0) { audioSource?.Play(); Gameplaysound?.Play(); }
+        else if (Prefs.GetInt(SharedKeys.Sound) == 1) { audioSource?.Stop(); Gameplaysound?.Stop(); }
         // 7
         Ad(a => a.HideBanner_2());
         // 8
-        intCounterLevelPositions = MainMenuTruck.intStaticLevelNumber;
+        intCounterLevelPositions = TruckLevelIndex.Value;
         // 9
         DrivingCtrlChange();
         // 10
@@ -94,11 +94,11 @@ public sealed partial class TruckController
         // 17
         if (Index >= 5)
         {
-            if (Prefs.GetInt("TruckLevelReward") == 0) TruckMsgPanel();
-            if (Index >= 8) Prefs.SetInt("UpgradeCutScene", 1);
+            if (Prefs.GetInt(TruckLevelKeys.TruckLevelReward) == 0) TruckMsgPanel();
+            if (Index >= 8) Prefs.SetInt(TruckLevelKeys.UpgradeCutScene, 1);
         }
         // 18
-        if (Prefs.GetInt("L2ClearedWithWhiteTruck") == 1)
+        if (Prefs.GetInt(TruckRoster.Get(TruckKind.White).ClearedKey(2)) == 1)
         {
             Show(SpeedxPanel, true);
             Show(SpeedUpgradePanel, false);
@@ -138,15 +138,16 @@ public sealed partial class TruckController
 
     public void DrivingCtrlChange()
     {
-        int ctrl = Prefs.GetInt("Ctrl");
+        int ctrl = Prefs.GetInt(SharedKeys.Ctrl);
         if (ctrl is < 0 or > 2) return;
         AppliedScheme = ctrl;
         touchInputCanvas?.Invoke(ctrl);
     }
 
     // ---- truck selection ----
-    private static readonly string[] TruckKeys =
-        ["TruckWhiteCylinder", "TruckRedCylinder", "TruckBlueCylinder", "TruckMetallicCylinder", "TruckWithNoJoinTrailer", "NewTruckRedCylinder"];
+    // The selection flags in reading order: the layout's truck slots follow it.
+    private static readonly string[] TruckKeys = TruckRoster.SelectionOrder.Select(k => TruckRoster.Get(k).SelectionFlag).ToArray();
+    private static readonly string BlueFlag = TruckRoster.Get(TruckKind.Blue).SelectionFlag;
 
     /// <summary>The first selected truck key in reading order, or -1 when none is set.</summary>
     private int SelectedKey()
@@ -195,8 +196,8 @@ public sealed partial class TruckController
     /// <summary>Hands the blue truck out, once, at the first start of a level with index 5 or more.</summary>
     public void TruckMsgPanel()
     {
-        Prefs.SetInt("TruckBlueCylinder", 1);
-        foreach (var k in TruckKeys) if (k != "TruckBlueCylinder") Prefs.SetInt(k, 0);
+        Prefs.SetInt(BlueFlag, 1);
+        foreach (var k in TruckKeys) if (k != BlueFlag) Prefs.SetInt(k, 0);
         Invoke(nameof(TruckTagsEnable), 1f);
         Invoke(nameof(TruckTagsDiable), 5.5f);
         GameObject?[] trucks = [gobjTruckWhiteCylinder, gobjTruckRedCylinder, gobjTruckBlueCylinder, gobjTruckMetallicCylinder, gobjTruckWithNoJoinTrailer, NewTruckWithTrailer];
@@ -209,9 +210,9 @@ public sealed partial class TruckController
         }
         TakeTruck(gobjTruckBlueCylinder);
         CustomAnalytics.eventMessage(this, "bluetruck" + (Index + 1) + "_start");
-        Prefs.SetInt("TruckBlueCylinder", 1);
-        Prefs.SetInt("truck1", 1);
-        Prefs.SetInt("TruckLevelReward", 1);
+        Prefs.SetInt(TruckRoster.Get(TruckKind.Blue).SelectionFlag, 1);
+        Prefs.SetInt(TruckRoster.Get(TruckKind.Blue).OwnershipKey!, 1);
+        Prefs.SetInt(TruckLevelKeys.TruckLevelReward, 1);
     }
 
     // ---- props ----

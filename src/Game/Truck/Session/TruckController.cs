@@ -1,3 +1,4 @@
+using TankerPark.Game.Common.Audio;
 using TankerPark.Game.Common.Cameras;
 using TankerPark.Game.Truck.Cameras;
 using TankerPark.Game.Truck.Data;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using TankerPark.Game.Menu;
 using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.Physics;
@@ -34,7 +34,7 @@ public sealed class TestDriveController : Behaviour
     public void SetScheme(int ctrl)
     {
         if (ctrl is < 0 or > 2) return;
-        Prefs.SetInt("Ctrl", ctrl);
+        Prefs.SetInt(SharedKeys.Ctrl, ctrl);
         Controls.SetScheme(ctrl);
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Rendering;
@@ -38,7 +38,7 @@ public static class TestDriveScreen
 
         var driver = engine.CreateObject("TestDrive");
         var input = driver.AddComponent<VehicleInputSource>();
-        input.SetScheme(engine.Prefs.GetInt("Ctrl", 0));
+        input.SetScheme(engine.Prefs.GetInt(SharedKeys.Ctrl, 0));
         var controls = OnScreenDriveControls.Create(engine, input);
         var follow = camObj.AddComponent<FollowCamera>();
         var controller = driver.AddComponent<TestDriveController>(c => { c.Driver = input; c.Controls = controls; c.Follow = follow; });

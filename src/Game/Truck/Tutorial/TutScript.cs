@@ -1,4 +1,4 @@
-using TankerPark.Game.Menu;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Truck.Tutorial;
@@ -98,7 +98,7 @@ public sealed class TutScript : Behaviour
 
     private void off_start_mesg()
     {
-        if (MainMenuTruck.intStaticLevelNumber is 0 or 1 && CameStartPos != null)
+        if (TruckLevelIndex.Value is 0 or 1 && CameStartPos != null)
             CameStartPos.Transform.LocalRotation = System.Numerics.Quaternion.Identity;
         start_mesg?.SetActive(false);
         GameObject.SetActive(false);

@@ -34,6 +34,7 @@ public readonly record struct AnalyticsEntry(double Time, string Channel, string
 public sealed class AnalyticsJournal
 {
     public const string FileName = "analytics.jsonl";
+    private static readonly UTF8Encoding NoBom = new(encoderShouldEmitUTF8Identifier: false);
     private readonly object _lock = new();
     private readonly List<AnalyticsEntry> _entries = new();
     private readonly Func<double> _gameTime;
@@ -62,7 +63,8 @@ public sealed class AnalyticsJournal
             _entries.Add(entry);
             if (FilePath == null) return;
             Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            File.AppendAllText(FilePath, Line(entry, _utcNow()) + "\n", Encoding.UTF8);
+            // No byte-order mark: strict JSON-lines readers reject it on the first line.
+            File.AppendAllText(FilePath, Line(entry, _utcNow()) + "\n", NoBom);
         }
     }
 

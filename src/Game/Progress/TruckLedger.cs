@@ -1,6 +1,6 @@
 using TankerPark.Platform.Storage;
 
-namespace TankerPark.Game.Menu;
+namespace TankerPark.Game.Progress;
 
 /// <summary>
 /// Which truck is selected, which trucks are owned and which levels are open. Progress is shared: every

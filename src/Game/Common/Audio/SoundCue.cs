@@ -1,6 +1,7 @@
+using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 
-namespace TankerPark.Game.Truck.Session;
+namespace TankerPark.Game.Common.Audio;
 
 /// <summary>
 /// A named sound of the level screen. It keeps what it was asked to do (the screen's tests read that) and hands
@@ -31,5 +32,22 @@ public sealed class SoundCue : Component
     {
         OneShots++;
         Output?.Invoke(clip ?? Clip, true);
+    }
+
+    /// <summary>A cue on the object; in a window it plays through an audio source of its own (headless it only keeps count).</summary>
+    public static SoundCue Create(GameObject go, string clip, bool loop)
+    {
+        var cue = go.AddComponent<SoundCue>(s => { s.Clip = clip; s.Loop = loop; });
+        if (go.Engine.Headless) return cue;
+        var source = go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = loop; a.Volume = loop ? 0.45f : 0.9f; });
+        var world = go.Engine.Audio();
+        cue.Output = (name, oneShot) =>
+        {
+            if (name == null) { source.Stop(); return; }
+            if (name.Length == 0) return;
+            if (oneShot) source.PlayOneShot(world.Clip(name));
+            else { source.Clip = world.Clip(name); source.Play(); }
+        };
+        return cue;
     }
 }

@@ -1,4 +1,4 @@
-namespace TankerPark.Game.Menu;
+namespace TankerPark.Game.Progress;
 
 /// <summary>The six trucks, numbered by their place on the garage turntable.</summary>
 public enum TruckKind { White = 0, Blue = 1, Metallic = 2, Red = 3, NoJoint = 4, New = 5 }

@@ -1,0 +1,120 @@
+using System.Numerics;
+using TankerPark.Game.Arcade.Steering.Autopilot;
+using TankerPark.Game.Arcade.Steering.Content;
+using TankerPark.Game.Common.Audio;
+using TankerPark.Game.Common.Cameras;
+using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Progress;
+using TankerPark.Game.Shell;
+using TankerPark.Game.Truck.Data;
+using TankerPark.Game.Truck.Level;
+using TankerPark.Game.Truck.Screen;
+using TankerPark.Platform.Audio;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Vehicles;
+
+namespace TankerPark.Game.Arcade.Steering;
+
+/// <summary>What the layout built, for the scripted driver and the tests.</summary>
+public sealed class SteeringLayout : Component
+{
+    public TruckRig Rig = null!;
+    public SteerCourse Course = null!;
+    public CourseScenery Scenery = null!;
+    public SteeringHud Hud = null!;
+}
+
+/// <summary>
+/// Lays out screen 3: the course "steerlevelstart" names, the truck and trailer on its start, the follow camera,
+/// the HUD and panels, and the controller wired to all of it.
+/// </summary>
+public static class SteeringScreen
+{
+    /// <summary>Marks that the command line's --level was applied (it counts for the first visit only).</summary>
+    private sealed class LaunchApplied;
+
+    public static void Build(Engine e)
+    {
+        var content = e.Services.TryGet<SteeringContent>() ?? Register(e, SteeringContent.Shipped());
+        var library = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
+        int count = content.CourseCount;
+        if (count == 0) throw new TankerPark.Game.Content.ContentException($"{SteeringContent.Folder}: no course files (course01.json …)");
+        ApplyLaunchOptions(e, count);
+        int index = Math.Clamp(e.Prefs.GetInt(SteeringMode.HandOverKey), 0, count - 1);
+        var course = content.LoadCourse(index + 1);
+        var props = content.LoadPropList(course);
+
+        var gmObj = e.CreateObject("GameController");
+        gmObj.Tag = "GameController";
+        var gm = gmObj.AddComponent<SteerControllerGM>(c =>
+        {
+            c.LevelDataScript = new levelData?[count];
+            c.ArrayscriptableobjectsContainersteermode = new ScriptableLevel?[count];
+        });
+        TruckLevelScreen.Lighting(e, course.Theme);
+
+        var level = e.CreateObject($"Course{index + 1:00}");
+        level.Tag = "Level";
+        var scenery = new CourseScenery(e);
+        scenery.Build(level, course);
+        var propsRoot = e.CreateObject("Props", level);
+        var factory = new PropFactory(e, propsRoot);
+        gm.PropSpawner = entry => library.FindPrefab(entry.prefabNumber) is { } def ? factory.Place(def, entry) : null;
+        gm.ArrayscriptableobjectsContainersteermode[index] = props;
+        gm.LevelDataScript[index] = level.AddComponent<levelData>(d =>
+        {
+            d.spawnPos = scenery.Start.Transform;
+            d.FinishEffect = scenery.FinishEffect;
+        });
+
+        // The truck with its trailer; the course's own start places it.
+        var rig = TruckFactory.Build(e, TruckKind.White, course.Start.Position, course.Start.Yaw);
+        var input = rig.Cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
+        input.SetScheme(e.Prefs.GetInt("Ctrl"));
+        var player = rig.Cab.AddComponent<SteerCtrlPlayer>(p =>
+        {
+            p.SteerGm = gm;
+            p.hitscounter = course.Allowance;
+            p.rb = rig.Body;
+            p.pos2ndcmra = rig.FrontCamera;
+            p.pos3rdcmra = rig.SideCamera;
+            p.pos4thcmra = rig.WheelCamera;
+        });
+        if (rig.HasJointedTrailer)
+            rig.Trailer.AddComponent<SteerctrlTrailer>(t => { t.gobjGameCtrlr = gmObj; t.truckprkscript = player; });
+        gm.TruckPlayers = [rig.Root];
+
+        var follow = e.CreateObject("FollowCamera");
+        follow.Tag = Camera.MainCameraTag;
+        follow.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.BackgroundColor = TruckLevelScreen.SkyColor(course.Theme); });
+        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 17f; s.height = 7f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
+        // It starts behind the truck, looking along the course.
+        var back = Vector3.Transform(Rotation.Forward, Rotation.Euler(0, course.Start.Yaw, 0)) * 17f;
+        follow.Transform.Position = course.Start.Position - back + new Vector3(0, 7f, 0);
+        follow.Transform.LookAt(course.Start.Position);
+        gm.PlayerSmoothFollowCam = smooth;
+
+        gm.GamePlaySound = SoundCue.Create(gmObj, ClipSynth.LevelMusic, true);
+        player.Hitsound = SoundCue.Create(rig.Cab, ClipSynth.Crash, false);
+        var hud = SteeringHud.Build(e, gm, player, input, index, count);
+
+        gmObj.AddComponent<SteeringLayout>(l => { l.Rig = rig; l.Course = course; l.Scenery = scenery; l.Hud = hud; });
+        if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) SteerAutopilot.Attach(rig, course);
+    }
+
+    private static T Register<T>(Engine e, T service) where T : class
+    {
+        e.Services.Register(service);
+        return service;
+    }
+
+    /// <summary>--screen 3 --level N opens course N, once per run (next and restart then go their own way).</summary>
+    private static void ApplyLaunchOptions(Engine e, int count)
+    {
+        var o = e.Services.TryGet<LaunchOptions>();
+        if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
+        e.Services.Register(new LaunchApplied());
+        if (o.Level is int n) e.Prefs.SetInt(SteeringMode.HandOverKey, Math.Clamp(n, 1, count) - 1);
+    }
+}

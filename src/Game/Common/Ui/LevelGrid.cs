@@ -1,0 +1,89 @@
+using System.Globalization;
+using System.Numerics;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.UI;
+
+namespace TankerPark.Game.Common.Ui;
+
+/// <summary>Where a level grid's cells go: columns centred on the parent, rows downwards from the first.</summary>
+public sealed record LevelGridLayout(int Columns = 5, float Cell = 250, float PitchX = 300, float PitchY = 310, float FirstRowY = 110);
+
+/// <summary>
+/// Level choosers: a grid of numbered cells where levels up to the open count can be picked, the last open one
+/// marked as next, the rest locked; and the lock cover and next badge the menu's scrolling lists put on their tiles.
+/// </summary>
+public static class LevelGrid
+{
+    public static readonly Color LockShade = new(0.09f, 0.12f, 0.22f, 0.9f);
+
+    /// <summary>
+    /// Cells 1 … <paramref name="count"/>, bound to <paramref name="handlerStem"/> + number; the first
+    /// <paramref name="open"/> are pressable and call <paramref name="pick"/> with the zero-based index.
+    /// </summary>
+    public static List<Button> Build(UiFactory ui, UiParent parent, int count, int open, string handlerStem, Action<int> pick,
+        string cellName = "Level", LevelGridLayout? layout = null)
+    {
+        var l = layout ?? new LevelGridLayout();
+        var th = ui.Theme;
+        var cells = new List<Button>(count);
+        for (int i = 0; i < count; i++)
+        {
+            int index = i;
+            int col = i % l.Columns, row = i / l.Columns;
+            float x = (col - (l.Columns - 1) / 2f) * l.PitchX, y = l.FirstRowY - row * l.PitchY;
+            bool locked = i >= open;
+            string number = (i + 1).ToString(CultureInfo.InvariantCulture);
+            var cell = ui.Button(parent, number, Place.Center(l.Cell, l.Cell, x, y), handlerStem + number, () => pick(index),
+                locked ? ButtonStyle.Light : i == open - 1 ? ButtonStyle.Gold : ButtonStyle.Success, textSize: 96, name: cellName + number);
+            if (locked)
+            {
+                cell.Interactable = false;
+                ui.Icon(cell, UiIcon.Lock, Place.BottomRight(80, 80, -14, 14), th.TextDark);
+            }
+            else ui.Icon(cell, UiIcon.Star, Place.Top(70, 70, 0, -10), Color.White);
+            cells.Add(cell);
+        }
+        return cells;
+    }
+
+    /// <summary>A dark cover with a lock and an optional line, over a card or tile.</summary>
+    public static GameObject LockCover(UiFactory ui, UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80)
+    {
+        var cover = ui.Image(parent, Place.Fill(), LockShade, radius, UiIcon.None, name);
+        var icon = ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, 0, line.Length > 0 ? 45 : 0), ui.Theme.Gold);
+        icon.RaycastTarget = false;
+        if (line.Length > 0) ui.Label(cover, line, Place.Center(460, 60, 0, -60), 34, ui.Theme.Text, TextAnchor.MiddleCenter, true);
+        cover.RaycastTarget = false;
+        return cover.GameObject;
+    }
+
+    /// <summary>The bobbing "NEXT" badge on top of a tile; the rules move it to the next level's tile.</summary>
+    public static GameObject NextMarker(UiFactory ui, string name, GameObject firstTile)
+    {
+        var badge = ui.Image(firstTile, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 0), new(0, -18), new(150, 54)), ui.Theme.Success, 27, UiIcon.None, name);
+        badge.OutlineWidth = 4; badge.OutlineColor = Color.White; badge.RaycastTarget = false;
+        ui.Label(badge, "NEXT", Place.Fill(), 32, ui.Theme.Text, TextAnchor.MiddleCenter, true);
+        badge.GameObject.AddComponent<Bobbing>();
+        return badge.GameObject;
+    }
+}
+
+/// <summary>Bobs a marker up and down so the next level catches the eye.</summary>
+public sealed class Bobbing : Behaviour
+{
+    public float Amplitude = 8f, Speed = 4f;
+    private RectTransform? _rt;
+    private Vector2 _base;
+
+    protected override void Start()
+    {
+        _rt = GetComponent<RectTransform>();
+        if (_rt != null) _base = _rt.AnchoredPosition;
+    }
+
+    protected override void Update()
+    {
+        if (_rt == null) return;
+        _rt.AnchoredPosition = _base + new Vector2(0, MathF.Sin(Time.UnscaledTime * Speed) * Amplitude);
+    }
+}
