@@ -1,0 +1,50 @@
+using TankerPark.Platform.Input;
+using TankerPark.Platform.UI;
+
+namespace TankerPark.Game.Tests.Menu;
+
+/// <summary>The menu's truck shop: the garage's prices, a reply when the coins do not reach, and keys.</summary>
+public class TruckShopTests
+{
+    private static TestGame MenuWith(int coins)
+    {
+        var game = new TestGame(1, setup: g => { g.Prefs.SetInt("FromSplash", 1); g.Prefs.SetInt("totalScore", coins); });
+        game.Frames(2);
+        game.Press("OpenGarage");
+        game.Press("OpenTruckShop");
+        game.Press("nextTruck");
+        game.Frames(1);
+        return game;
+    }
+
+    private static string Label(TestGame game, string name) =>
+        game.Engine.FindObjectsOfType<Text>().First(t => t.Name == name && t.IsActiveAndEnabled).Content;
+
+    [Fact]
+    public void The_blue_truck_costs_what_the_garage_asks_and_buy_without_the_coins_says_so()
+    {
+        using var game = MenuWith(500);
+        var price = game.Engine.FindObjectsOfType<Text>().First(t => t.IsActiveAndEnabled && t.Content.StartsWith("Price: ", StringComparison.Ordinal));
+        Assert.Equal("Price: 2000", price.Content);
+
+        game.Press("btnBuy1");
+        Assert.Equal("Not enough coins: 1500 more needed", Label(game, "ShopMessage"));
+        Assert.Equal(0, game.Prefs.GetInt("truck1"));
+        Assert.Equal(500, game.Prefs.GetInt("totalScore"));
+    }
+
+    [Fact]
+    public void With_the_coins_the_shop_sells_at_that_price_and_Esc_closes_it()
+    {
+        using var game = MenuWith(2500);
+        game.Press("btnBuy1");
+        Assert.Equal(1, game.Prefs.GetInt("truck1"));
+        Assert.Equal(500, game.Prefs.GetInt("totalScore"));
+
+        var ui = game.Engine.GetSystem<UiSystem>()!;
+        Assert.Equal("CarSelection", ui.TopModal?.Name);
+        game.Tap(Key.Escape);
+        Assert.Null(ui.TopModal);
+        Assert.Contains("OpenTruckShop", ui.VisibleHandlerNames());   // back in the garage, not out of it
+    }
+}
