@@ -119,6 +119,26 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_level_started_from_the_command_line_on_a_fresh_folder_drives_the_first_truck()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "tp-cli-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Assert.Equal(0, Run("--screen", "2", "--level", "1", "--autopilot", "--headless", "--frames", "1500", "--data-dir", dir).code);
+            var store = Platform.Storage.ProgressStoreFactory.Open(dir, null).Store;
+            using (store as IDisposable)
+            {
+                Assert.Equal(1, store.GetInt("TruckWhiteCylinder"));
+                Assert.Equal(1, store.GetInt("L1ClearedWithWhiteTruck"));
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [Fact]
     public void Help_lists_the_level_range_and_the_truck_words()
     {
         var o = Console.Out;
