@@ -1,3 +1,4 @@
+using TankerPark.Game.Menu;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.UI;
 
@@ -46,5 +47,28 @@ public class TruckShopTests
         game.Tap(Key.Escape);
         Assert.Null(ui.TopModal);
         Assert.Contains("OpenTruckShop", ui.VisibleHandlerNames());   // back in the garage, not out of it
+    }
+}
+
+/// <summary>The menu's own popups hold the keys like every dialog.</summary>
+public class MenuDialogKeysTests
+{
+    [Fact]
+    public void Esc_on_the_main_panel_asks_to_quit_and_the_keys_then_stay_in_that_question()
+    {
+        using var game = new TestGame(1, setup: g => g.Prefs.SetInt("FromSplash", 1));
+        var ui = game.Engine.GetSystem<UiSystem>()!;
+        game.Seconds(1.2);                     // the menu's opening loading card
+        Assert.False(game.Get<MainMenuTruck>().LoadingScrn!.ActiveSelf);
+        game.Tap(Key.Escape);
+        Assert.Equal("ClosePanel", ui.TopModal?.Name);
+        Assert.Equal("NotClose", (ui.Highlighted as Button)?.HandlerName);   // STAY is the focused answer
+        game.Tap(Key.Down);
+        game.Tap(Key.Left);
+        Assert.Equal("QuitYes", (ui.Highlighted as Button)?.HandlerName);
+        game.Tap(Key.Escape);                                                // Esc stays
+        Assert.Null(ui.TopModal);
+        Assert.False(game.Engine.QuitRequested);
+        Assert.Contains("PlayBtnObjects", ui.VisibleHandlerNames());
     }
 }
