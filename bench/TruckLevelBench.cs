@@ -9,12 +9,16 @@ using TankerPark.Game.Truck.Screen;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Hosting;
 using TankerPark.Platform.Storage;
+using TankerPark.Platform.Vehicles;
+using TankerPark.Game.Truck.Session;
 
 namespace TankerPark.Bench;
 
 /// <summary>
 /// One headless frame of level 30 (scripts and physics) while the scripted driver drives it: the longest
-/// route, the most props. Goal: median under 2 ms, 99th percentile under 4 ms.
+/// route, the most props. Every iteration starts the level afresh and measures frames 300 to 2,100 of the drive
+/// (the truck rolling, the level far from done: it completes near frame 9,900), so no iteration times a parked
+/// or finished truck however many iterations the runner picks. Goal: median under 2 ms, 99th percentile under 4 ms.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(Percentiles))]
@@ -25,31 +29,51 @@ public class TruckLevelBench
         public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95, StatisticColumn.Max);
     }
 
+    public const int WarmFrames = 300, DriveFrames = 1800;
+    private static readonly string Content = FindContent();
     private Engine _engine = null!;
+    private VehicleController _truck = null!;
+    private TruckController _level = null!;
 
-    [GlobalSetup]
-    public void Setup()
+    [IterationSetup]
+    public void StartLevel()
     {
         GameStatics.ResetAll();
         _engine = new Engine(new EngineOptions { Headless = true, Seed = 1 });
         _engine.Services.Register<IProgressStore>(new MemoryProgressStore());
-        _engine.Services.Register(new TruckContent(FindContent()));
+        _engine.Services.Register(new TruckContent(Content));
         PlatformSystems.AddHeadless(_engine);
         Screens.RegisterAll(_engine.Scenes);
         new TruckLedger(_engine.Prefs).Select(TruckKind.White);
         _engine.Prefs.SetInt("TruckLevelReward", 1);
+        _engine.Prefs.SetInt("1sttimectrl", 1);
         MainMenuTruck.intStaticLevelNumber = 29;
         _engine.Scenes.LoadScene(Screens.TruckLevel);
         var layout = _engine.FindObjectOfType<TruckLevelLayout>()!;
         Autopilot.Attach(layout.Rig!, layout.File);
-        // Into the steady state: Start has run and the truck is rolling.
-        for (int i = 0; i < 300; i++) _engine.Frame(1f / 60f);
+        // As a player has it after the menu: the log off.
+        _engine.Log.Enabled = false;
+        _truck = layout.Rig!.Controller;
+        _level = TruckController.instance!;
+        // Into the drive: Start has run, the intro is skipped and the truck is rolling.
+        for (int i = 0; i < WarmFrames; i++) _engine.Frame(1f / 60f);
+        if (_truck.Speed < 3f) throw new InvalidOperationException($"the truck is not driving after {WarmFrames} frames ({_truck.Speed:0.0} km/h)");
     }
 
-    [Benchmark]
-    public int Frame()
+    [IterationCleanup]
+    public void Check()
     {
-        _engine.Frame(1f / 60f);
+        // The measured frames must have been a drive.
+        if (_level.boolLevelComplete || _truck.Speed < 3f)
+            throw new InvalidOperationException($"the level was not being driven at the end of the iteration (complete {_level.boolLevelComplete}, {_truck.Speed:0.0} km/h)");
+    }
+
+    /// <summary>Per frame: the result is divided by <see cref="DriveFrames"/>.</summary>
+    [Benchmark(OperationsPerInvoke = DriveFrames)]
+    [InvocationCount(1)]
+    public int DrivingFrame()
+    {
+        for (int i = 0; i < DriveFrames; i++) _engine.Frame(1f / 60f);
         return _engine.Time.FrameCount;
     }
 

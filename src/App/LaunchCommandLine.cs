@@ -97,8 +97,12 @@ internal sealed class LaunchCommandLine
         if (r.GetResult(_report) != null && string.IsNullOrWhiteSpace(r.GetValue(_report))) return "--report: expected a file name.";
         if (r.GetResult(_screen) != null && string.IsNullOrWhiteSpace(r.GetValue(_screen))) return "--screen: expected a build index or a screen name.";
         if (r.GetValue(_input) is { } input && !File.Exists(input)) return $"--input: no such file '{input}'.";
-        if (r.GetResult(_level) != null && r.GetValue(_level) is var l && l is < 1 or > TruckRoster.LevelCount)
-            return $"--level: expected a level number from 1 to {TruckRoster.LevelCount}, got {l}.";
+        if (r.GetResult(_level) != null)
+        {
+            int l = r.GetValue(_level);
+            var (count, what) = LevelsFor(r.GetValue(_screen));
+            if (l < 1 || l > count) return $"--level: expected a level number from 1 to {count}{what}, got {l}.";
+        }
         if (r.GetValue(_truck) is { } truck && TruckWord(truck) == null) return $"--truck: no truck called '{truck}'; the trucks are {TruckWords}.";
         if (r.GetResult(_collectProps) != null && string.IsNullOrWhiteSpace(r.GetValue(_collectProps))) return "--collect-props: expected a file name.";
         if (r.GetResult(_collectProps) != null && r.GetResult(_level) == null) return "--collect-props: needs --level N (the level whose props to collect).";
@@ -123,6 +127,21 @@ internal sealed class LaunchCommandLine
         if (!int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
         if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
         return (w, h);
+    }
+
+    /// <summary>
+    /// How many levels --level may name: those of the mode whose screen starts, else the truck levels (the
+    /// menu and the level editor open those).
+    /// </summary>
+    private static (int count, string what) LevelsFor(string? screen)
+    {
+        foreach (var mode in Game.GameModes.All)
+        {
+            bool named = screen != null && (string.Equals(mode.Name, screen, StringComparison.OrdinalIgnoreCase)
+                || (int.TryParse(screen, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) && i == mode.Index));
+            if (named && mode.Levels > 0 && mode != Game.Truck.TruckMode.Entry) return (mode.Levels, $" on the {mode.Name} screen");
+        }
+        return (TruckRoster.LevelCount, "");
     }
 
     /// <summary>The words --truck takes, in garage order.</summary>

@@ -78,8 +78,13 @@ internal static class Program
 
     private static string? OutputProblem(Game.Shell.LaunchOptions o)
     {
+        // A path the system cannot even look at (thousands of characters, a link loop) is said here, not as a stack.
+        if (o.DataDir is { Length: > 0 } d && Platform.Storage.FileKinds.Of(d) is { Kind: Platform.Storage.FileKind.Unreachable } dir)
+            return $"--data-dir: cannot use '{(d.Length > 160 ? d[..60] + "..." + d[^60..] : d)}' ({dir.Problem}).";
         if (o.ReportFile != null && SafePaths.OutputProblem(o.ReportFile) is { } r) return "--report: " + r;
         if (o.CollectPropsFile != null && SafePaths.OutputProblem(o.CollectPropsFile) is { } c) return "--collect-props: " + c;
+        // A folder there is a screenshot that cannot be written (said after the run); a link, pipe or device is refused now.
+        if (o.ScreenshotFile != null && !Directory.Exists(o.ScreenshotFile) && SafePaths.OutputProblem(o.ScreenshotFile) is { } shot) return "--screenshot: " + shot;
         return null;
     }
 

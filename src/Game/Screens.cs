@@ -26,9 +26,13 @@ public static class Screens
         scenes.Register(Menu, "Menu", e => Game.Menu.Layout.MenuScreen.Build(e));
         foreach (var mode in GameModes.All) scenes.Register(mode.Screen);
         scenes.Register(StuntLevelsIndex, StuntLevelsName, Game.Menu.Stunt.StuntLevelSelect.Build);
+        // The stunt screen opens these two by name; both are the course chooser the player came from.
+        scenes.Register(Arcade.Stunt.StuntMode.MainMenuIndex, Arcade.Stunt.StuntMode.MainMenuScreen, Game.Menu.Stunt.StuntLevelSelect.Build);
+        scenes.Register(Arcade.Stunt.StuntMode.AfterLastIndex, Arcade.Stunt.StuntMode.AfterLastScreen, Game.Menu.Stunt.StuntLevelSelect.Build);
         scenes.Register(Truck.TestDrive.TestDriveScreen.Index, Truck.TestDrive.TestDriveScreen.Name, Truck.TestDrive.TestDriveScreen.Build);
         scenes.Register(BootPopupIndex, BootPopupName, BootScreen.BuildPopupVariant);
         scenes.Register(Ads.AdsPreviewScreen.Index, Ads.AdsPreviewScreen.Name, Ads.AdsPreviewScreen.Build);
+        scenes.Register(PlatformDemo.PlatformDemoScreen.Index, PlatformDemo.PlatformDemoScreen.Name, PlatformDemo.PlatformDemoScreen.Build);
         scenes.Placeholder = (e, index, name) => PlaceholderScreen.Build(e, index, name ?? $"Screen {index}", "nothing (no such screen)");
     }
 

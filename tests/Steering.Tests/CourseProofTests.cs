@@ -21,7 +21,12 @@ public sealed class CourseProofTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void Twenty_courses_ship() => Assert.Equal(20, SteeringContent.Shipped().CourseCount);
+    public void Twenty_courses_ship_and_the_menu_offers_exactly_them()
+    {
+        Assert.Equal(20, SteeringContent.Shipped().CourseCount);
+        Assert.Equal(SteeringMode.Courses, SteeringMode.Entry.Levels);
+        Assert.Equal(SteeringContent.Shipped().CourseCount, SteeringMode.Entry.Levels);
+    }
 
     [Theory]
     [MemberData(nameof(Numbers))]

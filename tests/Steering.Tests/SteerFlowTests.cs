@@ -12,6 +12,8 @@ public sealed class SteerFlowTests
         using (var c = new SteeringCourse(4))
         {
             Assert.Contains("challenge3_start", c.Events);
+            // Every entry of the course's prop list stands in the scene.
+            Assert.Equal(c.Gm.ArrayscriptableobjectsContainersteermode[3]!.prefabs.Length, c.Gm.PlacedProps.Count);
             Assert.True(c.Gm.steerpointr!.ActiveSelf);
             Assert.False(c.Gm.hitspanel!.ActiveSelf);
             Assert.Equal(30, c.Player.hitscounter);
@@ -23,6 +25,17 @@ public sealed class SteerFlowTests
             Assert.Equal(c.Layout.Course.Allowance, c.Player.hitscounter);
             Assert.Equal(c.Layout.Course.Allowance.ToString(System.Globalization.CultureInfo.InvariantCulture), c.Player.HitText!.Content);
         }
+    }
+
+    [Theory]
+    [InlineData(99, 19)]
+    [InlineData(-3, 0)]
+    public void A_start_key_outside_the_courses_opens_the_nearest_course(int key, int index)
+    {
+        using var game = new TestGame(SteeringMode.Index, setup: g => g.Prefs.SetInt("steerlevelstart", key));
+        game.Frames(1);
+        Assert.Equal(index, SteerControllerGM.instance!.levelselected);
+        Assert.Equal(index + 1, game.Get<SteeringLayout>().Course.Number);
     }
 
     [Fact]
@@ -193,6 +206,38 @@ public sealed class SteerFlowTests
         c.Game.Frames(2);
         Assert.Equal(1f, c.Game.Engine.Time.TimeScale);
         Assert.Equal(Screens.Menu, c.Game.Screen.Index);
+    }
+
+    [Fact]
+    public void Next_starts_the_clock_and_opens_the_following_course()
+    {
+        using var c = new SteeringCourse(6);
+        c.Gm.complete_call();
+        c.Game.Seconds(1.1);
+        c.Game.Engine.Time.TimeScale = 0f;
+        c.Game.Press("Next");
+        c.Game.Frames(2);
+        Assert.Equal(1f, c.Game.Engine.Time.TimeScale);
+        Assert.Equal(6, SteerControllerGM.instance!.levelselected);
+    }
+
+    [Fact]
+    public void A_gamepad_pauses_resumes_and_drives()
+    {
+        using var c = new SteeringCourse(1);
+        var input = c.Game.Engine.Input;
+        input.SetGamepadButton(TankerPark.Platform.Input.GamepadButton.Start, true);
+        c.Game.Frames(1);
+        input.SetGamepadButton(TankerPark.Platform.Input.GamepadButton.Start, false);
+        c.Game.Frames(1);
+        Assert.True(c.Gm.Pausepanel!.ActiveSelf);
+        input.SetGamepadButton(TankerPark.Platform.Input.GamepadButton.South, true);
+        c.Game.Frames(1);
+        input.SetGamepadButton(TankerPark.Platform.Input.GamepadButton.South, false);
+        Assert.False(c.Gm.Pausepanel.ActiveSelf);
+        input.SetAxis(TankerPark.Platform.Input.GamepadAxis.RightTrigger, 1f);
+        c.Game.Seconds(3);
+        Assert.True(c.Layout.Rig.Controller.ForwardSpeed > 2f, "the trigger drives the truck");
     }
 
     [Fact]

@@ -54,6 +54,13 @@ public sealed class SteerRuleTests
         Assert.Equal(marker, SteerRules.MenuMarker(played, 20));
     }
 
+    [Theory]
+    [InlineData(0, 0, 3)]
+    [InlineData(1, 1, 3)]
+    [InlineData(1, 0, 2)]
+    [InlineData(5, 1, 1)]
+    public void Stars_fall_with_hits_beyond_the_gate_bars(int hits, int bars, int stars) => Assert.Equal(stars, SteerRules.Stars(hits, bars));
+
     [Fact]
     public void One_outcome_per_attempt_the_first_wins()
     {

@@ -17,6 +17,7 @@ from layout import LIB, Level, fwd, right
 HERE = os.path.dirname(os.path.abspath(__file__))
 LEVELS = os.path.dirname(HERE)
 PROPS = os.path.join(os.path.dirname(LEVELS), "props", "prefabefornewsize")
+GIMMICKS = os.path.join(os.path.dirname(LEVELS), "gimmicks")
 
 TOWN = (11, 33, 12, 33)
 INDUSTRY = (13, 20, 28, 13, 27)
@@ -432,12 +433,20 @@ def main():
         if f.endswith(".json"):
             os.remove(os.path.join(PROPS, f))
     for p in P.library():
+        # Every prop states its mass (0: fixed in place); the game refuses a library entry without one.
+        first = {k: p[k] for k in ("prefabNumber", "prefabName")}
+        p = first | {"mass": p.get("mass", 0)} | {k: v for k, v in p.items() if k not in first and k != "mass"}
         slug = p["prefabName"].lower().replace(" ", "-").replace("(", "").replace(")", "")
         dump(p, os.path.join(PROPS, f"{p['prefabNumber']:03d}-{slug}.json"))
     problems = []
     for L in levels():
         problems += L.check()
         name, level, plist = L.to_files()
+        if os.path.exists(os.path.join(GIMMICKS, name + ".json")):
+            # A level with moving props says so; the game then requires the file (and refuses it otherwise).
+            props = level.pop("props")
+            level["gimmicks"] = True
+            level["props"] = props
         dump(level, os.path.join(LEVELS, name + ".json"))
         dump(plist, os.path.join(LEVELS, name + ".props.json"))
         print(f"{name}: {L.title:22s} path {L.length():6.1f} m, {len(L.props):3d} props, {len(L.coins):2d} coins, "

@@ -138,6 +138,7 @@ public sealed partial class GameHost : IDisposable
     {
         Engine.NotifyQuit();
         if (InputScript != null) _errors.AddRange(InputScript.Errors);
+        if (Engine.Services.TryGet<ContentErrors>() is { } content) _errors.AddRange(content.Lines);
         if (Options.ReportFile != null)
         {
             try { RunReport.Write(Options.ReportFile, Engine, _recorder, _errors); }
@@ -208,7 +209,8 @@ public sealed partial class GameHost : IDisposable
         log.AddSink((level, message) =>
         {
             var line = LogLine(level, message);
-            console?.WriteLine(line);
+            // A stack trace is for game.log; the console gets its first line.
+            console?.WriteLine(line.Contains('\n', StringComparison.Ordinal) ? line[..line.IndexOf('\n', StringComparison.Ordinal)].TrimEnd() + " (details in game.log)" : line);
             file?.WriteLine(line);
         });
     }

@@ -5,7 +5,8 @@ using TankerPark.Platform.Core;
 namespace TankerPark.App.Hosting;
 
 /// <summary>
-/// Watches a run for the report: bytes allocated by each frame on the frame-loop thread. Frames in which a screen
+/// Watches a run for the report: bytes allocated by each frame on the frame-loop thread, the time the JIT spent
+/// compiling on it, and (headless, where a frame is all work) each frame's wall time. Frames in which a screen
 /// loaded, and the warm-up after a load (first-time paths, caches filling), are left out of the steady state.
 /// </summary>
 public sealed class RunRecorder
@@ -14,25 +15,74 @@ public sealed class RunRecorder
     private const int Capacity = 1 << 16;
     private readonly long[] _allocated = new long[Capacity];
     private readonly bool[] _steady = new bool[Capacity];
+    private readonly float[] _wallMs = new float[Capacity], _jitMs = new float[Capacity];
+    private readonly double[] _screenTime = new double[Capacity];
     private int _frames;
     private int _sinceLoad = int.MaxValue / 2;
-    private long _before;
+    private long _before, _started;
+    private TimeSpan _jitBefore;
     private int _loadsSeen;
+    private double _loadedAt;
 
     public int Frames => _frames;
 
-    public void BeginFrame() => _before = GC.GetAllocatedBytesForCurrentThread();
+    public void BeginFrame()
+    {
+        _jitBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        _started = Stopwatch.GetTimestamp();
+        _before = GC.GetAllocatedBytesForCurrentThread();
+    }
 
     public void EndFrame(Engine engine)
     {
         long bytes = GC.GetAllocatedBytesForCurrentThread() - _before;
+        double wall = Stopwatch.GetElapsedTime(_started).TotalMilliseconds;
+        double jit = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - _jitBefore).TotalMilliseconds;
         int loads = engine.Scenes.Visits.Count;
-        if (loads != _loadsSeen) { _loadsSeen = loads; _sinceLoad = 0; }
+        if (loads != _loadsSeen) { _loadsSeen = loads; _sinceLoad = 0; _loadedAt = engine.Time.UnscaledTimeAsDouble; }
         else _sinceLoad++;
         int i = _frames % Capacity;
         _allocated[i] = bytes;
         _steady[i] = _sinceLoad > WarmupFrames;
+        _wallMs[i] = (float)wall;
+        _jitMs[i] = (float)jit;
+        // Game time since the screen loaded (negative on the loading frame itself).
+        _screenTime[i] = _sinceLoad == 0 ? -1 : engine.Time.UnscaledTimeAsDouble - _loadedAt;
         _frames++;
+    }
+
+    /// <summary>
+    /// Compiling on the frame thread after each screen's first frame: total milliseconds, the most in one frame,
+    /// and how many frames compiled for more than a millisecond.
+    /// </summary>
+    public (double total, double worst, int frames) FrameThreadJit()
+    {
+        int n = Math.Min(_frames, Capacity);
+        double total = 0, worst = 0;
+        int over = 0;
+        for (int i = 0; i < n; i++)
+        {
+            if (_screenTime[i] < 0 || i > 0 && _screenTime[i - 1] < 0) continue;
+            total += _jitMs[i];
+            worst = Math.Max(worst, _jitMs[i]);
+            if (_jitMs[i] > 1) over++;
+        }
+        return (total, worst, over);
+    }
+
+    /// <summary>Wall time of the frames in the first <paramref name="seconds"/> of each screen and of those after.</summary>
+    public ((double median, double p99) early, (double median, double p99) later) FrameWallTimes(double seconds)
+    {
+        int n = Math.Min(_frames, Capacity);
+        var early = new List<float>(n);
+        var later = new List<float>(n);
+        for (int i = 0; i < n; i++)
+        {
+            // The loading frame and the screen's first frame are loads, not play.
+            if (_screenTime[i] < 0 || i > 0 && _screenTime[i - 1] < 0) continue;
+            (_screenTime[i] < seconds ? early : later).Add(_wallMs[i]);
+        }
+        return (Percentiles.Of(early.ToArray(), early.Count), Percentiles.Of(later.ToArray(), later.Count));
     }
 
     /// <summary>Mean and median bytes per steady frame; (0, 0, 0) when the run never reached a steady state.</summary>
@@ -50,6 +100,8 @@ public sealed class RunRecorder
 /// <summary>The JSON summary written by --report.</summary>
 public static class RunReport
 {
+    private const double EarlySeconds = 20;
+
     public static void Write(string path, Engine engine, RunRecorder recorder, IEnumerable<string> errors)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -128,6 +180,22 @@ public static class RunReport
             w.WriteNumber("slowFrameShare", Math.Round(window.ShareOver(1100.0 / 60.0), 4));
             w.WriteNumber("loadingFrames", window.LoadingFrames);
         }
+        if (window is not { Count: > 0 })
+        {
+            // Headless frames are all work: the first seconds of a screen against the rest show code still
+            // waiting to be optimised.
+            var (early, later) = recorder.FrameWallTimes(EarlySeconds);
+            w.WriteStartObject("frameWall");
+            Timing(w, "first20s", early);
+            Timing(w, "after20s", later);
+            w.WriteEndObject();
+        }
+        var (jitTotal, jitWorst, jitFrames) = recorder.FrameThreadJit();
+        w.WriteStartObject("frameThreadJit");
+        w.WriteNumber("totalMs", Math.Round(jitTotal, 2));
+        w.WriteNumber("worstFrameMs", Math.Round(jitWorst, 2));
+        w.WriteNumber("framesOver1ms", jitFrames);
+        w.WriteEndObject();
         var (mean, median, steadyFrames) = recorder.SteadyAllocation();
         w.WriteNumber("allocatedBytesPerFrame", Math.Round(mean, 1));
         w.WriteNumber("allocatedBytesPerFrameMedian", median);

@@ -1,4 +1,5 @@
 using System.Collections;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Services.Ads;
 
@@ -25,11 +26,11 @@ public sealed partial class AdsCallerManager
     {
         if (error != null || ad == null)
         {
-            Prefs.SetInt("AdScreenShow", 0);
+            Prefs.SetInt(AdKeys.AdScreenShow, 0);
             PrintStatus(error != null ? "Interstitial ad failed to load with error: " + error.GetMessage() : "Interstitial ad failed to load.");
             return;
         }
-        Prefs.SetInt("AdScreenShow", 1);
+        Prefs.SetInt(AdKeys.AdScreenShow, 1);
         PrintStatus("Interstitial ad loaded.");
         interstitialAd = ad;
         ad.OnAdFullScreenContentOpened += () => OnMainThread(() =>

@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Services.Ads;
 
 namespace TankerPark.Game.Ads;
@@ -7,7 +8,7 @@ public sealed partial class AdsCallerManager
     public void RequestAndLoadRewardedInterstitialAd()
     {
         if (!GateOpen()) return;
-        if (Prefs.GetInt("LowerDvc") != 0) return;
+        if (Prefs.GetInt(SharedKeys.LowerDvc) != 0) return;
         Ads.LoadRewardedInterstitial(adIds.RewardedInterstitial, CreateAdRequest(), (ad, error) => OnMainThread(() => RewardedLoaded(ad, error)));
     }
 
@@ -32,7 +33,7 @@ public sealed partial class AdsCallerManager
         {
             PrintStatus("Rewarded interstitial ad failed to show with error: " + e.GetMessage());
             // The asking screen waits on the key: tell it no advert could be shown rather than leave it waiting.
-            if (Prefs.GetInt("RewardWacthed") == 0) Prefs.SetInt("RewardWacthed", 2);
+            if (Prefs.GetInt(SharedKeys.RewardWacthed) == 0) Prefs.SetInt(SharedKeys.RewardWacthed, 2);
         });
         ad.OnAdPaid += v => OnMainThread(() => PrintStatus(Paid("Rewarded interstitial ad received a paid event.", v)));
     }
@@ -40,8 +41,8 @@ public sealed partial class AdsCallerManager
     /// <summary>Shows the rewarded advert; the outcome arrives in "RewardWacthed" (1 earned, 2 none shown).</summary>
     public void RewardedAdShowMultiple()
     {
-        if (Prefs.GetInt("PServicesDB") == 1) return;
-        int lower = Prefs.GetInt("LowerDvc");
+        if (Prefs.GetInt(SharedKeys.PServicesDB) == 1) return;
+        int lower = Prefs.GetInt(SharedKeys.LowerDvc);
         if (lower != 0 && lower != 2) return;
         if (Reachable() && rewardedInterstitialAd != null)
         {
@@ -49,14 +50,14 @@ public sealed partial class AdsCallerManager
             rewardedInterstitialAd.Show(_ => OnMainThread(RewardEarned));
             return;
         }
-        Prefs.SetInt("RewardWacthed", 2);
+        Prefs.SetInt(SharedKeys.RewardWacthed, 2);
         RequestAndLoadRewardedInterstitialAd();
         otherAdsShowingBool = false;
     }
 
     private void RewardEarned()
     {
-        Prefs.SetInt("RewardWacthed", 1);
+        Prefs.SetInt(SharedKeys.RewardWacthed, 1);
         RequestAndLoadRewardedInterstitialAd();
     }
 }

@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Services.Ads;
 
@@ -76,9 +77,9 @@ public sealed partial class AdsCallerManager : Behaviour, IApplicationPauseHandl
 
     protected override void Awake()
     {
-        npaValue = Prefs.GetInt("npa");
+        npaValue = Prefs.GetInt(SharedKeys.Npa);
         adIds = androidIds;
-        Prefs.SetInt("RewardWacthed", 0);
+        Prefs.SetInt(SharedKeys.RewardWacthed, 0);
         if (instance is { IsDestroyed: false } registered && registered.Engine == Engine)
         {
             if (registered != this) Destroy(GameObject);
@@ -134,7 +135,7 @@ public sealed partial class AdsCallerManager : Behaviour, IApplicationPauseHandl
     private void OnMainThread(Action action) => Engine.MainThread.Post(() => { if (_alive && !IsDestroyed) action(); });
 
     /// <summary>"PServicesDB" is 0 and the internet is reachable.</summary>
-    private bool GateOpen() => Prefs.GetInt("PServicesDB") == 0 && Reachable();
+    private bool GateOpen() => Prefs.GetInt(SharedKeys.PServicesDB) == 0 && Reachable();
 
     private bool Reachable() => InternetReachable?.Invoke() ?? AdsDesktopSetup.InternetReachable(Engine);
 
@@ -148,7 +149,7 @@ public sealed partial class AdsCallerManager : Behaviour, IApplicationPauseHandl
     {
         var ads = Ads;
         AdRequest.Builder builder;
-        if (Prefs.GetInt("npa") != 0)
+        if (Prefs.GetInt(SharedKeys.Npa) != 0)
         {
             ads.SetMediationConsent("gdpr.consent", false);
             ads.SetMediationConsent("privacy.consent", false);

@@ -1,3 +1,4 @@
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
 using TankerPark.Platform.UI;
@@ -57,7 +58,7 @@ public sealed class AdsPreview : Behaviour
                 m.InitSamllBannerRight();
             }
             if (!_rightShown && m.SmallBannerRightAdCounter_3 == 2) { _rightShown = true; m.ShowSmallBannerRight(); }
-            if (status != null) status.Content = $"{m.statusText}   RewardWacthed = {Prefs.GetInt("RewardWacthed")}";
+            if (status != null) status.Content = $"{m.statusText}   RewardWacthed = {Prefs.GetInt(SharedKeys.RewardWacthed)}";
         });
     }
 

@@ -89,7 +89,7 @@ public sealed partial class MainMenuTruck
         else
         {
             Show(buyBtn, true);
-            if (pricetag != null) pricetag.Text = TrucksPrices[counter].ToString();
+            if (pricetag != null) pricetag.Text = TrucksPrices[counter].ToString(System.Globalization.CultureInfo.InvariantCulture);
             Show(At(btntruck, counter), false);
             Show(UpgradeBtn, false);
         }

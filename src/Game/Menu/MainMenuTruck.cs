@@ -113,7 +113,7 @@ public sealed partial class MainMenuTruck : Behaviour
 
     public void UpdateCoins()
     {
-        if (TxtCoinsScore != null) TxtCoinsScore.Text = Wallet.Balance.ToString();
+        if (TxtCoinsScore != null) TxtCoinsScore.Text = Wallet.Balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private static T? At<T>(List<T> list, int index) where T : class? => index >= 0 && index < list.Count ? list[index] : null;

@@ -69,3 +69,21 @@ public static class GarageKeys
     /// <summary>Colour c of truck n is bought.</summary>
     public static string BodyColourOwned(int truck, int colour) => "truck" + truck + "bodycolor" + colour;
 }
+
+/// <summary>Keys of the boot screen's consent and device checks.</summary>
+public static class ShellKeys
+{
+    /// <summary>The consent popup was answered once.</summary>
+    public const string SetGDPRonce = "SetGDPRonce";
+    /// <summary>The first launch's device check ran.</summary>
+    public const string CheckOnceDBb1 = "CheckOnceDBb1";
+    /// <summary>A string: "True" when an app store was found.</summary>
+    public const string HasPlaystore = "HasPlaystore";
+}
+
+/// <summary>Keys of the advert manager.</summary>
+public static class AdKeys
+{
+    /// <summary>1 while an interstitial is on screen.</summary>
+    public const string AdScreenShow = "AdScreenShow";
+}

@@ -3,8 +3,8 @@ namespace TankerPark.Game.Progress;
 /// <summary>The six trucks, numbered by their place on the garage turntable.</summary>
 public enum TruckKind { White = 0, Blue = 1, Metallic = 2, Red = 3, NoJoint = 4, New = 5 }
 
-/// <summary>One truck's saved-key names and analytics stem.</summary>
-public sealed record TruckInfo(TruckKind Kind, string DisplayName, string SelectionFlag, string LedgerWord, string? OwnershipKey, string EventStem)
+/// <summary>One truck's saved-key names and analytics stem (what it looks and drives like: TruckDefinitions).</summary>
+public sealed record TruckInfo(TruckKind Kind, string SelectionFlag, string LedgerWord, string? OwnershipKey, string EventStem)
 {
     public int GarageIndex => (int)Kind;
 
@@ -20,12 +20,12 @@ public static class TruckRoster
     /// <summary>Indexed by garage index.</summary>
     public static readonly IReadOnlyList<TruckInfo> Trucks =
     [
-        new(TruckKind.White, "White Tanker", "TruckWhiteCylinder", "White", null, "whitetruck"),
-        new(TruckKind.Blue, "Blue Tanker", "TruckBlueCylinder", "Blue", "truck1", "bluetruck"),
-        new(TruckKind.Metallic, "Chrome Tanker", "TruckMetallicCylinder", "Metallic", "truck2", "metallictruck"),
-        new(TruckKind.Red, "Red Tanker", "TruckRedCylinder", "Red", "truck3", "redtruck"),
-        new(TruckKind.NoJoint, "Rigid Hauler", "TruckWithNoJoinTrailer", "NoJoint", "truck4", "nojointTruck"),
-        new(TruckKind.New, "Red Tanker XL", "NewTruckRedCylinder", "New", "truck5", "newredtruck"),
+        new(TruckKind.White, "TruckWhiteCylinder", "White", null, "whitetruck"),
+        new(TruckKind.Blue, "TruckBlueCylinder", "Blue", "truck1", "bluetruck"),
+        new(TruckKind.Metallic, "TruckMetallicCylinder", "Metallic", "truck2", "metallictruck"),
+        new(TruckKind.Red, "TruckRedCylinder", "Red", "truck3", "redtruck"),
+        new(TruckKind.NoJoint, "TruckWithNoJoinTrailer", "NoJoint", "truck4", "nojointTruck"),
+        new(TruckKind.New, "NewTruckRedCylinder", "New", "truck5", "newredtruck"),
     ];
 
     /// <summary>The order in which selection flags are written and read: the first flag equal to 1 wins.</summary>

@@ -60,7 +60,7 @@ public sealed class StoreNoticeView : Behaviour
         var view = canvas.GameObject.AddComponent<StoreNoticeView>(v => v.Notice = notice);
         ui.Backdrop(canvas);
         var panel = ui.Panel(canvas, Place.Center(1100, 460), name: "Notice");
-        ui.Title(panel, "Saved progress", Place.Top(900, 110, 0, -20), 60, ui.Theme.Danger);
+        ui.Title(panel, notice.Title, Place.Top(900, 110, 0, -20), 60, ui.Theme.Danger);
         ui.Label(panel, notice.Message, Place.Fill(60, 170, 60, 130), 34, ui.Theme.TextDark, name: "Message");
         var ok = ui.Button(panel, "OK", Place.Bottom(300, 100, 0, 40), OkHandler, view.Close);
         canvas.GameObject.AddComponent<Modal>(m => { m.Default = ok; m.Cancel = view.Close; });

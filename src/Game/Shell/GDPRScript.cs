@@ -1,4 +1,5 @@
 using System.Collections;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Services;
 
@@ -26,7 +27,7 @@ public sealed class GDPRScript : Behaviour
     {
         Time.TimeScale = 1f;
         Indicator.Start();
-        if (Prefs.GetInt("SetGDPRonce") != 0)
+        if (Prefs.GetInt(ShellKeys.SetGDPRonce) != 0)
         {
             Loading?.SetActive(true);
             GDPR_Popup?.SetActive(false);
@@ -57,13 +58,13 @@ public sealed class GDPRScript : Behaviour
 
     public void OnUserClickAccept()
     {
-        Prefs.SetInt("npa", 0);
+        Prefs.SetInt(SharedKeys.Npa, 0);
         Continue();
     }
 
     public void OnUserClickCancel()
     {
-        Prefs.SetInt("npa", 1);
+        Prefs.SetInt(SharedKeys.Npa, 1);
         Continue();
     }
 
@@ -72,7 +73,7 @@ public sealed class GDPRScript : Behaviour
     private void Continue()
     {
         Time.TimeScale = 1f;
-        Prefs.SetInt("SetGDPRonce", 1);
+        Prefs.SetInt(ShellKeys.SetGDPRonce, 1);
         GDPR_Popup?.SetActive(false);
         Loading?.SetActive(true);
         StartCoroutine(ActivityIndicatorStep());

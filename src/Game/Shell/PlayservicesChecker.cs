@@ -1,4 +1,5 @@
 using System.Globalization;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Services;
 
@@ -23,7 +24,7 @@ public sealed class PlayservicesChecker : Behaviour
 
     protected override void Awake()
     {
-        if (Prefs.GetInt("CheckOnceDBb1") != 0) return;
+        if (Prefs.GetInt(ShellKeys.CheckOnceDBb1) != 0) return;
         try
         {
             serviceavlbl = Engine.Shell<IPackageManager>().HasLaunchIntent(AppStorePackage);
@@ -44,15 +45,15 @@ public sealed class PlayservicesChecker : Behaviour
         int memory = Engine.Shell<IDeviceInfo>().SystemMemoryMB;
         if (serviceavlbl && memory > LowMemoryMB)
         {
-            Prefs.SetString("HasPlaystore", "True");
+            Prefs.SetString(ShellKeys.HasPlaystore, "True");
             AdsManagerGO?.SetActive(true);
-            Prefs.SetInt("PServicesDB", 0);
+            Prefs.SetInt(SharedKeys.PServicesDB, 0);
         }
-        if (Prefs.GetInt("CheckOnceDBb1") == 0)
+        if (Prefs.GetInt(ShellKeys.CheckOnceDBb1) == 0)
         {
             bool noAdverts = !serviceavlbl || (ApiLvl == FragileApiLevel && memory <= LowMemoryMB);
-            Prefs.SetInt("PServicesDB", noAdverts ? 1 : 0);
-            Prefs.SetInt("CheckOnceDBb1", 1);
+            Prefs.SetInt(SharedKeys.PServicesDB, noAdverts ? 1 : 0);
+            Prefs.SetInt(ShellKeys.CheckOnceDBb1, 1);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Services;
 
@@ -44,7 +45,7 @@ public sealed class SplashScript : Behaviour
         _ = FirstConsentCheck();
         _ = SecondConsentCheck();
         StartCoroutine(LoadMenuAfter(MenuLoadDelay));
-        Prefs.SetInt("FromSplash", 0);
+        Prefs.SetInt(SharedKeys.FromSplash, 0);
     }
 
     /// <summary>Middle quality on phones with up to 2 GB, high above.</summary>
@@ -111,13 +112,13 @@ public sealed class SplashScript : Behaviour
 
     public void OnUserClickAccept()
     {
-        Prefs.SetInt("npa", 0);
+        Prefs.SetInt(SharedKeys.Npa, 0);
         Continue();
     }
 
     public void OnUserClickCancel()
     {
-        Prefs.SetInt("npa", 1);
+        Prefs.SetInt(SharedKeys.Npa, 1);
         Continue();
     }
 
@@ -129,7 +130,7 @@ public sealed class SplashScript : Behaviour
     private void Continue()
     {
         Time.TimeScale = 1f;
-        Prefs.SetInt("SetGDPRonce", 1);
+        Prefs.SetInt(ShellKeys.SetGDPRonce, 1);
         Loading?.SetActive(true);
         StartCoroutine(ActivityIndicatorStep());
         StartCoroutine(LoadMenuAfter(MenuLoadDelay));

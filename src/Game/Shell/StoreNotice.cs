@@ -7,6 +7,7 @@ public sealed class StoreNotice(string message)
 {
     public string Message { get; } = message;
     public bool Shown { get; set; }
+    public string Title { get; init; } = "Saved progress";
 
     /// <summary>Shows the notice over the first screen that opens, whichever that is (a run may start past the boot screen).</summary>
     public void ShowOnFirstScreen(Engine engine)

@@ -28,8 +28,7 @@ internal static unsafe class NativeAudioNoise
         if (!OperatingSystem.IsLinux()) return false;
         try
         {
-            SetErrorHandler(handler);
-            return true;
+            return SetErrorHandler(handler) == 0;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {

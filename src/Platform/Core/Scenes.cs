@@ -65,7 +65,7 @@ public sealed class SceneManager
     private void BuildPlaceholder(Engine e, int index, string? name)
     {
         if (Placeholder != null) Placeholder(e, index, name);
-        else e.CreateObject($"Placeholder {name ?? index.ToString()}");
+        else e.CreateObject($"Placeholder {name ?? index.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
     }
 
     private void Request(ScreenDefinition def)

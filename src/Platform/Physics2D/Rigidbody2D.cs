@@ -46,6 +46,9 @@ public sealed class Rigidbody2D : Component
         set
         {
             if (!Mathf.IsFinite(new Vector3(value, 0))) return;
+            // A velocity set from code outlasts a pending one-step move.
+            Moving = false;
+            MoveTarget = null;
             _velocity = Masked(value);
             if (Body != null) Body.LinearVelocity = _velocity.ToA();
         }

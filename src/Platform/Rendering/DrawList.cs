@@ -11,6 +11,8 @@ public struct DrawItem
     public Matrix4x4 World;
     public Color Color;
     public Color Emission;
+    /// <summary>0 full colour, 1 grey.</summary>
+    public float Grayscale;
     /// <summary>Distance from the camera, for back-to-front blending.</summary>
     public float Distance;
 }
@@ -46,6 +48,21 @@ public sealed class DrawList
     public ReadOnlySpan<SpriteItem> Decals => _decals.AsSpan(0, DecalCount);
     public ReadOnlySpan<SpriteItem> Shadows => _shadows.AsSpan(0, ShadowCount);
     public ReadOnlySpan<SpriteItem> Sprites => _sprites.AsSpan(0, SpriteCount);
+
+    /// <summary>Room for this many opaque items without growing; batching sizes its own arrays to it too.</summary>
+    public int OpaqueCapacity => _opaque.Length;
+
+    /// <summary>
+    /// Grows the opaque arrays to at least <paramref name="opaque"/> items now, so that a camera turning towards
+    /// more of a screen's meshes later allocates nothing mid-play.
+    /// </summary>
+    internal void Reserve(int opaque)
+    {
+        if (_opaque.Length >= opaque) return;
+        int size = _opaque.Length;
+        while (size < opaque) size *= 2;
+        Array.Resize(ref _opaque, size);
+    }
 
     public void Clear() { OpaqueCount = 0; TransparentCount = 0; DecalCount = 0; ShadowCount = 0; SpriteCount = 0; }
 

@@ -73,6 +73,25 @@ public sealed class MeshRenderer : Component, ISlotted
         }
     }
 
+    /// <summary>This renderer's own overrides of its materials' values; null when it has none.</summary>
+    internal MaterialPropertyBlock? PropertyBlock { get; private set; }
+
+    /// <summary>Draws with the block's values over every material's (the block is copied); null or an empty block removes them.</summary>
+    public void SetPropertyBlock(MaterialPropertyBlock? block)
+    {
+        if (block == null || block.IsEmpty) { PropertyBlock = null; return; }
+        block.CopyTo(PropertyBlock ??= new MaterialPropertyBlock());
+    }
+
+    /// <summary>Fills <paramref name="into"/> with the values this renderer overrides (empty when none).</summary>
+    public void GetPropertyBlock(MaterialPropertyBlock into)
+    {
+        if (PropertyBlock != null) PropertyBlock.CopyTo(into);
+        else into.Clear();
+    }
+
+    public bool HasPropertyBlock => PropertyBlock != null;
+
     public int MaterialCount => _materials.Length;
     internal Material MaterialForSubMesh(int sub) => _materials[Math.Min(sub, _materials.Length - 1)];
 

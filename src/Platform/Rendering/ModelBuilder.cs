@@ -17,7 +17,15 @@ public sealed class ModelBuilder
     {
         _engine = engine;
         _meshes = RenderWorld.Of(engine).Primitives;
+        Models = !engine.Headless;
     }
+
+    /// <summary>
+    /// Whether layouts build their drawn parts: nothing is drawn without a window, so a headless run keeps only
+    /// what plays (colliders, triggers, the objects scripts find). Layouts ask here rather than deciding for
+    /// themselves; a test of the models themselves may switch it on.
+    /// </summary>
+    public bool Models { get; set; }
 
     /// <summary>Whether parts made from now on cast their own blob shadow.</summary>
     public bool CastShadows { get; set; }

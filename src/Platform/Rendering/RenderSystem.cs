@@ -36,17 +36,28 @@ public sealed partial class RenderSystem : EngineSystem
         int cams = SortCameras(world);
         // A first camera that clears saves the frame a second full-screen clear.
         bool cameraClears = cams > 0 && _sortedCameras[0].ClearFlags is CameraClearFlags.Skybox or CameraClearFlags.SolidColor;
-        Backend.BeginFrame(cameraClears ? null : cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
         var light = LightData(world);
         var stats = new RenderStats { Cameras = cams };
         double listMs = 0;
         for (int i = 0; i < world.Renderers.Count; i++) world.Renderers[i].IsVisible = false;
+        // The first camera's list is built before the frame begins: beginning it may wait for the last frame to
+        // reach the screen (see the backend's present), and this work need not wait with it.
+        if (cams > 0)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            BuildDrawList(CameraView.From(_sortedCameras[0]), _list);
+            listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+        Backend.BeginFrame(cameraClears ? null : cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
         for (int c = 0; c < cams; c++)
         {
             var view = CameraView.From(_sortedCameras[c]);
-            long t0 = Stopwatch.GetTimestamp();
-            BuildDrawList(view, _list);
-            listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            if (c > 0)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                BuildDrawList(view, _list);
+                listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            }
             Backend.DrawCamera(view, _list, world.Settings, light);
             stats.Meshes += _list.OpaqueCount + _list.TransparentCount;
             stats.Decals += _list.DecalCount;
@@ -86,6 +97,7 @@ public sealed partial class RenderSystem : EngineSystem
     {
         list.Clear();
         var world = World;
+        list.Reserve(world.Renderers.Count);
         ExtractPlanes(view.ViewProjection);
         Vector3 eye = view.Position;
         _receiverCount = 0;
@@ -113,8 +125,9 @@ public sealed partial class RenderSystem : EngineSystem
             for (int s = 0; s < draw.SubMeshCount; s++)
             {
                 var mat = r.MaterialForSubMesh(s);
-                var item = new DrawItem { Mesh = draw, SubMesh = s, World = m, Color = mat.Color, Emission = mat.EmissionColor, Distance = dist };
-                if (mat.IsTransparent) list.AddTransparent(item);
+                var item = new DrawItem { Mesh = draw, SubMesh = s, World = m, Distance = dist };
+                Surface(mat, r.PropertyBlock, ref item);
+                if (item.Color.A < 0.999f) list.AddTransparent(item);
                 else list.AddOpaque(item);
             }
         }
@@ -126,6 +139,23 @@ public sealed partial class RenderSystem : EngineSystem
         AddLines(world, list);
         AddParticles(world, view, list);
         AddSprites2D(world, view, list);
+    }
+
+    /// <summary>The colours a sub-mesh draws with: its material's, under the renderer's own overrides; the shine adds to the emission.</summary>
+    internal static void Surface(Material mat, MaterialPropertyBlock? block, ref DrawItem item)
+    {
+        Color color = mat.Color, emission = mat.EmissionColor, albedo = mat.Albedo;
+        float gray = mat.Grayscale;
+        if (block != null)
+        {
+            color = block.MainColor ?? color;
+            emission = block.Emission ?? emission;
+            albedo = block.Albedo ?? albedo;
+            gray = block.Grayscale ?? gray;
+        }
+        item.Color = color;
+        item.Emission = new Color(emission.R + albedo.R, emission.G + albedo.G, emission.B + albedo.B, emission.A);
+        item.Grayscale = gray;
     }
 
     /// <summary>On-screen thickness under which a renderer's finest parts give way to its far mesh.</summary>

@@ -47,11 +47,12 @@ public static class ProgressStoreFactory
             }
             if (!Exists(path)) CreateFresh(path);
 
-            var problem = Inspect(path, busyTimeoutSeconds, out bool unavailable);
-            if (problem != null && unavailable) return Fallback(log, problem, null);
+            var problem = Inspect(path, busyTimeoutSeconds, out bool unavailable, out var snapshot);
+            if (problem != null && unavailable) return Fallback(log, problem, null, null);
             string? keptPath = null;
             if (problem != null)
             {
+                snapshot = null;
                 keptPath = MoveAside(path, clock);
                 log?.Error($"Progress store: {FileName} is damaged ({problem}); kept it as {Path.GetFileName(keptPath)} and started a fresh store.");
                 CreateFresh(path);
@@ -60,30 +61,29 @@ public static class ProgressStoreFactory
             var outcome = TryOpen(path, busyTimeoutSeconds, log, out var store, out problem);
             if (outcome == OpenOutcome.ReadOnly)
             {
-                var copy = new MemoryProgressStore();
-                store!.CopyTo(copy);
-                store.Dispose();
+                store!.Dispose();
                 log?.Error($"Progress store: {FileName} may not be written ({problem}); progress of this run is kept in memory only.");
-                return new ProgressStoreOpenResult(copy,
+                return new ProgressStoreOpenResult(snapshot ?? new MemoryProgressStore(),
                     $"Your saved progress is in a file the game may not change ({path}), so progress in this session will not be saved.");
             }
-            if (outcome != OpenOutcome.Ok) return Fallback(log, problem!, keptPath);
+            if (outcome != OpenOutcome.Ok) return Fallback(log, problem!, keptPath, snapshot);
             if (keptPath == null) return new ProgressStoreOpenResult(store!, null);
             var notice = $"Your saved progress could not be read, so the game starts afresh. The old file was kept as {Path.GetFileName(keptPath)} in {dataDir}.";
             return new ProgressStoreOpenResult(store!, notice) { KeptDamagedFile = keptPath };
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or SqliteException)
         {
-            return Fallback(log, e.Message, null);
+            return Fallback(log, e.Message, null, null);
         }
     }
 
     private enum OpenOutcome { Ok, ReadOnly, Unavailable }
 
-    private static ProgressStoreOpenResult Fallback(GameLog? log, string problem, string? keptPath)
+    /// <param name="snapshot">the values of a file that passed its check but cannot be written: the run starts from them</param>
+    private static ProgressStoreOpenResult Fallback(GameLog? log, string problem, string? keptPath, MemoryProgressStore? snapshot)
     {
         log?.Error($"Progress store: cannot use {FileName} ({problem}); progress of this run is kept in memory only.");
-        return new ProgressStoreOpenResult(new MemoryProgressStore(),
+        return new ProgressStoreOpenResult(snapshot ?? new MemoryProgressStore(),
             "Your saved progress could not be opened, so progress in this session will not be saved.") { KeptDamagedFile = keptPath };
     }
 
@@ -139,9 +139,11 @@ public static class ProgressStoreFactory
     /// the real path is opened for writing only once the copy passed.
     /// </summary>
     /// <returns>null when the file is our store, else what is wrong with it</returns>
-    private static string? Inspect(string path, int timeoutSeconds, out bool unavailable)
+    /// <param name="snapshot">when the file is ours, its values, for a run that may read it but not write it</param>
+    private static string? Inspect(string path, int timeoutSeconds, out bool unavailable, out MemoryProgressStore? snapshot)
     {
         unavailable = false;
+        snapshot = null;
         var info = FileKinds.Of(path);
         if (info.Kind == FileKind.Unreachable) return $"cannot be looked at: {info.Problem}";
         if (info.Kind != FileKind.Regular) return "it is " + FileKinds.Describe(info.Kind);
@@ -154,7 +156,13 @@ public static class ProgressStoreFactory
         var header = CheckHeader(path);
         if (header != null) return header;
 
-        var scratch = Directory.CreateTempSubdirectory("tankerpark-check-");
+        DirectoryInfo scratch;
+        try { scratch = Directory.CreateTempSubdirectory("tankerpark-check-"); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // No room in the system's temporary folder: check beside the store instead.
+            scratch = Directory.CreateDirectory(Path.Combine(Path.GetDirectoryName(path)!, $"{FreshPrefix}-check-{Environment.ProcessId}-{Guid.NewGuid():N}"));
+        }
         try
         {
             var copy = Path.Combine(scratch.FullName, FileName);
@@ -169,13 +177,19 @@ public static class ProgressStoreFactory
                 unavailable = true;
                 return "could not be copied for checking: " + e.Message;
             }
-            using var db = Connect(copy, SqliteOpenMode.ReadWrite, timeoutSeconds);
+            var db = Connect(copy, SqliteOpenMode.ReadWrite, timeoutSeconds);
             try
             {
                 db.Open();
-                return CheckSchema(db);
+                var problem = CheckSchema(db);
+                if (problem != null) return problem;
+                using var values = new SqliteProgressStore(db, null);
+                snapshot = new MemoryProgressStore();
+                values.CopyTo(snapshot);
+                return null;
             }
             catch (SqliteException e) { return e.Message; }
+            finally { db.Dispose(); }
         }
         finally
         {
@@ -275,11 +289,13 @@ public static class ProgressStoreFactory
     /// <summary>A creation cut short by a crash leaves its file behind; one that old never held progress.</summary>
     private static void RemoveStaleFreshFiles(string dataDir)
     {
-        foreach (var f in Directory.EnumerateFiles(dataDir, FreshPrefix + "*"))
+        foreach (var f in Directory.EnumerateFileSystemEntries(dataDir, FreshPrefix + "*"))
         {
             try
             {
-                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) > TimeSpan.FromMinutes(10)) File.Delete(f);
+                if (DateTime.UtcNow - File.GetLastWriteTimeUtc(f) <= TimeSpan.FromMinutes(10)) continue;
+                if (Directory.Exists(f)) Directory.Delete(f, recursive: true);
+                else File.Delete(f);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         }
@@ -294,7 +310,7 @@ public static class ProgressStoreFactory
         var stamp = now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var target = $"{path}.damaged-{stamp}";
         for (var n = 2; Taken(target); n++) target = $"{path}.damaged-{stamp}-{n}";
-        foreach (var suffix in new[] { "" }.Concat(Companions))
+        foreach (var suffix in Companions.Prepend(""))
         {
             var from = path + suffix;
             var kind = FileKinds.Of(from, followLinks: false).Kind;

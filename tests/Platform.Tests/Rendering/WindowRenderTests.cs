@@ -24,6 +24,11 @@ public sealed class NoDisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>Window tests share one collection: raylib holds one window per process, so they must not run at once.</summary>
+[CollectionDefinition(Name)]
+public sealed class WindowCollection { public const string Name = "Window"; }
+
+[Collection(WindowCollection.Name)]
 public class WindowRenderTests
 {
     [WindowFact]

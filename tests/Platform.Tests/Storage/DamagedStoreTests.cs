@@ -68,14 +68,16 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(77, kept.GetInt("totalScore"));
     }
 
-    [Fact]
-    public void A_read_only_store_keeps_its_progress_in_memory_tells_the_player_and_is_not_touched()
+    [Theory]
+    [InlineData("file")]
+    [InlineData("folder")]
+    public void A_read_only_store_keeps_its_progress_in_memory_tells_the_player_and_is_not_touched(string readOnly)
     {
         using (var first = (IDisposable)ProgressStoreFactory.Open(_dir.Path, null).Store)
             ((IProgressStore)first).SetInt("totalScore", 99);
         SqliteConnection.ClearAllPools();
         var before = File.ReadAllBytes(Db);
-        using var _ = WriteProtect(Db);
+        using var _ = WriteProtect(readOnly == "file" ? Db : _dir.Path);
         var log = new GameLog();
 
         var result = ProgressStoreFactory.Open(_dir.Path, log);
@@ -83,7 +85,7 @@ public sealed class DamagedStoreTests : IDisposable
         var store = Assert.IsType<MemoryProgressStore>(result.Store);
         Assert.Equal(99, store.GetInt("totalScore"));
         Assert.Contains("will not be saved", result.DamagedNotice);
-        Assert.True(log.Contains("read-only"), "the log should say the file is read-only");
+        Assert.True(log.Contains(readOnly == "file" ? "read-only" : "kept in memory"), "the log should say why nothing is saved");
         store.SetInt("totalScore", 100);
         Assert.Equal(before, File.ReadAllBytes(Db));
         Assert.Empty(Directory.GetFiles(_dir.Path, "*damaged*"));
@@ -217,16 +219,17 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Equal(0, p.ExitCode);
     }
 
-    /// <summary>Makes a file one the game may not write: mode 0444, and for root (whom modes do not stop) immutable.</summary>
+    /// <summary>Makes a file or folder one the game may not write: no write bits, and for root (whom modes do not stop) immutable.</summary>
     private static IDisposable WriteProtect(string path)
     {
-        File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        var mode = File.GetUnixFileMode(path);
+        File.SetUnixFileMode(path, mode & ~(UnixFileMode.UserWrite | UnixFileMode.GroupWrite | UnixFileMode.OtherWrite));
         bool root = Environment.UserName == "root";
         if (root) Run("chattr", "+i", path);
         return new Undo(() =>
         {
             if (root) Run("chattr", "-i", path);
-            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            File.SetUnixFileMode(path, mode);
         });
 
         static void Run(string tool, params string[] args)

@@ -252,10 +252,23 @@ public sealed class CourseBuilder
     }
 
     /// <summary>Scenery along both sides, clear of the drive, the obstacles and the fail zones.</summary>
-    public void Dress(int[] near, int[] far, int seed, float nearOff = 11f, float farOff = 24f)
+    public void Dress(int[] near, int[] far, string[] patches, int seed, float nearOff = 11f, float farOff = 24f)
     {
         var rng = new Random(seed);
         var placed = new List<Vector2>();
+        // Ground detail first: lots and patches of another surface either side, clear of the road.
+        for (int i = 4; i < _trace.Count; i += 9)
+        {
+            Vector2 p = _trace[i], d = _trace[i] - _trace[i - 1];
+            if (d.LengthSquared() < 0.01f) continue;
+            d = Vector2.Normalize(d);
+            var side = new Vector2(d.Y, -d.X) * (rng.Next(2) == 0 ? -1 : 1);
+            var size = new Vector2(10 + (float)rng.NextDouble() * 14, 10 + (float)rng.NextDouble() * 18);
+            float off = 12f + MathF.Max(size.X, size.Y) / 2 + (float)rng.NextDouble() * 10f;
+            var at = p + side * off;
+            if (DistanceToPath(at) < off - 3f || InFail(at, MathF.Max(size.X, size.Y) / 2 + 2f)) continue;
+            Pad(at, size, MathF.Atan2(d.X, d.Y) * 180f / MathF.PI, patches[rng.Next(patches.Length)]);
+        }
         for (int i = 1; i < _trace.Count; i += 3)
         {
             Vector2 p = _trace[i], d = _trace[i] - _trace[i - 1];
@@ -270,7 +283,8 @@ public sealed class CourseBuilder
                 float off = (big ? farOff : nearOff) + (float)rng.NextDouble() * 4f;
                 var at = p + side * s * off;
                 float room = big ? 18f : 7f;
-                if (DistanceToPath(at) < off - 1.5f) continue;
+                // Big props keep their footprint clear of every part of the drive, the pocket included.
+                if (DistanceToPath(at) < (big ? 19f : 8.5f)) continue;
                 if (placed.Any(q => Vector2.Distance(q, at) < room)) continue;
                 if (InFail(at, big ? 12f : 4f)) continue;
                 float yaw = MathF.Atan2(d.X, d.Y) * 180f / MathF.PI + (s > 0 ? 90f : -90f);
@@ -284,9 +298,10 @@ public sealed class CourseBuilder
     {
         foreach (var f in _fails)
         {
-            var c = new Vector2(f.Center.X, f.Center.Z);
-            float r = MathF.Max(f.Size.X, f.Size.Z) / 2 + margin;
-            if (Vector2.Distance(c, p) < r) return true;
+            // In the zone's own frame: x across, z along.
+            var d = p - new Vector2(f.Center.X, f.Center.Z);
+            float x = Vector2.Dot(d, Right(f.Yaw)), z = Vector2.Dot(d, Fwd(f.Yaw));
+            if (MathF.Abs(x) < f.Size.X / 2 + margin && MathF.Abs(z) < f.Size.Z / 2 + margin) return true;
         }
         return false;
     }

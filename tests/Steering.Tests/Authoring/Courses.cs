@@ -52,17 +52,17 @@ public static class Courses
         return b.FinishBehind(16).Straight(26, reverse: true);
     }
 
-    private static CourseBuilder Make(int n, string title, string theme, string surface, int allowance, Func<CourseBuilder, CourseBuilder> drive, int[] near, int[] far)
+    private static CourseBuilder Make(int n, string title, string theme, string surface, int allowance, Func<CourseBuilder, CourseBuilder> drive, int[] near, int[] far, string[] patches)
     {
         var b = new CourseBuilder(n, title, theme, surface) { Allowance = allowance };
         drive(b);
         if (!b.HasFinish) b.Finish().RunOut();
-        b.Dress(near, far, seed: 1000 + n);
+        b.Dress(near, far, patches, seed: 1000 + n);
         return b;
     }
 
-    private static CourseBuilder Yard(int n, string t, Func<CourseBuilder, CourseBuilder> d) => Make(n, t, "yard", "grass", 3, d, YardNear, YardFar);
-    private static CourseBuilder Town(int n, string t, Func<CourseBuilder, CourseBuilder> d) => Make(n, t, "town", "grass", 3, d, TownNear, TownFar);
-    private static CourseBuilder Port(int n, string t, int allowance, Func<CourseBuilder, CourseBuilder> d) => Make(n, t, "port", "gravel", allowance, d, PortNear, PortFar);
-    private static CourseBuilder Works(int n, string t, string theme, int allowance, Func<CourseBuilder, CourseBuilder> d) => Make(n, t, theme, "dirt", allowance, d, WorksNear, WorksFar);
+    private static CourseBuilder Yard(int n, string t, Func<CourseBuilder, CourseBuilder> d) => Make(n, t, "yard", "grass", 3, d, YardNear, YardFar, ["dirt", "gravel", "concrete"]);
+    private static CourseBuilder Town(int n, string t, Func<CourseBuilder, CourseBuilder> d) => Make(n, t, "town", "grass", 3, d, TownNear, TownFar, ["concrete", "asphalt", "gravel"]);
+    private static CourseBuilder Port(int n, string t, int allowance, Func<CourseBuilder, CourseBuilder> d) => Make(n, t, "port", "gravel", allowance, d, PortNear, PortFar, ["concrete", "asphalt", "concrete"]);
+    private static CourseBuilder Works(int n, string t, string theme, int allowance, Func<CourseBuilder, CourseBuilder> d) => Make(n, t, theme, "dirt", allowance, d, WorksNear, WorksFar, ["gravel", "grass", "concrete"]);
 }

@@ -1,5 +1,3 @@
-using TankerPark.Game.Shell;
-
 namespace TankerPark.Game.Arcade.CarEscape;
 
 /// <summary>The car escape puzzle: slide the cars aside until the player's car can leave the board.</summary>
@@ -8,7 +6,6 @@ public static class CarEscapeMode
     public const int Index = 4;
     public const string HandOverKey = "puzzlelevelstart";
 
-    // A placeholder until the mode is built: replace Build with the mode's own layout.
-    public static readonly GameMode Entry = new(Index, "CarEscape", HandOverKey, Portrait: true, LoadInBackground: false, Levels: 70,
-        MenuHandler: "PuzzleLevel", Build: e => PlaceholderScreen.Build(e, Entry!));
+    public static readonly GameMode Entry = new(Index, "CarEscape", HandOverKey, Portrait: true, LoadInBackground: false,
+        Levels: Content.CarEscapeContent.BoardCounts[0], MenuHandler: "PuzzleLevel", Build: CarEscapeScreen.Build);
 }

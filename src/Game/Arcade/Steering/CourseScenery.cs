@@ -11,7 +11,7 @@ namespace TankerPark.Game.Arcade.Steering;
 public sealed class CourseScenery(Engine engine)
 {
     private readonly ModelBuilder _mb = new(engine) { CastShadows = false };
-    private readonly bool _models = !engine.Headless;
+    private bool Models => _mb.Models;
 
     public GameObject Start { get; private set; } = null!;
     public GameObject Finish { get; private set; } = null!;
@@ -41,7 +41,7 @@ public sealed class CourseScenery(Engine engine)
         trigger.AddComponent<BoxCollider>(c => { c.Size = f.Size; c.IsTrigger = true; });
         FinishEffect = engine.CreateObject("FinishEffect", Finish);
         FinishEffect.SetActive(false);
-        if (!_models) return;
+        if (!Models) return;
         // A chequered line under an arch of two posts and a banner.
         float w = f.Size.X;
         for (int i = 0; i < (int)(w / 0.8f); i++)
@@ -73,7 +73,7 @@ public sealed class CourseScenery(Engine engine)
         trigger.Tag = SteerRules.FailTag;
         trigger.AddComponent<BoxCollider>(c => { c.Size = z.Size; c.IsTrigger = true; });
         FailZones.Add(zone);
-        if (!_models) return;
+        if (!Models) return;
         var top = new Vector3(0, -z.Center.Y + 0.02f, 0);
         var size = new Vector2(z.Size.X, z.Size.Z);
         switch (z.Kind)
@@ -109,7 +109,7 @@ public sealed class CourseScenery(Engine engine)
         hitbox.Transform.LocalPosition = new Vector3(g.Width / 2, 0, 0);
         hitbox.AddComponent<BoxCollider>(c => c.Size = new Vector3(g.Width, 0.5f, 0.5f));
         GateBars.Add(bar);
-        if (!_models) return;
+        if (!Models) return;
         _mb.Box(gate, "Post", new Vector3(-g.Width / 2 - 0.3f, 0.7f, 0), new Vector3(0.6f, 1.4f, 0.6f), Palette.Steel);
         _mb.Box(gate, "PostCap", new Vector3(-g.Width / 2 - 0.3f, 1.45f, 0), new Vector3(0.7f, 0.12f, 0.7f), Palette.Red);
         for (int i = 0; i < (int)(g.Width / 0.9f); i++)
@@ -123,7 +123,7 @@ public sealed class CourseScenery(Engine engine)
         var solid = engine.CreateObject("RampCollider", ramp);
         solid.Tag = SteerRules.NoObjTag;
         solid.AddComponent<BoxCollider>(c => { c.Size = r.Size; c.Friction = 0.9f; });
-        if (!_models) return;
+        if (!Models) return;
         _mb.Box(ramp, "Deck", Vector3.Zero, r.Size, Palette.Concrete);
         foreach (float s in new[] { -1f, 1f })
             for (float z = -r.Size.Z / 2 + 0.5f; z < r.Size.Z / 2; z += 2f)

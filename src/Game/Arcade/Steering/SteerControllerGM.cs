@@ -47,8 +47,10 @@ public sealed partial class SteerControllerGM : Behaviour
     public SoundCue? GamePlaySound;
     public int cmracounter = 1;
 
-    /// <summary>Places a library prop; set by the layout (null places nothing).</summary>
-    public Func<ScriptableLevel.Data, GameObject?>? PropSpawner;
+    /// <summary>Looks a prop up in the library by number (first match; null for none); set by the layout.</summary>
+    public Func<int, PropDefinition?>? PrefabLookup;
+    /// <summary>Places a library prop at an entry's pose; set by the layout.</summary>
+    public Func<PropDefinition, ScriptableLevel.Data, GameObject?>? PropSpawner;
 
     public int LevelCount => LevelDataScript.Length;
     public SteerOutcome Outcome { get; } = new();
@@ -119,12 +121,14 @@ public sealed partial class SteerControllerGM : Behaviour
         foreach (var entry in list.prefabs)
         {
             if (entry.prefabNumber == 0) continue;
-            var go = LoadPrefabs(entry);
+            var def = LoadPrefabs(entry.prefabNumber);
+            if (def == null) continue;
+            var go = PropSpawner(def, entry);
             if (go != null) PlacedProps.Add(go);
         }
     }
 
-    public GameObject? LoadPrefabs(ScriptableLevel.Data entry) => PropSpawner?.Invoke(entry);
+    public PropDefinition? LoadPrefabs(int prefabNumber) => PrefabLookup?.Invoke(prefabNumber);
 
     protected override void Update()
     {

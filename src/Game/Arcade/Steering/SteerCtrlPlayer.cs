@@ -25,6 +25,8 @@ public sealed class SteerCtrlPlayer : Behaviour, ICollisionHandler, ITriggerHand
     /// <summary>Hits counted so far in this attempt (for the HUD's flash and the proofs).</summary>
     public int HitsCounted { get; private set; }
     public event Action? Counted;
+    /// <summary>Told the kind of fail zone the truck drove into, before the failure.</summary>
+    public Action<string?>? FailCause;
 
     protected override void Start()
     {
@@ -86,6 +88,10 @@ public sealed class SteerCtrlPlayer : Behaviour, ICollisionHandler, ITriggerHand
             if (rb != null && SteerRules.FinishBrakes(rb.Velocity.Length(), minBrakeSpeed)) rb.AddForce(-rb.Velocity * brakeForce);
             SteerGm?.complete_call();
         }
-        else if (other.CompareTag(SteerRules.FailTag)) SteerGm?.Failed_call();
+        else if (other.CompareTag(SteerRules.FailTag))
+        {
+            if (SteerGm?.Outcome.Decided == false) FailCause?.Invoke(other.Transform.Parent?.GameObject.Name.Replace("FailZone-", "", StringComparison.Ordinal));
+            SteerGm?.Failed_call();
+        }
     }
 }

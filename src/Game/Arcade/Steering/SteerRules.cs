@@ -40,6 +40,9 @@ public static class SteerRules
     /// <summary>The menu opens every course up to the one after the highest cleared ("levelsplayed" counts from 1); the first two always.</summary>
     public static bool OpenInMenu(int index, int levelsPlayed) => index <= Math.Max(1, levelsPlayed);
 
+    /// <summary>Stars on the completion panel: three for no hit beyond the gate bars, one less for each, at least one.</summary>
+    public static int Stars(int hits, int gateBars) => Math.Clamp(3 - Math.Max(0, hits - gateBars), 1, 3);
+
     /// <summary>The course the menu marks as next: the one after the highest cleared, within the list.</summary>
     public static int MenuMarker(int levelsPlayed, int courseCount) => Math.Clamp(levelsPlayed, 0, Math.Max(0, courseCount - 1));
 }

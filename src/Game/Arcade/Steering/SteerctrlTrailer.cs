@@ -4,12 +4,19 @@ using TankerPark.Platform.Physics;
 
 namespace TankerPark.Game.Arcade.Steering;
 
-/// <summary>On the steering trailer: passes its contacts on to the truck's hit rule.</summary>
-public sealed class SteerctrlTrailer : Behaviour, ICollisionHandler
+/// <summary>
+/// On the steering trailer: passes its contacts on to the truck's hit rule, and keeps the shared bay flags of the
+/// truck level up to date in a bay (a course never completes on them).
+/// </summary>
+public sealed class SteerctrlTrailer : Behaviour, ICollisionHandler, ITriggerHandler
 {
     public GameObject? gobjGameCtrlr;
     public SteerCtrlPlayer? truckprkscript;
     public GameObject? CrashText;
+    private BayOccupancy _bay;
+
+    void ITriggerHandler.OnTriggerEnter(Collider other) => _bay.Enter(other);
+    void ITriggerHandler.OnTriggerExit(Collider other) => _bay.Exit(other);
 
     void ICollisionHandler.OnCollisionEnter(Collision collision) => Contact(collision.Collider);
 

@@ -60,7 +60,8 @@ public static class SteeringScreen
         scenery.Build(level, course);
         var propsRoot = e.CreateObject("Props", level);
         var factory = new PropFactory(e, propsRoot);
-        gm.PropSpawner = entry => library.FindPrefab(entry.prefabNumber) is { } def ? factory.Place(def, entry) : null;
+        gm.PrefabLookup = library.FindPrefab;
+        gm.PropSpawner = factory.Place;
         gm.ArrayscriptableobjectsContainersteermode[index] = props;
         gm.LevelDataScript[index] = level.AddComponent<levelData>(d =>
         {
@@ -88,16 +89,17 @@ public static class SteeringScreen
         var follow = e.CreateObject("FollowCamera");
         follow.Tag = Camera.MainCameraTag;
         follow.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.BackgroundColor = TruckLevelScreen.SkyColor(course.Theme); });
-        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 17f; s.height = 7f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
+        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 18f; s.height = 8f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
         // It starts behind the truck, looking along the course.
-        var back = Vector3.Transform(Rotation.Forward, Rotation.Euler(0, course.Start.Yaw, 0)) * 17f;
-        follow.Transform.Position = course.Start.Position - back + new Vector3(0, 7f, 0);
+        var back = Vector3.Transform(Rotation.Forward, Rotation.Euler(0, course.Start.Yaw, 0)) * 18f;
+        follow.Transform.Position = course.Start.Position - back + new Vector3(0, 8f, 0);
         follow.Transform.LookAt(course.Start.Position);
         gm.PlayerSmoothFollowCam = smooth;
 
         gm.GamePlaySound = SoundCue.Create(gmObj, ClipSynth.LevelMusic, true);
         player.Hitsound = SoundCue.Create(rig.Cab, ClipSynth.Crash, false);
         var hud = SteeringHud.Build(e, gm, player, input, index, count);
+        hud.ExpectedHits = course.GateBars.Length;
 
         gmObj.AddComponent<SteeringLayout>(l => { l.Rig = rig; l.Course = course; l.Scenery = scenery; l.Hud = hud; });
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) SteerAutopilot.Attach(rig, course);

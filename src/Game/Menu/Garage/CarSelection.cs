@@ -79,7 +79,7 @@ public sealed class CarSelection : Behaviour
 
     public void RefreshOwned()
     {
-        if (coinLabel != null) coinLabel.Text = new CoinWallet(Prefs).Balance.ToString();
+        if (coinLabel != null) coinLabel.Text = new CoinWallet(Prefs).Balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
         for (int t = 1; t <= prices.Count; t++)
         {
             bool owned = Prefs.GetInt(GarageKeys.Owned(t)) == 1;

@@ -19,11 +19,7 @@ public sealed partial class MenuScreen
     private readonly List<ScrollbarMove> _stats = new();
     private readonly List<GameObject> _colourLocks = new();
 
-    // Speed, grip, load of each garage truck (0..1), for the stat bars.
-    private static readonly float[,] Stats =
-    {
-        { 0.55f, 0.6f, 0.5f }, { 0.6f, 0.55f, 0.7f }, { 0.5f, 0.7f, 0.8f }, { 0.75f, 0.65f, 0.55f }, { 0.65f, 0.85f, 0.6f }, { 0.8f, 0.75f, 0.95f },
-    };
+    private static float Stat(int truck, int bar) => TruckDefinitions.All[truck].Stats is var s ? bar switch { 0 => s.Speed, 1 => s.Grip, _ => s.Load } : 0;
 
     private GarageScene BuildGarageScene()
     {
@@ -242,8 +238,8 @@ public sealed partial class MenuScreen
             var info = TruckRoster.Trucks[t];
             var entry = _ui.Node(card, "Truck" + t, Place.Fill(150, 60, 150, 130));
             TruckPicture(entry, info.Kind, Place.Top(420, 150, 0, -70));
-            _ui.Label(entry, info.DisplayName.ToUpperInvariant(), Place.Top(700, 70, 0, -240), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
-            var line = _ui.Label(card, TruckLines[t], Place.Top(700, 50, 0, -440), 32, Color.Hex("#6A7890"), TextAnchor.MiddleCenter, false, "Info" + t);
+            _ui.Label(entry, TruckDefinitions.All[t].Name.ToUpperInvariant(), Place.Top(700, 70, 0, -240), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
+            var line = _ui.Label(card, TruckDefinitions.All[t].Blurb, Place.Top(700, 50, 0, -440), 32, Color.Hex("#6A7890"), TextAnchor.MiddleCenter, false, "Info" + t);
             int n = t;
             if (t > 0)
             {
@@ -321,9 +317,9 @@ public sealed partial class MenuScreen
     private void ShowGarageDetails(int index)
     {
         var info = TruckRoster.Trucks[index];
-        if (_garageName != null) _garageName.Content = info.DisplayName.ToUpperInvariant();
-        if (_garageLine != null) _garageLine.Content = _menu.Ledger.IsOwned(info.Kind) ? TruckLines[index] : "Price: " + _menu.TrucksPrices[index] + " coins";
-        for (int i = 0; i < _stats.Count; i++) _stats[i].TargetValueSet(Stats[index, i]);
+        if (_garageName != null) _garageName.Content = TruckDefinitions.Get(info.Kind).Name.ToUpperInvariant();
+        if (_garageLine != null) _garageLine.Content = _menu.Ledger.IsOwned(info.Kind) ? TruckDefinitions.All[index].Blurb : "Price: " + _menu.TrucksPrices[index] + " coins";
+        for (int i = 0; i < _stats.Count; i++) _stats[i].TargetValueSet(Stat(index, i));
         bool all = _engine.Prefs.GetInt(MenuKeys.BuyAllColors) == 1;
         for (int j = 0; j < _colourLocks.Count; j++)
             _colourLocks[j].SetActive(!all && _engine.Prefs.GetInt(GarageKeys.BodyColourOwned(index, j)) != 1);

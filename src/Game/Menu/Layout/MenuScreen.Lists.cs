@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Steering;
 using TankerPark.Game.Arcade.Steering.Content;
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Game.Progress;
 using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
@@ -16,11 +17,6 @@ public sealed partial class MenuScreen
     private Text? _levelTitle;
     private readonly List<(TruckKind kind, Button button, Text action, GameObject lockBadge)> _truckCards = new();
 
-    private static readonly string[] TruckLines =
-    [
-        "Steady all-rounder", "Long tank, smooth ride", "Shiny and heavy", "Quick to turn", "No hitch, one long body", "Biggest cab on the road",
-    ];
-
     private GameObject BuildTruckPanel()
     {
         var panel = Panel("panelvehicl");
@@ -35,8 +31,8 @@ public sealed partial class MenuScreen
             var b = _ui.Button(grid, "", place, SelectHandler(kind), () => TruckCardClicked(kind), ButtonStyle.Light);
             ((UiImage)b.TargetGraphic!).Radius = 34;
             TruckPicture(b, kind, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -22), new(420, 150)));
-            _ui.Label(b, info.DisplayName.ToUpperInvariant(), Place.Bottom(460, 60, 0, 110), 40, _theme.TextDark, TextAnchor.MiddleCenter, true);
-            _ui.Label(b, TruckLines[i], Place.Bottom(460, 44, 0, 70), 28, Color.Hex("#6A7890"));
+            _ui.Label(b, TruckDefinitions.Get(kind).Name.ToUpperInvariant(), Place.Bottom(460, 60, 0, 110), 40, _theme.TextDark, TextAnchor.MiddleCenter, true);
+            _ui.Label(b, TruckDefinitions.Get(kind).Blurb, Place.Bottom(460, 44, 0, 70), 28, Color.Hex("#6A7890"));
             var action = _ui.Label(b, "", Place.Bottom(460, 50, 0, 20), 32, _theme.SuccessDark, TextAnchor.MiddleCenter, true);
             var badge = _ui.Image(b, Place.TopRight(70, 70, 16, 16), Night, 35, UiIcon.Lock, "Lock");
             badge.IconColor = _theme.Gold; badge.RaycastTarget = false;
@@ -88,22 +84,14 @@ public sealed partial class MenuScreen
             action.Color = owned ? _theme.SuccessDark : _theme.PrimaryDark;
         }
         if (_levelTitle != null)
-            _levelTitle.Content = selected is { } k ? "CLASSIC - " + TruckRoster.Get(k).DisplayName.ToUpperInvariant() : "CLASSIC PARKING";
+            _levelTitle.Content = selected is { } k ? "CLASSIC - " + TruckDefinitions.Get(k).Name.ToUpperInvariant() : "CLASSIC PARKING";
     }
 
     /// <summary>A flat truck drawn with pictures: tank, cab, wheels.</summary>
     private void TruckPicture(UiParent parent, TruckKind kind, Place place)
     {
         var root = _ui.Node(parent, "Picture", place);
-        Color tank = kind switch
-        {
-            TruckKind.White => Color.Hex("#EEF1F5"),
-            TruckKind.Blue => Platform.Rendering.Palette.Blue,
-            TruckKind.Metallic => Color.Hex("#C9D3DD"),
-            TruckKind.Red => Platform.Rendering.Palette.Red,
-            TruckKind.NoJoint => Color.Hex("#F2B134"),
-            _ => Color.Hex("#C8232C"),
-        };
+        Color tank = TruckDefinitions.Get(kind).PictureTank;
         var t = _ui.Image(root, new Place(new(0, 0), new(0, 0), new(0, 0), new(10, 40), new(290, 110)), tank, 55, UiIcon.None, "Tank");
         t.OutlineWidth = 4; t.OutlineColor = Night.WithAlpha(0.5f); t.RaycastTarget = false;
         var cab = _ui.Image(root, new Place(new(0, 0), new(0, 0), new(0, 0), new(305, 40), new(100, 120)), _theme.Secondary, 18, UiIcon.None, "Cab");
@@ -180,7 +168,7 @@ public sealed partial class MenuScreen
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;
-            var tile = LevelTile(content, i, n, level.ToString(), "Level" + level, () => _menu.StartLevelButton(level), ButtonStyle.Secondary);
+            var tile = LevelTile(content, i, n, level.ToString(System.Globalization.CultureInfo.InvariantCulture), "Level" + level, () => _menu.StartLevelButton(level), ButtonStyle.Secondary);
             tiles.Add(tile.GameObject);
             values.Add(ScrollValueFor(i, n));
             if (level >= 2) locks.Add(LockCover(tile, "L" + level + "Lock", "", 40, 110));
@@ -211,7 +199,7 @@ public sealed partial class MenuScreen
         for (int i = 0; i < n; i++)
         {
             int index = i;
-            var tile = LevelTile(content, i, n, (i + 1).ToString(), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
+            var tile = LevelTile(content, i, n, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
             tiles.Add(tile.GameObject);
             // The first two steering courses are open from the start.
             locks.Add(SteerRules.OpenInMenu(i, 0) ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
@@ -235,7 +223,7 @@ public sealed partial class MenuScreen
         for (int i = 0; i < n; i++)
         {
             int index = i;
-            var tile = LevelTile(content, i, n, (i + 1).ToString(), "PuzzleLevel(" + i + ")", () => _menu.PuzzleLevel(index), ButtonStyle.Secondary);
+            var tile = LevelTile(content, i, n, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "PuzzleLevel(" + i + ")", () => _menu.PuzzleLevel(index), ButtonStyle.Secondary);
             ((UiImage)tile.TargetGraphic!).Color2 = Color.Hex("#8A5BD0");
             tile.GameObject.AddComponent<UsableButton>().Button = tile;
             tile.Interactable = i == 0;
@@ -262,7 +250,7 @@ public sealed partial class MenuScreen
         for (int i = 0; i < n; i++)
         {
             int level = i + 1;
-            var tile = LevelTile(content, i, n, level.ToString(), "SelectLevel2D(" + level + ")", () => _menu.SelectLevel2D(level), ButtonStyle.Success);
+            var tile = LevelTile(content, i, n, level.ToString(System.Globalization.CultureInfo.InvariantCulture), "SelectLevel2D(" + level + ")", () => _menu.SelectLevel2D(level), ButtonStyle.Success);
             tile.GameObject.AddComponent<UsableButton>().Button = tile;
             tiles.Add(tile.GameObject);
             locks.Add(i == 0 ? null : LockCover(tile, "PathLock" + i, "", 40, 110));

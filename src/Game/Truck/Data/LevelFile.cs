@@ -11,7 +11,7 @@ public sealed record LevelFile
     /// <summary>Level number as the player sees it (1 … 30).</summary>
     public required int Number { get; init; }
     public required string Title { get; init; }
-    /// <summary>Palette of ground, sky and light: see <see cref="LevelThemes"/>.</summary>
+    /// <summary>Palette of sky and light: see <see cref="Common.LevelTheme"/>.</summary>
     public required string Theme { get; init; }
     public required GroundDef Ground { get; init; }
     public RoadDef[] Roads { get; set; } = [];
@@ -29,6 +29,8 @@ public sealed record LevelFile
     public RouteMarkerDef[]? Route { get; init; }
     /// <summary>Path of the scripted driver: the truck's reference point, forward or reversing towards each point.</summary>
     public required GuidePointDef[] Guide { get; init; }
+    /// <summary>True when the level has moving props (content/gimmicks/levelNN.json): the file must then exist, and only then.</summary>
+    public bool Gimmicks { get; init; }
     /// <summary>File name of the level's prop list, beside the level file.</summary>
     public required string Props { get; init; }
 }
@@ -114,7 +116,7 @@ public sealed record GuidePointDef
 /// <summary>The level themes the screen knows how to dress.</summary>
 public static class LevelThemes
 {
-    public static readonly string[] All = ["yard", "depot", "town", "fuel", "port", "industrial", "dusk"];
+    public static readonly string[] All = Common.LevelTheme.Names;
     public static readonly string[] Surfaces = ["concrete", "asphalt", "grass", "gravel", "water", "dirt", "paint"];
     public static readonly string[] Markings = ["dashed", "solid", "none"];
 }

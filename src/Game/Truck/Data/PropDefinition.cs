@@ -14,7 +14,7 @@ public sealed record PropDefinition
     /// <summary>Also record the prop's direct children when a level author collects a prop list.</summary>
     public bool GetChilds { get; init; }
     /// <summary>Above 0: a loose prop the truck can push (kilograms); 0: fixed in place.</summary>
-    public float Mass { get; init; }
+    public required float Mass { get; init; }
     public required PropPartDef[] Parts { get; init; }
     public PropColliderDef[] Colliders { get; set; } = [];
 }

@@ -15,9 +15,9 @@ public sealed class ScriptableLevel
         [JsonPropertyName("name")]
         public string name { get; set; } = "";
         /// <summary>Number of the prop in the library; 0 places nothing.</summary>
-        [JsonPropertyName("prefabNumber")]
+        [JsonPropertyName("prefabNumber"), JsonRequired]
         public int prefabNumber { get; set; }
-        [JsonPropertyName("position")]
+        [JsonPropertyName("position"), JsonRequired]
         public Vector3 position { get; set; }
         [JsonPropertyName("rotation")]
         public Quaternion rotation { get; set; } = Quaternion.Identity;

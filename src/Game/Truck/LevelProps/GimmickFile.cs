@@ -33,12 +33,16 @@ public sealed record GimmickFile
         {
             var b = f.Barriers[i];
             c.That(Mathf.IsFinite(b.Position) && float.IsFinite(b.Yaw), $"$.barriers[{i}].position", "must be finite numbers");
+            c.That(MathF.Abs(b.Position.X) <= 1000f && MathF.Abs(b.Position.Z) <= 1000f && MathF.Abs(b.Position.Y) <= 50f, $"$.barriers[{i}].position", "must be within 1000 m of the centre and 50 m of the ground");
+            c.That(MathF.Abs(b.Yaw) <= 360f, $"$.barriers[{i}].yaw", "must be degrees from -360 to 360");
             c.Between(b.Width, 1f, 30f, $"$.barriers[{i}].width", " m");
         }
         for (int i = 0; i < f.Lifts.Length; i++)
         {
             var l = f.Lifts[i];
             c.That(Mathf.IsFinite(l.Bottom) && float.IsFinite(l.Yaw), $"$.lifts[{i}].bottom", "must be finite numbers");
+            c.That(MathF.Abs(l.Bottom.X) <= 1000f && MathF.Abs(l.Bottom.Z) <= 1000f && MathF.Abs(l.Bottom.Y) <= 50f, $"$.lifts[{i}].bottom", "must be within 1000 m of the centre and 50 m of the ground");
+            c.That(MathF.Abs(l.Yaw) <= 360f, $"$.lifts[{i}].yaw", "must be degrees from -360 to 360");
             c.Between(l.Height, 0.5f, 40f, $"$.lifts[{i}].height", " m");
         }
     }

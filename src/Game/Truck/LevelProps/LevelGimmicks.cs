@@ -11,7 +11,7 @@ public static class LevelGimmicks
     public static void Build(Engine e, GameObject level, GimmickFile file, Func<Transform?> camera, Transform? truck)
     {
         var mb = new ModelBuilder(e) { CastShadows = false };
-        bool models = !e.Headless;
+        bool models = mb.Models;
         foreach (var b in file.Barriers) Barrier(e, mb, models, level, b);
         foreach (var l in file.Lifts) Lift(e, mb, models, level, l);
         if (file.SeeThrough && truck != null) SeeThrough(e, truck, camera);

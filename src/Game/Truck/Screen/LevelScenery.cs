@@ -12,13 +12,12 @@ public sealed class LevelScenery
 {
     private readonly Engine _e;
     private readonly ModelBuilder _mb;
-    private readonly bool _models;
+    private bool _models => _mb.Models;
 
     public LevelScenery(Engine engine)
     {
         _e = engine;
         _mb = new ModelBuilder(engine) { CastShadows = false };
-        _models = !engine.Headless;
     }
 
     public GameObject? Route { get; private set; }

@@ -12,8 +12,8 @@ namespace TankerPark.Game.Truck.Screen;
 public sealed class PropFactory(Engine engine, GameObject parent)
 {
     private readonly ModelBuilder _mb = new(engine) { CastShadows = false };
-    /// <summary>Models are drawn only in a window; headless runs keep the colliders alone.</summary>
-    public bool Models { get; init; } = !engine.Headless;
+    /// <summary>Whether the props get their drawn parts (the model builder decides; headless runs keep the colliders alone).</summary>
+    public bool Models { get => _mb.Models; init => _mb.Models = value; }
 
     public GameObject Place(PropDefinition def, ScriptableLevel.Data entry)
     {

@@ -39,8 +39,19 @@ public static partial class TruckLevelScreen
         ApplyLaunchOptions(e);
         int index = Math.Clamp(TruckLevelIndex.Value, 0, TruckContent.LevelCount - 1);
         var content = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
-        var file = content.LoadLevel(index + 1);
-        var props = content.LoadPropList(file);
+        LevelSet set;
+        try
+        {
+            // All of the level's files before any object: a broken one stops the level, never half-builds it.
+            set = content.LoadLevelSet(index + 1);
+        }
+        catch (Content.ContentException error)
+        {
+            Shell.ContentFailure.Report(e, error, $"Level {index + 1}");
+            return;
+        }
+        var file = set.Level;
+        var props = set.Props;
 
         var gmObj = e.CreateObject("GameController");
         gmObj.Tag = "GameController";
@@ -106,7 +117,7 @@ public static partial class TruckLevelScreen
         var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
-        LevelProps.LevelGimmicks.Build(e, level, content.LoadGimmicks(index + 1), () => follow.Transform, rig?.Cab.Transform);
+        LevelProps.LevelGimmicks.Build(e, level, set.Gimmicks, () => follow.Transform, rig?.Cab.Transform);
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
 
         gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });
@@ -173,10 +184,10 @@ public static partial class TruckLevelScreen
             d.targetTransform = rig.CharacterPoint;
             d.sparkTargetpoint = rig.SparkPoint;
             d.EmojiTargetpoint = rig.EmojiPoint;
-            // Speed modes in km/h: careful, normal, quick; reverse stays slow.
-            d.maxSpeed = [24f, 34f, 44f];
-            d.engineTorque = [1100f, 1250f, 1400f];
-            d.reverseMaxSpeed = 12f;
+            var def = TruckDefinitions.Get(rig.Kind);
+            d.maxSpeed = [.. def.MaxSpeed];
+            d.engineTorque = [.. def.EngineTorque];
+            d.reverseMaxSpeed = def.ReverseMaxSpeed;
         });
         gm.PlayerTruckControl = detector;
         cab.AddComponent<coinScript>();
@@ -186,27 +197,9 @@ public static partial class TruckLevelScreen
         cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
     }
 
-    public static Color SkyColor(string theme) => theme switch
-    {
-        "dusk" => Color.Hex("#E8A07A"),
-        "port" => Color.Hex("#A9D8F2"),
-        "industrial" => Color.Hex("#BFCFDC"),
-        "fuel" => Color.Hex("#BFE3F5"),
-        _ => Palette.Sky,
-    };
+    public static Color SkyColor(string theme) => Common.LevelTheme.Get(theme).Sky;
 
-    public static void Lighting(Engine e, string theme)
-    {
-        var sun = e.CreateObject("Sun");
-        bool dusk = theme == "dusk";
-        sun.Transform.Rotation = Rotation.Euler(dusk ? 22f : 50f, dusk ? 250f : 35f, 0f);
-        sun.AddComponent<Light>(l => { l.Color = dusk ? Color.Hex("#FFC58A") : Palette.SunLight; l.Intensity = dusk ? 0.85f : 1f; });
-        var s = RenderWorld.Of(e).Settings;
-        s.AmbientColor = dusk ? new Color(0.42f, 0.36f, 0.42f) : new Color(0.52f, 0.55f, 0.62f);
-        s.FogColor = SkyColor(theme);
-        s.FogStart = 90f;
-        s.FogEnd = 320f;
-    }
+    public static void Lighting(Engine e, string theme) => Common.LevelTheme.Get(theme).Light(e);
 
     private static void Effects(Engine e, TruckController gm, LevelFile file)
     {
@@ -230,7 +223,7 @@ public static partial class TruckLevelScreen
         // The mechanic of the upgrade scene: a small figure built from primitives.
         var mb = new ModelBuilder(e);
         var man = mb.Root("AnimCharacter");
-        if (!e.Headless)
+        if (mb.Models)
         {
             mb.Box(man, "Legs", new Vector3(0, 0.45f, 0), new Vector3(0.45f, 0.9f, 0.25f), Palette.Navy);
             mb.Box(man, "Body", new Vector3(0, 1.2f, 0), new Vector3(0.55f, 0.65f, 0.3f), Palette.Orange);

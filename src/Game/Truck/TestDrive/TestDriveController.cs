@@ -27,7 +27,7 @@ public sealed class TestDriveController : Behaviour
         Follow.FixedView = ViewPoint(_view);
         Follow.Snap();
         Bay = (Rig.TrailerBody?.GameObject ?? Rig.Cab).AddComponent<BayWatch>();
-        Log.Info($"Test drive: {TruckRoster.Get(kind).DisplayName}");
+        Log.Info($"Test drive: {TruckDefinitions.Get(kind).Name}");
     }
 
     /// <summary>Driving scheme by the stored "Ctrl" value; kept for the real levels too.</summary>
@@ -72,6 +72,6 @@ public sealed class BayWatch : Behaviour, ITriggerHandler
     public bool InSecond => _inside["Parking2"] > 0;
     public bool Parked => InFirst && InSecond;
 
-    public void OnTriggerEnter(Collider other) { if (_inside.ContainsKey(other.Tag)) _inside[other.Tag]++; }
-    public void OnTriggerExit(Collider other) { if (_inside.ContainsKey(other.Tag)) _inside[other.Tag] = Math.Max(0, _inside[other.Tag] - 1); }
+    public void OnTriggerEnter(Collider other) { if (_inside.TryGetValue(other.Tag, out int n)) _inside[other.Tag] = n + 1; }
+    public void OnTriggerExit(Collider other) { if (_inside.TryGetValue(other.Tag, out int n)) _inside[other.Tag] = Math.Max(0, n - 1); }
 }

@@ -1,3 +1,4 @@
+using TankerPark.Game.Common.Trucks;
 using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
@@ -35,7 +36,7 @@ public sealed class TestDriveHud : Behaviour
         for (int i = 0; i < TruckRoster.TruckCount; i++)
         {
             var kind = (TruckKind)i;
-            ui.Button(chooser, TruckRoster.Get(kind).DisplayName, Place.TopLeft(180, 80, i * 192, 0), "Truck" + i, () => controller.Choose(kind),
+            ui.Button(chooser, TruckDefinitions.Get(kind).Name, Place.TopLeft(180, 80, i * 192, 0), "Truck" + i, () => controller.Choose(kind),
                 i % 2 == 0 ? ButtonStyle.Primary : ButtonStyle.Secondary, textSize: 26);
         }
         var schemes = ui.Node(canvas, "Schemes", Place.TopRight(330, 260, -30, -130));
@@ -69,9 +70,9 @@ public sealed class TestDriveHud : Behaviour
         // Texts change only when a shown figure does, so a steady frame makes no new strings.
         if (now == _shown) return;
         _shown = now;
-        TruckName.Content = TruckRoster.Get(rig.Kind).DisplayName + "  (" + SchemeNames[now.Item7] + ")";
+        TruckName.Content = TruckDefinitions.Get(rig.Kind).Name + "  (" + SchemeNames[now.Item7] + ")";
         Speed.Content = $"{now.Item1} km/h" + (car.Reversing ? "  R" : "");
-        Revs.Content = $"{now.Item2} rpm   gear {(car.Gear < 0 ? "R" : car.Gear.ToString())}";
+        Revs.Content = $"{now.Item2} rpm   gear {(car.Gear < 0 ? "R" : car.Gear.ToString(System.Globalization.CultureInfo.InvariantCulture))}";
         Hitch.Content = rig.HasJointedTrailer ? $"Hitch {now.Item4:+0;-0;0}°" : "Rigid trailer";
         BayText.Content = bayState == 2 ? "Parked in the bay!" : bayState == 1 ? "Bay: half in" : "Bay: not in";
     }

@@ -6,8 +6,9 @@ namespace TankerPark.Platform.Rendering.Raylib;
 /// <summary>The lit shader with its material and uniform locations; one for single draws, one for instanced ones.</summary>
 internal sealed class LitProgram
 {
-    private readonly int _emission, _color, _mvp, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams;
+    private readonly int _emission, _gray, _color, _mvp, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogParams;
     private Vector3 _lastEmission = new(-1);
+    private float _lastGray = -1f;
     public Raylib_cs.Material Material;
 
     public unsafe LitProgram(string vertex, string fragment, bool instanced)
@@ -17,6 +18,7 @@ internal sealed class LitProgram
         // raylib 5.5 sends instance matrices to the attribute found in the model-matrix slot.
         if (instanced) Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib_cs.Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         _emission = Raylib_cs.Raylib.GetShaderLocation(Shader, "emission");
+        _gray = Raylib_cs.Raylib.GetShaderLocation(Shader, "grayscale");
         _color = Raylib_cs.Raylib.GetShaderLocation(Shader, "colDiffuse");
         _mvp = Raylib_cs.Raylib.GetShaderLocation(Shader, "mvp");
         _lightDir = Raylib_cs.Raylib.GetShaderLocation(Shader, "lightDir");
@@ -42,18 +44,21 @@ internal sealed class LitProgram
         Set(_fogColor, new Vector3(f.R, f.G, f.B));
         Set(_fogParams, new Vector3(settings.FogStart, 1f / MathF.Max(settings.FogEnd - settings.FogStart, 0.001f), settings.FogEnabled ? 1f : 0f));
         _lastEmission = new Vector3(-1);
+        _lastGray = -1f;
     }
 
-    public unsafe void SetColors(Core.Color color, Core.Color emission)
+    public unsafe void SetColors(Core.Color color, Core.Color emission, float grayscale)
     {
         var e = new Vector3(emission.R, emission.G, emission.B);
         if (e != _lastEmission) { Set(_emission, e); _lastEmission = e; }
+        if (grayscale != _lastGray) { Raylib_cs.Raylib.SetShaderValue(Shader, _gray, grayscale, ShaderUniformDataType.Float); _lastGray = grayscale; }
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibRenderBackend.ToRaylib(color);
     }
 
     /// <summary>For draws issued through rlgl directly: the shader must be enabled.</summary>
-    public unsafe void SetDirect(Core.Color color, Core.Color emission, in System.Numerics.Matrix4x4 viewProjection)
+    public unsafe void SetDirect(Core.Color color, Core.Color emission, float grayscale, in System.Numerics.Matrix4x4 viewProjection)
     {
+        if (grayscale != _lastGray) { Rlgl.SetUniform(_gray, &grayscale, (int)ShaderUniformDataType.Float, 1); _lastGray = grayscale; }
         var c = new Vector4(color.R, color.G, color.B, color.A);
         Rlgl.SetUniform(_color, &c, (int)ShaderUniformDataType.Vec4, 1);
         var e = new Vector3(emission.R, emission.G, emission.B);
@@ -61,7 +66,7 @@ internal sealed class LitProgram
         Rlgl.SetUniformMatrix(_mvp, viewProjection);
     }
 
-    public void ForgetEmission() => _lastEmission = new Vector3(-1);
+    public void ForgetEmission() { _lastEmission = new Vector3(-1); _lastGray = -1f; }
 
     private void Set(int loc, Vector3 v) => Raylib_cs.Raylib.SetShaderValue(Shader, loc, v, ShaderUniformDataType.Vec3);
 

@@ -7,7 +7,7 @@ namespace TankerPark.Platform.Rendering.Raylib;
 public sealed unsafe partial class RaylibRenderBackend
 {
     /// <summary>Parts under one draw: the same sub-mesh in the same colours.</summary>
-    private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Core.Color Color, Core.Color Emission);
+    private readonly record struct BatchKey(Mesh Mesh, int SubMesh, Core.Color Color, Core.Color Emission, float Grayscale);
 
     private sealed class Batch
     {
@@ -51,17 +51,19 @@ public sealed unsafe partial class RaylibRenderBackend
     // PERF: each draw call costs about 10 microseconds under Mesa; a level's fences, cones and trees repeat the
     // same few parts, so grouping them cuts hundreds of calls to tens. Batches come in the order of their
     // nearest member, so the depth test still rejects most hidden pixels early.
-    private void DrawOpaqueBatched(ReadOnlySpan<DrawItem> items)
+    private void DrawOpaqueBatched(ReadOnlySpan<DrawItem> items, int capacity)
     {
         _batchByKey.Clear();
         _batchesUsed = 0;
-        if (_itemBatch.Length < items.Length) _itemBatch = new int[Math.Max(items.Length, _itemBatch.Length * 2)];
-        if (_instanceData.Length < items.Length) _instanceData = new Matrix4x4[Math.Max(items.Length, _instanceData.Length * 2)];
+        // As large as the draw list can hold, so they grow when it does (on a load), not as the camera turns.
+        int size = Math.Max(items.Length, capacity);
+        if (_itemBatch.Length < size) _itemBatch = new int[size];
+        if (_instanceData.Length < size) _instanceData = new Matrix4x4[size];
         // First pass: group and count; batches keep the order of their first (nearest) member.
         for (int i = 0; i < items.Length; i++)
         {
             ref readonly var it = ref items[i];
-            var key = new BatchKey(it.Mesh, it.SubMesh, it.Color, it.Emission);
+            var key = new BatchKey(it.Mesh, it.SubMesh, it.Color, it.Emission, it.Grayscale);
             if (!_batchByKey.TryGetValue(key, out var b))
             {
                 if (_batchesUsed == _batches.Count) _batches.Add(new Batch());
@@ -99,7 +101,7 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             var b = _batches[i];
             if (!TryGpu(b.Key.Mesh, b.Key.SubMesh, out var gpu)) continue;
-            _litInstanced.SetColors(b.Key.Color, b.Key.Emission);
+            _litInstanced.SetColors(b.Key.Color, b.Key.Emission, b.Key.Grayscale);
             for (int k = b.First; k < b.First + b.Count; k++) _instanceData[k] = Matrix4x4.Transpose(_instanceData[k]);
             fixed (Matrix4x4* t = &_instanceData[b.First]) Raylib_cs.Raylib.DrawMeshInstanced(gpu, _litInstanced.Material, t, b.Count);
             Count(gpu.TriangleCount * b.Count);
@@ -136,7 +138,7 @@ public sealed unsafe partial class RaylibRenderBackend
         {
             var b = _batches[i];
             if (!TryGpu(b.Key.Mesh, b.Key.SubMesh, out var gpu)) continue;
-            _litInstanced.SetDirect(b.Key.Color, b.Key.Emission, viewProjection);
+            _litInstanced.SetDirect(b.Key.Color, b.Key.Emission, b.Key.Grayscale, viewProjection);
             Rlgl.EnableVertexArray(gpu.VaoId);
             Rlgl.EnableVertexBuffer(_instanceVbo);
             for (uint c = 0; c < 4; c++)

@@ -61,6 +61,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     public void BeginFrame(Core.Color? clearColor)
     {
         if (++_frame % EvictAfterFrames == 0) EvictUnused();
+        SwapIfPending();
         Raylib_cs.Raylib.BeginDrawing();
         FrameDrawCalls = 0;
         FrameTriangles = 0;
@@ -116,7 +117,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         var fog = view.ClearFlags == CameraClearFlags.Skybox ? HorizonColor(view, settings) : settings.FogColor;
         _lit.SetLighting(eye, settings, light, fog);
         _litInstanced.SetLighting(eye, settings, light, fog);
-        DrawOpaqueBatched(list.Opaque);
+        DrawOpaqueBatched(list.Opaque, list.OpaqueCapacity);
 
         // Ground decals and particles blend over what is there without hiding each other.
         Rlgl.DisableDepthMask();
@@ -196,7 +197,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     private void DrawLit(in DrawItem item)
     {
         if (!TryGpu(item.Mesh, item.SubMesh, out var gpu)) return;
-        _lit.SetColors(item.Color, item.Emission);
+        _lit.SetColors(item.Color, item.Emission, item.Grayscale);
         Raylib_cs.Raylib.DrawMesh(gpu, _lit.Material, GlSpace.ToRaylib(item.World));
         Count(gpu.TriangleCount);
     }
@@ -346,10 +347,31 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         finally { Raylib_cs.Raylib.UnloadImage(img); }
     }
 
+    // PERF: the swap waits for the rasteriser to finish the frame, and on a software GL that is most of a frame.
+    // Ending the frame hands everything over with a flush and leaves the swap to the start of the next frame's
+    // drawing, so the rasteriser threads finish this frame while the game waits for its next tick and runs its
+    // logic; only what is still unfinished then is waited for. raylib's own end of frame would swap at once.
+    private bool _swapPending;
+
     public void Present()
     {
+        // A frame that drew nothing since the last present still shows the one before.
+        SwapIfPending();
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib_cs.Raylib.EndDrawing();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush();
+        _swapPending = true;
+        Raylib_cs.Raylib.PollInputEvents();
+        LastPresentMs += System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    /// <summary>Shows the last frame ended; its time counts as the present time of the frame that waits for it.</summary>
+    private void SwapIfPending()
+    {
+        if (!_swapPending) return;
+        _swapPending = false;
+        long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib_cs.Raylib.SwapScreenBuffer();
         LastPresentMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
     }
 

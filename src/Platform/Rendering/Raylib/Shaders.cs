@@ -14,6 +14,7 @@ internal static class Shaders
         uniform vec3 lightColor;
         uniform vec3 ambient;
         uniform vec3 viewPos;
+        uniform float grayscale;
         out vec3 fragColor;
         vec3 shade(vec3 p, vec3 n)
         {
@@ -30,7 +31,9 @@ internal static class Shaders
             float spec = s32 * s8 * 0.18 * step(0.0, ndl);
             float r1 = 1.0 - max(dot(n, v), 0.0);
             float rim = r1 * r1 * r1 * 0.08;
-            return colDiffuse.rgb * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
+            vec3 c = colDiffuse.rgb * (amb + lightColor * wrap * 0.68) + lightColor * spec + vec3(rim) + emission;
+            // Grey-out of a renderer that cannot be used now; the emission carries the additive shine.
+            return mix(c, vec3(dot(c, vec3(0.299, 0.587, 0.114))), grayscale);
         }
 
         """;

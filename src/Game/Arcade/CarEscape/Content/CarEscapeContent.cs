@@ -1,0 +1,67 @@
+using System.Globalization;
+using TankerPark.Game.Content;
+
+[assembly: ContentLoader(typeof(TankerPark.Game.Arcade.CarEscape.Content.CarEscapeContentLoader))]
+
+namespace TankerPark.Game.Arcade.CarEscape.Content;
+
+/// <summary>
+/// The car escape boards: content/careescape/&lt;mode&gt;/boardNN.json, one file a board, validated when loaded
+/// (shape, numbering, a board that fits its grid) and kept once read.
+/// </summary>
+public sealed class CarEscapeContent(ContentFolder folder)
+{
+    public static readonly string[] ModeFolders = ["novice", "intermediate", "expert"];
+    /// <summary>Boards shipped per mode; the menu's list and the screen's range checks go by these.</summary>
+    public static readonly int[] BoardCounts = [70, 50, 50];
+    public const string Folder = "careescape";
+
+    private readonly Dictionary<(int, int), BoardFile> _cache = new();
+
+    public CarEscapeContent(string root) : this(new ContentFolder(root)) { }
+
+    /// <summary>The content folder shipped beside the executable.</summary>
+    public static CarEscapeContent Shipped() => new(ContentFolder.Shipped());
+
+    public string Root => folder.Root;
+
+    public static int Count(int mode) => (uint)mode < BoardCounts.Length ? BoardCounts[mode] : 0;
+    public static bool Exists(int mode, int number) => number >= 1 && number <= Count(mode);
+
+    public static string FileName(int number) => $"board{number.ToString("00", CultureInfo.InvariantCulture)}.json";
+    public static string RelativePath(int mode, int number) => $"{Folder}/{ModeFolders[mode]}/{FileName(number)}";
+
+    /// <summary>Board <paramref name="number"/> (from 1) of a mode; a number outside the mode's run is refused.</summary>
+    public BoardFile Load(int mode, int number)
+    {
+        if (!Exists(mode, number)) throw new ContentException($"{Folder}: mode {mode} has no board {number} (it has {Count(mode)})");
+        if (_cache.TryGetValue((mode, number), out var cached)) return cached;
+        var file = Read(folder, mode, number);
+        _cache[(mode, number)] = file;
+        return file;
+    }
+
+    internal static BoardFile Read(ContentFolder folder, int mode, int number) =>
+        folder.Read(RelativePath(mode, number), CarEscapeJson.Default.BoardFile, (f, c) => Check(f, c, mode, number));
+
+    private static void Check(BoardFile f, ContentChecker c, int mode, int number)
+    {
+        c.That(f.Mode == mode, "$.mode", $"is {f.Mode} but the file lies in the {ModeFolders[mode]} folder ({mode})");
+        c.That(f.Number == number, "$.number", $"is {f.Number} but the file is board {number}");
+        c.That(f.OptimalMoves >= 0, "$.optimalMoves", "must not be negative");
+        for (int i = 0; i < f.Cars.Length; i++) c.OneOf(f.Cars[i].Axis, ["horizontal", "vertical"], $"$.cars[{i}].axis");
+        if (c.Ok && f.ToBoard().Problem() is { } p) c.That(false, "$", p);
+    }
+
+    /// <summary>Writes a board file as the loader reads it (the board maker uses this).</summary>
+    public static string Serialize(BoardFile f) => System.Text.Json.JsonSerializer.Serialize(f, CarEscapeJson.Default.BoardFile) + "\n";
+}
+
+internal sealed class CarEscapeContentLoader : IContentLoader
+{
+    public IEnumerable<ContentClaim> Claims =>
+        Enumerable.Range(0, CarEscapeContent.ModeFolders.Length).Select(m => new ContentClaim(
+            $"{CarEscapeContent.Folder}/{CarEscapeContent.ModeFolders[m]}/board{{01..{CarEscapeContent.BoardCounts[m]}}}.json",
+            (f, file) => CarEscapeContent.Read(f, m, int.Parse(Path.GetFileNameWithoutExtension(file)["board".Length..], CultureInfo.InvariantCulture)),
+            EveryNumber: true));
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using TankerPark.Game.Arcade.Stunt.Autopilot;
+using TankerPark.Game.Arcade.Stunt.Content;
+using TankerPark.Game.Common.Cameras;
+using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Progress;
+using TankerPark.Game.Shell;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Physics;
+using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Splines;
+using TankerPark.Platform.Vehicles;
+
+namespace TankerPark.Game.Arcade.Stunt;
+
+/// <summary>What the layout built, for the scripted driver and the tests.</summary>
+public sealed class StuntLayout : Component
+{
+    public GameManagerStunt Manager = null!;
+    public StuntCourse Course = null!;
+    public StuntHud Hud = null!;
+}
+
+/// <summary>
+/// Lays out screen 78: the course "CurrentLevelStunt" names with its scenery, the cameras (opening flight,
+/// follow, action), the HUD and panels, and the manager that places the vehicle after the flight.
+/// </summary>
+public static class StuntScreen
+{
+    private sealed class LaunchApplied;
+
+    public static void Build(Engine e)
+    {
+        var content = e.Services.TryGet<StuntContent>() ?? Register(e, StuntContent.Shipped());
+        int count = content.CourseCount;
+        if (count == 0) throw new TankerPark.Game.Content.ContentException($"{StuntContent.Folder}: no course files (course01.json …)");
+        ApplyLaunchOptions(e, count);
+        int index = Math.Clamp(e.Prefs.GetInt(StuntMode.HandOverKey), 0, count - 1);
+        var course = content.LoadCourse(index + 1);
+        bool autopilot = e.Services.TryGet<LaunchOptions>()?.Autopilot == true;
+
+        Truck.Screen.TruckLevelScreen.Lighting(e, "day");
+        var gmObj = e.CreateObject("GameManager");
+        gmObj.Tag = "GameController";
+        var gm = gmObj.AddComponent<GameManagerStunt>(g => g.CurrentLevlScriptData_Array = new LevelDataScriptNew?[count]);
+
+        var level = e.CreateObject($"StuntLevel{index + 1:00}");
+        level.SetActive(false);
+        var data = StuntCourseBuilder.Build(e, level, course);
+        gm.CurrentLevlScriptData_Array[index] = data;
+
+        // Cameras: the follow camera drives; the flight camera rides the opening line; the action camera watches the jump.
+        var follow = e.CreateObject("MainCamera");
+        follow.Tag = Camera.MainCameraTag;
+        follow.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.FarClipPlane = 700f; });
+        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 13f; s.height = 5.5f; s.rotationDamping = 3f; s.heightDamping = 2.5f; });
+        follow.Transform.Position = course.Start.Position + new Vector3(0, 6, -14);
+        follow.Transform.LookAt(course.Start.Position);
+        var flight = e.CreateObject("TutorialsCam");
+        flight.AddComponent<Camera>(c => { c.FieldOfView = 60f; c.FarClipPlane = 700f; c.Depth = 2f; });
+        var action = e.CreateObject("Actioncam");
+        action.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.FarClipPlane = 700f; c.Depth = 1f; });
+        action.SetActive(false);
+
+        gm.MainCamera = follow;
+        gm.SmoothFollowCam = smooth;
+        gm.TutorialsCam = flight;
+        gm.Actioncam = action;
+        gm.containerAnimator = data.GetComponentInChildren<Platform.Animation.Animator>(includeInactive: true);
+        gm.PlayerCars = [(eng, pose) => Vehicle(eng, gm, data, pose, StuntVehicle.StuntTruck, follow, autopilot), (eng, pose) => Vehicle(eng, gm, data, pose, StuntVehicle.Truck, follow, autopilot)];
+
+        var hud = StuntHud.Build(e, gm, index, count);
+        gmObj.AddComponent<StuntLayout>(l => { l.Manager = gm; l.Course = course; l.Hud = hud; });
+    }
+
+    private static PlayerScript Vehicle(Engine e, GameManagerStunt gm, LevelDataScriptNew data, PoseDef pose, StuntVehicle kind, GameObject drivingCamera, bool autopilot)
+    {
+        var rig = StuntVehicles.Build(e, kind, pose.Position + new Vector3(0, 0.2f, 0), pose.Yaw);
+        var input = rig.Cab.AddComponent<VehicleInputSource>(i => i.Vehicle = rig.Controller);
+        input.SetScheme(e.Prefs.GetInt("Ctrl"));
+        var controls = OnScreenDriveControls.Create(e, input);
+        controls.SetScheme(e.Prefs.GetInt("Ctrl"));
+        gm.ControlsButtons = controls.GameObject;
+        var roller = e.CreateObject("RollercosterCamera", rig.Cab);
+        roller.AddComponent<Camera>(c => { c.FieldOfView = 70f; c.FarClipPlane = 700f; c.Depth = 1.5f; });
+        roller.Transform.LocalPosition = new Vector3(0, 3.2f, 1.5f);
+        roller.SetActive(false);
+        var player = rig.Cab.AddComponent<PlayerScript>(p =>
+        {
+            p.controller = rig.Controller;
+            p.managerScript = gm;
+            p.RB = rig.Body;
+            p.DrivingCamera = drivingCamera;
+            p.RollercosterCamera = roller;
+            p.CHeckPointImage = FindHud(e)?.CheckpointImage;
+            p.lookTarget = rig.Cab.Transform;
+            p.ShatterBox = (at, rot) => StuntCourseBuilder.ShatteredBox(e, at, rot);
+        });
+        if (autopilot) StuntAutopilot.Attach(rig.Controller, data.Course);
+        return player;
+    }
+
+    private static StuntHud? FindHud(Engine e) => e.FindObjectOfType<StuntHud>();
+
+    private static T Register<T>(Engine e, T service) where T : class
+    {
+        e.Services.Register(service);
+        return service;
+    }
+
+    /// <summary>--screen 78 --level N opens course N, once per run (next and restart then go their own way).</summary>
+    private static void ApplyLaunchOptions(Engine e, int count)
+    {
+        var o = e.Services.TryGet<LaunchOptions>();
+        if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
+        e.Services.Register(new LaunchApplied());
+        if (o.Level is int n) e.Prefs.SetInt(StuntMode.HandOverKey, Math.Clamp(n, 1, count) - 1);
+    }
+}
