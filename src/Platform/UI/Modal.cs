@@ -12,7 +12,7 @@ namespace TankerPark.Platform.UI;
 /// </summary>
 public sealed class Modal : Component
 {
-    private readonly List<(Key key, Action action)> _shortcuts = new();
+    private readonly List<(Key key, GamepadButton? pad, Action action)> _shortcuts = new();
     internal long OpenedAt;
 
     /// <summary>Esc and gamepad B; null when the dialog must be answered with one of its buttons.</summary>
@@ -24,11 +24,18 @@ public sealed class Modal : Component
     /// <summary>Extra keys the dialog answers to (R for retry, say), since the game behind no longer sees them.</summary>
     public Modal Shortcut(Key key, Action action)
     {
-        _shortcuts.Add((key, action));
+        _shortcuts.Add((key, null, action));
         return this;
     }
 
-    internal List<(Key key, Action action)> Shortcuts => _shortcuts;
+    /// <summary>A gamepad button the dialog answers to besides A and B (Start to resume, say).</summary>
+    public Modal Shortcut(GamepadButton button, Action action)
+    {
+        _shortcuts.Add((Key.None, button, action));
+        return this;
+    }
+
+    internal List<(Key key, GamepadButton? pad, Action action)> Shortcuts => _shortcuts;
 
     /// <summary>True while this is the dialog that holds the input.</summary>
     public bool IsTop => Engine.GetSystem<UiSystem>()?.TopModal == this;

@@ -83,7 +83,8 @@ public sealed partial class UiSystem
         var shortcuts = modal.Shortcuts;
         for (int i = 0; i < shortcuts.Count; i++)
         {
-            if (!input.GetKeyDown(shortcuts[i].key)) continue;
+            var (key, pad, _) = shortcuts[i];
+            if (pad is { } b ? !input.GetButtonDown(b) : !input.GetKeyDown(key)) continue;
             Run(modal, shortcuts[i].action);
             return;
         }

@@ -72,3 +72,29 @@ public class MenuDialogKeysTests
         Assert.Contains("PlayBtnObjects", ui.VisibleHandlerNames());
     }
 }
+
+/// <summary>A gamepad alone gets round the menu: the d-pad moves, A presses, B backs out.</summary>
+public class MenuGamepadTests
+{
+    private static void Pad(TestGame game, GamepadButton b)
+    {
+        game.Engine.Input.SetGamepadButton(b, true);
+        game.Frames(1);
+        game.Engine.Input.SetGamepadButton(b, false);
+        game.Frames(1);
+    }
+
+    [Fact]
+    public void D_pad_and_A_open_play_and_B_comes_back()
+    {
+        using var game = new TestGame(1, setup: g => g.Prefs.SetInt("FromSplash", 1));
+        game.Seconds(1.2);
+        var menu = game.Get<MainMenuTruck>();
+        for (int i = 0; i < 3; i++) Pad(game, GamepadButton.DPadDown);   // garage, settings, PLAY
+        Pad(game, GamepadButton.South);
+        Assert.True(menu.GameModesPanel!.ActiveSelf);
+        game.Seconds(1.2);                     // the panel's loading card
+        Pad(game, GamepadButton.East);
+        Assert.True(menu.MainMenuPanel!.ActiveSelf && !menu.GameModesPanel.ActiveSelf);
+    }
+}

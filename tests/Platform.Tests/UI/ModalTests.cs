@@ -127,6 +127,18 @@ public class ModalTests
     }
 
     [Fact]
+    public void Shortcuts_answer_their_key_and_gamepad_button_and_nothing_else_does()
+    {
+        var rig = new Rig();
+        rig.Dialog.Shortcut(Key.R, () => rig.Pressed.Add("R")).Shortcut(GamepadButton.Start, () => rig.Pressed.Add("Start"));
+        rig.Tap(Key.R);
+        rig.Keys.Pad(rig.Ui, GamepadButton.Start);
+        rig.Tap(Key.Q);
+        Assert.Equal(["R", "Start"], rig.Pressed);
+        Assert.Equal(0, rig.Cancelled);
+    }
+
+    [Fact]
     public void Clicks_and_scripted_presses_reach_only_the_dialog()
     {
         var rig = new Rig();

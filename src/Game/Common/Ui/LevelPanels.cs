@@ -25,7 +25,10 @@ public static class LevelPanels
         return (backdrop, card);
     }
 
-    /// <summary>While shown, a panel holds the keys: Enter takes its main button, Esc backs out (menu, resume, decline).</summary>
+    /// <summary>
+    /// While shown, a panel holds the keys: Enter takes its main button, Esc backs out (menu, resume, decline);
+    /// R retries or restarts, N goes on, gamepad Start resumes.
+    /// </summary>
     private static Modal Keys(Image backdrop, Button main, Action back) =>
         backdrop.GameObject.AddComponent<Modal>(m => { m.Default = main; m.Cancel = back; });
 
@@ -41,7 +44,7 @@ public static class LevelPanels
         ui.IconButton(card, UiIcon.Home, Place.Bottom(150, 130, -300, 50), menu.Handler, menu.Click, ButtonStyle.Light);
         ui.IconButton(card, UiIcon.Restart, Place.Bottom(150, 130, -130, 50), restart.Handler, restart.Click, ButtonStyle.Secondary);
         var main = ui.Button(card, "NEXT", Place.Bottom(360, 130, 170, 50), next.Handler, next.Click, ButtonStyle.Success, UiIcon.Next);
-        Keys(done, main, menu.Click);
+        Keys(done, main, menu.Click).Shortcut(Platform.Input.Key.N, next.Click);
         done.GameObject.SetActive(false);
         return new LevelPanel(done.GameObject, main);
     }
@@ -65,7 +68,7 @@ public static class LevelPanels
         var main = ui.Button(card, "RESUME", Place.Center(520, 130, 0, 40), resume.Handler, resume.Click, ButtonStyle.Success, UiIcon.Play);
         ui.Button(card, "RESTART", Place.Bottom(250, 110, -135, 50), restart.Handler, restart.Click, ButtonStyle.Secondary, textSize: 40);
         ui.Button(card, "MENU", Place.Bottom(250, 110, 135, 50), menu.Handler, menu.Click, ButtonStyle.Light, textSize: 40);
-        Keys(pause, main, resume.Click);
+        Keys(pause, main, resume.Click).Shortcut(Platform.Input.Key.R, restart.Click).Shortcut(Platform.Input.GamepadButton.Start, resume.Click);
         pause.GameObject.SetActive(false);
         return new LevelPanel(pause.GameObject, main);
     }

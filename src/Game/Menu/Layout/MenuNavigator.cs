@@ -49,6 +49,6 @@ internal sealed class MenuNavigator : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !(Menu.LoadingScrn?.ActiveSelf ?? false)) Back();
+        if ((Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.East)) && !(Menu.LoadingScrn?.ActiveSelf ?? false)) Back();
     }
 }
