@@ -58,6 +58,14 @@ public sealed partial class UiSystem
         return root;
     }
 
+    /// <summary>On a root canvas drawn above the dialog's own.</summary>
+    private static bool AboveDialog(GameObject go, Modal modal)
+    {
+        var mine = RootCanvasOf(go);
+        var dialog = RootCanvasOf(modal.GameObject);
+        return mine != null && dialog != null && mine != dialog && CanvasOrder(mine, dialog) > 0;
+    }
+
     internal static bool IsUnder(GameObject go, GameObject root)
     {
         for (var t = go.Transform; t != null; t = t.Parent)

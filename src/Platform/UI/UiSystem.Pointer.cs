@@ -14,9 +14,9 @@ public sealed partial class UiSystem
         e.Position = pos;
         e.ScrollDelta = input.ScrollDelta;
         var hit = Raycast(_entries, pos);
-        // Behind an open dialog nothing takes the pointer.
+        // Behind an open dialog nothing takes the pointer (a canvas drawn above it, the advert banners, still does).
         var modal = TopModal;
-        if (hit != null && modal != null && !IsUnder(hit, modal.GameObject)) hit = null;
+        if (hit != null && modal != null && !IsUnder(hit, modal.GameObject) && !AboveDialog(hit, modal)) hit = null;
         e.RaycastTarget = hit;
         IsPointerOverUi = hit != null || modal != null;
 

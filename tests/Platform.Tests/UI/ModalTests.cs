@@ -153,6 +153,19 @@ public class ModalTests
     }
 
     [Fact]
+    public void A_canvas_drawn_above_the_dialog_still_takes_clicks()
+    {
+        var rig = new Rig();
+        var banners = rig.Ui.Make.Canvas("Banners", 100);
+        int clicks = 0;
+        rig.Ui.Make.Button(banners, "Banner", Place.TopLeft(300, 100), "", () => clicks++);
+        rig.Ui.Frame();
+        rig.Ui.Click(150, 50);
+        Assert.Equal(1, clicks);
+        Assert.Same(rig.Dialog, rig.Ui.Ui.TopModal);
+    }
+
+    [Fact]
     public void The_key_that_opens_a_dialog_does_not_also_answer_it()
     {
         var rig = new Rig();
