@@ -19,7 +19,7 @@ public sealed partial class GameHost
         }
         catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine($"TankerPark: {e.Message}");
+            _console?.WriteLine($"TankerPark: {e.Message}");
             return 1;
         }
         var ui = UiSystem.ForWindow(Engine);
@@ -42,7 +42,10 @@ public sealed partial class GameHost
             shots.Completed += (path, written) =>
             {
                 done = true;
-                if (!written) _errors.Add($"--screenshot: could not write {path}");
+                if (written) return;
+                var message = $"--screenshot: could not write {path} ({shots.LastError ?? "the image could not be saved"})";
+                _errors.Add(message);
+                ReportError(message);
             };
         }
         int frames = 0;
