@@ -76,7 +76,8 @@ public sealed partial class GameManager
         return true;
     }
 
-    public void ShowMoves() => Say(movesText, Board == null ? "" : $"{Moves} / {Board.OptimalMoves} moves");
+    /// <summary>"12 / 9 moves" against the optimum; a board that is already free says so instead of "0 / 0".</summary>
+    public void ShowMoves() => Say(movesText, Board == null ? "" : Board.OptimalMoves == 0 && Moves == 0 ? "Free way out" : $"{Moves} / {Board.OptimalMoves} moves");
 
     /// <summary>Takes back the last slide.</summary>
     public void UndoMove()
