@@ -49,6 +49,7 @@ public sealed class PuzzleScreenTests(ITestOutputHelper output)
         using var g = Open(1);
         g.Until(() => GameController.WinStage, 20, "level 1 cleared");
         g.Until(() => UITouchHandler.Enabled, 3, "input open again in the win stage");
+        g.Engine.Input.PointerPosition = new System.Numerics.Vector2(640, 700); // on the lot, clear of the HUD
         g.Engine.Input.TapPointer(0);
         g.Frames(2);
         Assert.False(GameController.WinStage);
@@ -73,6 +74,7 @@ public sealed class PuzzleSessionFaultTests
         g.Until(() => GameController.WinStage, 30, "level 5 cleared");
         g.Until(() => UITouchHandler.Enabled, 3, "input open in the win stage");
         MovableController.HitsCounts = 0; // what a counter left over from before would hold
+        g.Engine.Input.PointerPosition = new System.Numerics.Vector2(640, 700); // on the lot, clear of the HUD
         g.Engine.Input.TapPointer(0);
         g.Frames(2);
         Assert.Equal(5, g.Prefs.GetInt("settings_CurrentLevelID"));

@@ -150,7 +150,8 @@ public sealed class GameController : Behaviour
         }
         CustomAnalytics.eventMessage(this, "trafficjam" + level.name + "_complete");
         showReward?.Invoke(LastReward);
-        Invoke(nameof(OpenInput), 2.0f);
+        // A tap on the lot moves on before the panel comes up.
+        Invoke(nameof(OpenInput), 1.0f);
         Invoke(nameof(DelayComplete), 2.0f);
     }
 
