@@ -14,7 +14,8 @@ using TankerPark.Platform.UI;
 namespace TankerPark.Bench;
 
 /// <summary>
-/// The car escape puzzle: the exact solver on the hardest shipped board (expert 50, 37 moves; goal under 20 ms),
+/// The car escape puzzle: the exact solver on the hardest shipped board (expert 50, 37 moves, a family of 175,402
+/// states; goal under 20 ms),
 /// and one headless frame of screen 4 on that board while the player's car is dragged up and down against the
 /// cars around it (scripts, 2D physics, interface; goal under 0.5 ms, nothing allocated).
 /// </summary>
@@ -41,6 +42,8 @@ public class CarEscapeBench
     {
         var content = new CarEscapeContent(FindContent());
         _hardest = content.Load(2, 50).ToBoard();
+        _kept = new Solver(_hardest);
+        _kept.Solve();
 
         GameStatics.ResetAll();
         _engine = new Engine(new EngineOptions { Headless = true, Seed = 1 });
@@ -67,8 +70,15 @@ public class CarEscapeBench
         for (int i = 0; i < 300; i++) DragFrame();
     }
 
+    private Solver _kept = null!;
+
+    /// <summary>A solver made for the board and asked once (the autopilot's first plan).</summary>
     [Benchmark]
     public int Solve() => new Solver(_hardest).Solve()!.Count;
+
+    /// <summary>The board's solver asked again, as every hint after the first asks it.</summary>
+    [Benchmark]
+    public int SolveAgain() => _kept.Solve()!.Count;
 
     [Benchmark]
     public long DragFrame()

@@ -68,6 +68,7 @@ public sealed partial class GameManager
         script = temp.GetComponent<ChangeSprite>();
         Model = file.ToBoard();
         Array.Clear(_removed);
+        _solver = null;
         _cars.Clear();
         _cars.Add(null);
         foreach (var d in temp.GetComponentsInChildren<DragScript>()) _cars.Add(d);

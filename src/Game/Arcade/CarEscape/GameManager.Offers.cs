@@ -28,6 +28,7 @@ public sealed partial class GameManager
         if (blockers.Count == 0) { Say(messageText, "Nothing stands in the way: drive out!"); return; }
         int pick = blockers[Engine.Random.Range(0, blockers.Count)];
         _removed[pick] = true;
+        _solver = null;
         CarObject(pick)?.GameObject.SetActive(false);
         // A removed car cannot come back: slides before it are kept, not undone.
         _undo.Clear();

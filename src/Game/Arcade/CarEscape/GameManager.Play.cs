@@ -10,6 +10,7 @@ namespace TankerPark.Game.Arcade.CarEscape;
 public sealed partial class GameManager
 {
     private readonly Stack<(int car, int from, bool keys)> _undo = new();
+    private Solver? _solver;
     private GameObject? _hint;
     private Vector2 _hintFrom, _hintTo;
     private float _hintTime;
@@ -108,7 +109,9 @@ public sealed partial class GameManager
     {
         if (!CanDrag || Model == null) return;
         var (board, from) = ActiveBoard();
-        var path = new Solver(board).Solve();
+        // One solver a board (made again when a tip takes a car away): later hints reuse its buffers.
+        _solver ??= new Solver(board);
+        var path = _solver.Solve(_solver.Key(board));
         HideHint();
         if (path == null || path.Count == 0) { HintMove = null; Say(messageText, path == null ? "No way out from here: undo or restart" : "The way is clear: drive out!"); return; }
         var move = new Move(from[path[0].Car], path[0].To);

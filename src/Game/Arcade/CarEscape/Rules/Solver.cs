@@ -15,6 +15,9 @@ public sealed class Solver
     private readonly ulong[] _above;
     // The same masks as _cellMask, sixteen places a car, in one array.
     private readonly ulong[] _flatMask;
+    private ulong[] _states = new ulong[1 << 14];
+    private int[] _parents = new int[1 << 14];
+    private readonly KeySet _seen = new();
     private readonly int _playerColumn;
 
     public Solver(Board board)
@@ -103,12 +106,14 @@ public sealed class Solver
         if (IsSolved(start)) return Array.Empty<Move>();
         // PERF: states and their parents sit in flat arrays and seen states in an open-addressed table; the
         // solved test is made on the occupancy mask each slide produces, and moves are read back from the keys.
-        var states = new ulong[1 << 14];
-        var parents = new int[1 << 14];
+        // The buffers stay with the solver, so asking again (a hint after every move) allocates nothing new.
+        var states = _states;
+        var parents = _parents;
         int count = 1;
         states[0] = start;
         parents[0] = -1;
-        var seen = new KeySet();
+        var seen = _seen;
+        seen.Clear();
         seen.Add(start);
         var masks = _flatMask;
         for (int head = 0; head < count; head++)
@@ -135,8 +140,10 @@ public sealed class Solver
                         if (!seen.Add(n)) continue;
                         if (count == states.Length)
                         {
-                            Array.Resize(ref states, count * 2);
-                            Array.Resize(ref parents, count * 2);
+                            Array.Resize(ref _states, count * 2);
+                            Array.Resize(ref _parents, count * 2);
+                            states = _states;
+                            parents = _parents;
                         }
                         states[count] = n;
                         parents[count] = head;
@@ -169,6 +176,13 @@ public sealed class Solver
     {
         private ulong[] _slots = new ulong[1 << 14];
         private int _count, _shift = 64 - 14;
+
+        public void Clear()
+        {
+            if (_count == 0) return;
+            Array.Clear(_slots);
+            _count = 0;
+        }
 
         public bool Add(ulong key)
         {
