@@ -151,6 +151,8 @@ public sealed partial class GameManager
     {
         AnimateHint(Engine.Time.DeltaTime);
         KeepRing();
+        // Keys walk the buttons of a panel or the win card; on the open board they move cars.
+        if (hudCanvas != null) hudCanvas.KeyboardNavigation = AnyPanelOpen || Won;
         if (Input.GetKeyDown(Key.Escape)) { Back(); return; }
         if (!CanDrag || Model == null) return;
         if (Input.GetKeyDown(Key.Tab)) Cycle(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1);
