@@ -10,6 +10,7 @@ public class PuzzleBench
 {
     private PuzzleContent _content = null!;
     private Level _largest = null!;
+    private Level _hardest = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -18,11 +19,17 @@ public class PuzzleBench
         var levels = _content.LoadLevels();
         // Largest by cars, then by lot area: the most states to search.
         _largest = levels.levels.OrderByDescending(l => l.movableObjects.Length).ThenByDescending(l => l.size.x * l.size.y).First();
-        Console.WriteLine($"// largest level: {_largest.name}, {_largest.size.x} x {_largest.size.y}, {_largest.movableObjects.Length} cars");
+        // Hardest: the most states searched.
+        _hardest = levels.levels.OrderByDescending(l => TrafficSolver.Solve(l).Expanded).First();
+        Console.WriteLine($"// largest level: {_largest.name}, {_largest.size.x} x {_largest.size.y}, {_largest.movableObjects.Length} cars; " +
+            $"hardest: {_hardest.name}, {TrafficSolver.Solve(_hardest).Expanded} states");
     }
 
     [Benchmark]
     public int SolveLargestLevel() => TrafficSolver.Solve(_largest).Length;
+
+    [Benchmark]
+    public int SolveHardestLevel() => TrafficSolver.Solve(_hardest).Length;
 
     [Benchmark]
     public int LoadAllLevels() => _content.LoadLevels().LevelsCount;

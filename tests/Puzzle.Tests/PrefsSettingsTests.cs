@@ -120,6 +120,8 @@ public sealed class PrefsSettingsTests : IDisposable
     {
         var data = Shipped.Content;
         var s = new PrefsSettings(new MemoryProgressStore());
+        PuzzleSettingsRepair.Repair(s, data.Levels, data.Store, new GameLog());
+        Assert.Equal(0, s.GetInt(PrefsSettings.Key.CarSkinID)); // never chosen: left for the store's selection
         s.SetInt(PrefsSettings.Key.CarSkinID, 1);
         s.SetInt(PrefsSettings.Key.EnvironmentSkinID, 101);
         s.SetInt(key, saved);

@@ -1,5 +1,3 @@
-using TankerPark.Game.Shell;
-
 namespace TankerPark.Game.Puzzle;
 
 /// <summary>The car-parking puzzle with traffic-jam rules; it keeps its own settings, so the menu hands nothing over.</summary>
@@ -9,7 +7,6 @@ public static class PuzzleMode
     public const int Index = 100;
     public const string Name = "Game";
 
-    // A placeholder until the mode is built: replace Build with the mode's own layout.
-    public static readonly GameMode Entry = new(Index, Name, HandOverKey: null, Portrait: false, LoadInBackground: false, Levels: 0,
-        MenuHandler: "loadtrafficjamMode", Build: e => PlaceholderScreen.Build(e, Entry!)) { OpenedByName = true };
+    public static readonly GameMode Entry = new(Index, Name, HandOverKey: null, Portrait: false, LoadInBackground: false, Levels: Data.PuzzleContent.ShippedLevels,
+        MenuHandler: "loadtrafficjamMode", Build: Play.PuzzleScreen.Build) { OpenedByName = true };
 }

@@ -37,6 +37,7 @@ public static class PuzzleSettingsRepair
 
     private static int Skin(PrefsSettings settings, PrefsSettings.Key key, StoreProductType type, StoreDatabase store, GameLog log)
     {
+        if (!settings.IsSaved(key)) return 0; // never chosen: the store's selection stands
         int id = settings.GetInt(key);
         var p = store.Find(id);
         if (p != null && p.type == type) return 0;

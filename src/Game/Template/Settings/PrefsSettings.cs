@@ -65,6 +65,9 @@ public sealed class PrefsSettings
 
     public SettingType TypeOf(Key key) => _values[key].type;
 
+    /// <summary>The key has been written to the saved progress store (an absent one only holds its default).</summary>
+    public bool IsSaved(Key key) => _store.HasKey(StoreKey(key));
+
     public void Load()
     {
         foreach (var key in _values.Keys.ToArray())

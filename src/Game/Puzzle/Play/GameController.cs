@@ -1,0 +1,263 @@
+using Quarnel;
+using TankerPark.Game.Ads;
+using TankerPark.Game.Puzzle.Data;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Game.Puzzle.Play;
+
+/// <summary>
+/// The puzzle session: the title stage, play, the win and the next level, the level numbers and coins in the
+/// puzzle's own settings, boss allowances and failures.
+/// </summary>
+public sealed class GameController : Behaviour
+{
+    public static GameController? instance;
+    public static bool StartStage, WinStage;
+
+    public PrefsSettings settings = null!;
+    public LevelDatabase levelDatabase = null!;
+    public LevelController levels = null!;
+    public PuzzleCamera? cameraController;
+    public TutorialController? tutorial;
+    public Action<int>? showLevel;
+    /// <summary>The boss counter's moves left, or null to hide it.</summary>
+    public Action<int?>? showHits;
+
+    public GameObject? pausePanel, completePanel, FailPanel;
+    public Action<int>? showReward;
+
+    public bool Paused => pausePanel?.ActiveSelf == true;
+
+    /// <summary>A failure panel is up: input is closed and a car still leaving cannot win the level.</summary>
+    public bool Failed { get; private set; }
+    public int LastReward { get; private set; }
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        StartStage = false;
+        WinStage = false;
+    }
+
+    public int CurrentLevelId { get => settings.GetInt(PrefsSettings.Key.CurrentLevelID); set => settings.SetInt(PrefsSettings.Key.CurrentLevelID, value); }
+    public int ActualLevelId { get => settings.GetInt(PrefsSettings.Key.ActualLevelID); set => settings.SetInt(PrefsSettings.Key.ActualLevelID, value); }
+    public int CoinsCount { get => settings.GetInt(PrefsSettings.Key.CoinsCountID); set => settings.SetInt(PrefsSettings.Key.CoinsCountID, value); }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    protected override void Start()
+    {
+        StartLevel(ActualLevelId, withLogo: true);
+        StartStage = true;
+        WinStage = false;
+    }
+
+    /// <summary>Builds the level at once; every build sets the boss allowance again, so pooled cars never carry one over.</summary>
+    public void StartLevel(int levelId, bool withLogo)
+    {
+        var level = levelDatabase.GetLevel(levelId) ?? levelDatabase.levels[0];
+        Failed = false;
+        UITouchHandler.Enabled = false;
+        levels.InitLevel(level);
+        cameraController?.Init(level, SessionRules.IsBoss(CurrentLevelId));
+        showLevel?.Invoke(CurrentLevelId);
+        SetAllowance();
+    }
+
+    /// <summary>Leaves the title stage: input opens a second later.</summary>
+    public void StartGame()
+    {
+        if (!StartStage) return;
+        StartStage = false;
+        UITouchHandler.Enabled = false;
+        Invoke(nameof(OpenInput), 1.0f);
+        cameraController?.Init(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
+    }
+
+    private void OpenInput()
+    {
+        if (Failed) return;
+        UITouchHandler.Enabled = true;
+        if (!WinStage && LevelController.CurrentLevel is { } level) tutorial?.Init(level, levels);
+    }
+
+    private void SetAllowance()
+    {
+        MovableController.HitsCounts = SessionRules.CountsMoves(CurrentLevelId) ? SessionRules.StartAllowance(CurrentLevelId) : 0;
+        showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
+    }
+
+    public void OnMoveStarted()
+    {
+        if (SessionRules.CountsMoves(CurrentLevelId) && !WinStage) MovableController.HitsCounts--;
+        showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
+    }
+
+    /// <summary>A car has left; <paramref name="remaining"/> are still in the level.</summary>
+    public void CarLeft(int remaining)
+    {
+        if (Failed) return;
+        if (remaining == 0)
+        {
+            FinishLevel();
+            return;
+        }
+        if (SessionRules.CountsMoves(CurrentLevelId) && !WinStage && MovableController.HitsCounts <= 0) Invoke(nameof(LastMove), 0.3f);
+    }
+
+    private void LastMove()
+    {
+        if (WinStage) return;
+        Engine.Log.Info("Level_Is_Fail++");
+        Fail();
+    }
+
+    public void PedestrianHit()
+    {
+        UITouchHandler.Enabled = false;
+        Invoke(nameof(BossFail), 1.5f);
+    }
+
+    private void BossFail() => Fail();
+
+    private void Fail()
+    {
+        Failed = true;
+        UITouchHandler.Enabled = false;
+        FailPanel?.SetActive(true);
+    }
+
+    /// <summary>The last car has left: the reward is booked once, here, whichever way the win stage is left later.</summary>
+    public void FinishLevel()
+    {
+        if (WinStage) return;
+        WinStage = true;
+        UITouchHandler.Enabled = false;
+        var level = LevelController.CurrentLevel!;
+        LastReward = SessionRules.Reward(level.movableObjects.Length, CurrentLevelId);
+        CollectCoins(LastReward);
+        int gap = Engine.Prefs.GetInt("addgap") + 1;
+        Engine.Prefs.SetInt("addgap", gap);
+        if (gap == 5)
+        {
+            AdsGuard.Run(this, ads => ads.LevelCompleteAdCall());
+            Engine.Prefs.SetInt("addgap", 1);
+        }
+        CustomAnalytics.eventMessage(this, "trafficjam" + level.name + "_complete");
+        showReward?.Invoke(LastReward);
+        // A tap on the lot moves on before the panel comes up.
+        Invoke(nameof(OpenInput), 1.0f);
+        Invoke(nameof(DelayComplete), 2.0f);
+    }
+
+    private void DelayComplete()
+    {
+        if (WinStage) completePanel?.SetActive(true);
+    }
+
+    private void CloseAll()
+    {
+        CancelInvoke(nameof(DelayComplete));
+        completePanel?.SetActive(false);
+        FailPanel?.SetActive(false);
+        pausePanel?.SetActive(false);
+        Engine.Time.TimeScale = 1f;
+    }
+
+    // ---- panel buttons ----
+
+    public void NextBTn()
+    {
+        CloseAll();
+        CalculateNextLevel(true);
+    }
+
+    public void pause_click()
+    {
+        int gap = Engine.Prefs.GetInt("addgap") + 1;
+        Engine.Prefs.SetInt("addgap", gap);
+        if (gap == 5)
+        {
+            AdsGuard.Run(this, ads => ads.LevelCompleteAdCall());
+            Engine.Prefs.SetInt("addgap", 1);
+        }
+        pausePanel?.SetActive(true);
+        // Play stops under the panel: a car cannot leave while the player looks away.
+        Engine.Time.TimeScale = 0f;
+    }
+
+    public void Resume_click()
+    {
+        pausePanel?.SetActive(false);
+        Engine.Time.TimeScale = 1f;
+    }
+
+    /// <summary>Replays the level's cars (obstacles stay) with the pause restart's allowance; the counter always shows it.</summary>
+    public void RestartPauseBtn()
+    {
+        CloseAll();
+        Rebuild(SessionRules.PauseRestartAllowance(CurrentLevelId));
+    }
+
+    public void RestartFailBtn()
+    {
+        CloseAll();
+        Rebuild(SessionRules.FailRestartAllowance(CurrentLevelId));
+    }
+
+    private void Rebuild(int allowance)
+    {
+        Failed = false;
+        WinStage = false;
+        StartLevel(ActualLevelId, withLogo: false);
+        if (SessionRules.CountsMoves(CurrentLevelId)) MovableController.HitsCounts = allowance;
+        showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
+        Invoke(nameof(OpenInput), 1.0f);
+    }
+
+    public void CollectCoins(int amount) => CoinsCount += amount;
+    public void SpendCoins(int amount) => CoinsCount -= amount;
+
+    public void NextLevel(bool withTransition) => CalculateNextLevel(withTransition);
+
+    public void CalculateNextLevel(bool withTransition)
+    {
+        CloseAll();
+        int previous = ActualLevelId;
+        CurrentLevelId += 1;
+        ActualLevelId = SessionRules.ActualLevelFor(CurrentLevelId, previous, levelDatabase.LevelsCount, n => Engine.Random.Range(0, n));
+        UITouchHandler.CanReplay = false;
+        StartLevelWithTransition(ActualLevelId);
+    }
+
+    public void StartLevelWithTransition(int levelId)
+    {
+        WinStage = false;
+        StartLevel(levelId, withLogo: false);
+        CustomAnalytics.eventMessage(this, "trafficjam" + LevelController.CurrentLevel!.name + "_start");
+        Invoke(nameof(OpenInput), 1.0f);
+    }
+
+    /// <summary>Back to the truck menu.</summary>
+    public void menuBtn()
+    {
+        CloseAll();
+        Engine.Prefs.SetInt("PlayFirstTimeMode", 1);
+        Scenes.LoadScene(Screens.Menu);
+    }
+
+    /// <summary>Restart from the completion panel: the level just played, even past the last level.</summary>
+    public void RestartCompBtn()
+    {
+        CloseAll();
+        UITouchHandler.CanReplay = false;
+        StartLevelWithTransition(ActualLevelId);
+        if (SessionRules.CountsMoves(CurrentLevelId)) MovableController.HitsCounts = SessionRules.CompleteRestartAllowance(CurrentLevelId);
+        showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
+    }
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using Quarnel;
+using TankerPark.Game.Puzzle.Data;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Game.Puzzle.Play;
+
+/// <summary>Builds a level from the pools, keeps its live cars and obstacles, and hears when a car has left.</summary>
+public sealed class LevelController : Behaviour
+{
+    public static LevelController? instance;
+    public static Level? CurrentLevel;
+
+    public PoolManager pools = null!;
+    public Func<MovableObject, Prefab> carModel = null!;
+    public Func<Obstacle, Prefab> obstacleModel = null!;
+
+    public readonly List<MovableController> movables = new();
+    public readonly List<ObstacleController> obstacles = new();
+    private readonly Dictionary<MovableObject, Pool> _movablePools = new();
+    private readonly Dictionary<Obstacle, Pool> _obstaclePools = new();
+
+    internal static void ResetStatics()
+    {
+        instance = null;
+        CurrentLevel = null;
+    }
+
+    protected override void Awake() => instance = this;
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    public void InitPools(LevelDatabase db)
+    {
+        for (int i = 0; i < db.obstacles.Length; i++)
+        {
+            var kind = db.obstacles[i];
+            var pool = pools.AddPool(new PoolSettings { name = "Obstacle_" + i, singlePoolPrefab = obstacleModel(kind), size = 5, autoSizeIncrement = true });
+            if (pool != null) _obstaclePools[kind] = pool;
+        }
+        foreach (var kind in db.movableObjects)
+        {
+            var name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Movable_{0}x{1}", kind.size.x, kind.size.y);
+            var pool = pools.AddPool(new PoolSettings { name = name, singlePoolPrefab = carModel(kind), size = 5, autoSizeIncrement = true });
+            if (pool != null) _movablePools[kind] = pool;
+        }
+    }
+
+    public void InitLevel(Level level)
+    {
+        CurrentLevel = level;
+        ReturnEverything();
+        int depth = level.size.y;
+        for (int i = 0; i < level.obstacles.Length; i++)
+        {
+            var d = level.obstacles[i];
+            if (!_obstaclePools.TryGetValue(d.obstacle, out var pool)) continue;
+            var o = pool.GetPooledObject(true)?.GetComponent<ObstacleController>();
+            if (o == null) continue;
+            o.Init(d, depth);
+            obstacles.Add(o);
+        }
+        for (int i = 0; i < level.movableObjects.Length; i++)
+        {
+            var d = level.movableObjects[i];
+            if (!_movablePools.TryGetValue(d.movableObject, out var pool)) continue;
+            var car = pool.GetPooledObject(true)?.GetComponent<MovableController>();
+            if (car == null) continue;
+            car.Init(d, i, depth);
+            movables.Add(car);
+        }
+    }
+
+    public void ReturnEverything()
+    {
+        foreach (var c in movables) c.Disable();
+        foreach (var o in obstacles) o.Disable();
+        movables.Clear();
+        obstacles.Clear();
+        foreach (var p in _movablePools.Values) p.ReturnToPoolEverything(false);
+        foreach (var p in _obstaclePools.Values) p.ReturnToPoolEverything(false);
+    }
+
+    public MovableController? GetCar(int dataIndex)
+    {
+        foreach (var c in movables) if (c.DataIndex == dataIndex) return c;
+        return null;
+    }
+
+    public bool AnyMoving()
+    {
+        foreach (var c in movables) if (c.isMoving || c.isCollisionMovement) return true;
+        return false;
+    }
+
+    /// <summary>A car has driven away: it leaves the level; the last one wins it.</summary>
+    public void MovableFinished(MovableController car)
+    {
+        if (!movables.Remove(car)) return;
+        car.Disable();
+        GameController.instance?.CarLeft(movables.Count);
+    }
+
+    /// <summary>What the car would touch with its body centred at <paramref name="centre"/>.</summary>
+    public Blocker FirstBlocker(MovableController car, Vector3 centre)
+    {
+        const float Skin = 0.05f;
+        var h = car.HalfExtents;
+        foreach (var other in movables)
+        {
+            if (other == car || other.IsFinishing) continue;
+            var oh = other.HalfExtents;
+            var op = other.Position;
+            if (MathF.Abs(op.X - centre.X) < h.X + oh.X - Skin && MathF.Abs(op.Z - centre.Z) < h.Y + oh.Y - Skin) return Blocker.Car;
+        }
+        int depth = CurrentLevel!.size.y;
+        foreach (var o in obstacles)
+            if (o.Blocking && Touches(o.Footprint, depth, centre, h, Skin)) return Blocker.Obstacle;
+        foreach (var p in CurrentLevel.pedestrians)
+            if (Touches(new CellRect(p.x, p.y, 1, 1), depth, centre, h, Skin)) return Blocker.Pedestrian;
+        return Blocker.None;
+    }
+
+    public bool AnyCarOn(CellRect cells)
+    {
+        if (CurrentLevel == null) return false;
+        foreach (var c in movables)
+            if (!c.IsFinishing && Touches(cells, CurrentLevel.size.y, c.Position, c.HalfExtents, 0.05f)) return true;
+        return false;
+    }
+
+    private static bool Touches(CellRect r, int depth, Vector3 centre, Vector2 h, float skin)
+    {
+        float minX = r.x, maxX = r.xMax, maxZ = depth - r.y, minZ = depth - r.yMax;
+        return centre.X + h.X - skin > minX && centre.X - h.X + skin < maxX && centre.Z + h.Y - skin > minZ && centre.Z - h.Y + skin < maxZ;
+    }
+}

@@ -1,0 +1,157 @@
+using System.Numerics;
+using TankerPark.Game.Puzzle.Data;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Game.Puzzle.Play;
+
+/// <summary>
+/// A parked car: a swipe sends it along its own axis until it touches a car, an obstacle or a pedestrian (it then
+/// snaps back onto the grid and bumps), or until it drives off the lot onto the road and away.
+/// </summary>
+public sealed class MovableController : Behaviour
+{
+    /// <summary>Moves left on a boss level, shared by every car.</summary>
+    public static int HitsCounts;
+
+    public float acceleration = 40f;
+    public float maxSpeed = 14f;
+    public float speed;
+    public Vector3 offset;
+    public Vector3 movementDirection;
+    public bool isMoving, isMovingBackwards, isCollisionMovement, IsTilting, IsWaitingForOtherCarToPass, IsInteractable = true, IsFinishing;
+    public MovableObjectData Data;
+    /// <summary>The car's place in the level's records (the tutorial's and the autopilot's car number).</summary>
+    public int DataIndex;
+
+    private float _bumpLeft, _exitDistance;
+
+    internal static void ResetStatics() => HitsCounts = 0;
+
+
+    /// <summary>Half the car's footprint on x and z in the world.</summary>
+    public Vector2 HalfExtents
+    {
+        get
+        {
+            var s = Data.movableObject.size;
+            return GridPlacement.AlongX(Data.angle) ? new Vector2(s.y, s.x) * 0.5f : new Vector2(s.x, s.y) * 0.5f;
+        }
+    }
+
+    public new Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
+
+    /// <summary>The cells the car covers where it stands now.</summary>
+    public CellRect Cells(int depth)
+    {
+        var h = HalfExtents;
+        var p = Position;
+        return new CellRect((int)MathF.Round(p.X - h.X), (int)MathF.Round(depth - (p.Z + h.Y)), (int)MathF.Round(2 * h.X), (int)MathF.Round(2 * h.Y));
+    }
+
+    public void Init(MovableObjectData data, int dataIndex, int depth)
+    {
+        Data = data;
+        DataIndex = dataIndex;
+        offset = GridPlacement.Offset(data.movableObject.size, data.angle);
+        Transform.EulerAngles = new Vector3(0, data.angle, 0);
+        Position = GridPlacement.Position(data.movableObject.size, data.position, data.angle, depth);
+        isMoving = false;
+        speed = 0;
+        movementDirection = Vector3.Zero;
+        IsInteractable = true;
+        isCollisionMovement = false;
+        IsFinishing = false;
+        _bumpLeft = 0;
+    }
+
+    /// <summary>Starts driving the way the finger went; <paramref name="delta"/> is press point minus current point, y up.</summary>
+    public void TryMove(Vector2 delta)
+    {
+        // A car already on its way out is not the player's any more.
+        if (IsFinishing) return;
+        var forward = GridPlacement.AlongX(Data.angle) ? new Vector3(1, 0, 0) : new Vector3(0, 0, 1);
+        bool reverse = GridPlacement.AlongX(Data.angle) ? delta.X > 0 : delta.Y > 0;
+        movementDirection = reverse ? -forward : forward;
+        var (fx, fy) = GridPlacement.Forward(Data.angle);
+        isMovingBackwards = new Vector3(fx, 0, -fy) != movementDirection;
+        speed = 0;
+        isMoving = true;
+        Engine.Log.Info("TryMove+");
+        GameController.instance?.OnMoveStarted();
+    }
+
+    public void SetInteractable(bool interactable) => IsInteractable = interactable;
+
+    public void Disable()
+    {
+        isMoving = false;
+        isCollisionMovement = false;
+        IsFinishing = false;
+        IsTilting = false;
+        StopAllCoroutines();
+        GameObject.SetActive(false);
+    }
+
+    protected override void FixedUpdate()
+    {
+        float dt = Engine.Time.FixedDeltaTime;
+        if (_bumpLeft > 0 && (_bumpLeft -= dt) <= 0) isCollisionMovement = false;
+        if (!isMoving) return;
+        if (speed < maxSpeed) speed = MathF.Min(maxSpeed, speed + acceleration * dt);
+        var step = movementDirection * speed * dt;
+        if (IsFinishing)
+        {
+            Position += step;
+            _exitDistance -= step.Length();
+            if (_exitDistance <= 0) LevelController.instance?.MovableFinished(this);
+            return;
+        }
+        if (isCollisionMovement) return;
+        var next = Position + step;
+        var level = LevelController.CurrentLevel;
+        if (level == null) return;
+        var blocker = LevelController.instance!.FirstBlocker(this, next);
+        if (blocker != Blocker.None)
+        {
+            Hit(blocker);
+            return;
+        }
+        Position = next;
+        if (OutsideLot(level)) StartExit(level);
+    }
+
+    private bool OutsideLot(Level level)
+    {
+        var h = HalfExtents;
+        var p = Position;
+        // The leading bumper is on the road once it is past the lot's edge.
+        return p.X + h.X > level.size.x + 0.25f || p.X - h.X < -0.25f || p.Z + h.Y > level.size.y + 0.25f || p.Z - h.Y < -0.25f;
+    }
+
+    private void StartExit(Level level)
+    {
+        IsFinishing = true;
+        // Drive on until well clear of the lot; the road takes it away.
+        _exitDistance = Math.Max(level.size.x, level.size.y) * 0.5f + 4f;
+        Engine.Log.Info("IsOtherFinishingMovableClose+");
+    }
+
+    private void Hit(Blocker blocker)
+    {
+        isMoving = false;
+        var p = Position;
+        // Back onto the grid, against the way it was going: a third of a cell, then to the nearest cell (halves to even).
+        float a = MathF.Round(p.X - offset.X - movementDirection.X / 3f, MidpointRounding.ToEven);
+        float b = MathF.Round(p.Z - offset.Z - movementDirection.Z / 3f, MidpointRounding.ToEven);
+        Position = new Vector3(offset.X + a, offset.Y, offset.Z + b);
+        isCollisionMovement = true;
+        _bumpLeft = 0.15f;
+        if (blocker == Blocker.Pedestrian)
+        {
+            Engine.Log.Info("Clown is hit+++");
+            GameController.instance?.PedestrianHit();
+        }
+    }
+}
+
+public enum Blocker { None, Car, Obstacle, Pedestrian }

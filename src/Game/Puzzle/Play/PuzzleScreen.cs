@@ -1,0 +1,200 @@
+using System.Numerics;
+using Quarnel;
+using TankerPark.Game.Puzzle.Data;
+using TankerPark.Game.Shell;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+using TankerPark.Platform.UI;
+
+namespace TankerPark.Game.Puzzle.Play;
+
+/// <summary>
+/// Lays out the puzzle screen "Game": the store and the settings, the pools of car and obstacle models from the
+/// selected skins, the lot, the camera, the HUD, the session controller and the pointer.
+/// </summary>
+public static class PuzzleScreen
+{
+    /// <summary>Marks that the command line's --level was applied (it counts for the first visit only).</summary>
+    private sealed class LaunchApplied;
+
+    public static void Build(Engine e)
+    {
+        var data = e.Services.TryGet<PuzzleData>() ?? Register(e, PuzzleContent.Shipped().LoadAll());
+        var settings = new PrefsSettings(e.Prefs);
+        ApplyLaunchOptions(e, settings, data.Levels.LevelsCount);
+
+        var storeObj = e.CreateObject("Store");
+        var store = storeObj.AddComponent<StoreController>(s => s.storeDatabase = data.Store);
+        PuzzleSettingsRepair.Repair(settings, data.Levels, data.Store, e.Log);
+        var carSkin = store.Model?.GetSelectedProduct(StoreProductType.CharacterSkin) as CarSkinProduct
+            ?? data.Store.DefaultOf(StoreProductType.CharacterSkin) as CarSkinProduct;
+        var envSkin = store.Model?.GetSelectedProduct(StoreProductType.EnvironmentSkin) as EnvironmentSkinProduct
+            ?? data.Store.DefaultOf(StoreProductType.EnvironmentSkin) as EnvironmentSkinProduct;
+        if (carSkin != null) settings.SetInt(PrefsSettings.Key.CarSkinID, carSkin.id);
+        if (envSkin != null) settings.SetInt(PrefsSettings.Key.EnvironmentSkinID, envSkin.id);
+
+        e.CreateObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f).Transform.EulerAngles = new Vector3(55, 25, 0);
+        var camObj = e.CreateObject("Main Camera");
+        camObj.Tag = Camera.MainCameraTag;
+        var cam = camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 500f; c.BackgroundColor = envSkin?.skinPrefab.grass ?? Palette.Sky; });
+        var camera = camObj.AddComponent<PuzzleCamera>(c => c.cam = cam);
+
+        var mb = new ModelBuilder(e);
+        var lot = mb.Root("Lot");
+        var env = envSkin?.skinPrefab;
+        mb.Box(lot, "Ground", new Vector3(0, -0.2f, 0), new Vector3(120, 0.1f, 120), env?.grass ?? Palette.Grass);
+        var roads = mb.Box(lot, "Roads", new Vector3(0, -0.1f, 0), new Vector3(1, 0.1f, 1), env?.road ?? Palette.Asphalt);
+        var border = mb.Box(lot, "Border", new Vector3(0, -0.06f, 0), new Vector3(1, 0.1f, 1), env?.border ?? Palette.Concrete);
+        var lotSurface = mb.Box(lot, "Surface", new Vector3(0, -0.05f, 0), new Vector3(1, 0.1f, 1), env?.lot ?? Palette.AsphaltLight);
+        var lines = mb.Empty(lot, "Lines");
+
+        var pools = e.CreateObject("Pools").AddComponent<PoolManager>();
+        var levelObj = e.CreateObject("LevelController");
+        levelObj.Tag = "Level";
+        var lc = levelObj.AddComponent<LevelController>(l =>
+        {
+            l.pools = pools;
+            l.carModel = kind => CarPrefab(kind, carSkin?.GetMovableObject(kind.index), data.Configurations);
+            l.obstacleModel = kind => ObstaclePrefab(kind, envSkin?.obstacleModels[Array.IndexOf(data.Levels.obstacles, kind)].obstaclePrefab);
+        });
+        lc.InitPools(data.Levels);
+
+        var ui = new UiFactory(e);
+        var canvas = ui.Canvas("Puzzle HUD");
+        var levelText = ui.Label(canvas, "LEVEL 1", Place.Top(600, 90, 0, -30), 56, Color.White, bold: true, name: "levelText");
+        var hitsText = ui.Label(canvas, "", Place.Top(600, 70, 0, -110), 44, Palette.Yellow, bold: true, name: "HitsText");
+        var coinsText = TankerPark.Game.Common.Ui.HudPieces.CoinCounter(ui, canvas, Place.TopLeft(260, 90, 30, -30), "coinsAmountText");
+        TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
+        var rewardText = ui.Label(canvas, "", Place.Center(800, 140, 0, 120), 96, Palette.Coin, bold: true, name: "coinsText");
+        static TankerPark.Game.Common.Ui.PanelAction Act(string handler, Action<GameController> run) => new(handler, () => { if (GameController.instance is { } g) run(g); });
+        var complete = TankerPark.Game.Common.Ui.LevelPanels.Complete(ui, canvas, "complete_Panel", Act(nameof(GameController.menuBtn), g => g.menuBtn()),
+            Act(nameof(GameController.RestartCompBtn), g => g.RestartCompBtn()), Act(nameof(GameController.NextBTn), g => g.NextBTn()), out var completeCoins);
+        var failed = TankerPark.Game.Common.Ui.LevelPanels.Failed(ui, canvas, "Fail_panel", "LEVEL FAILED", "No moves left, or a car ran into someone.",
+            Act(nameof(GameController.menuBtn), g => g.menuBtn()), Act(nameof(GameController.RestartFailBtn), g => g.RestartFailBtn()));
+        var pause = TankerPark.Game.Common.Ui.LevelPanels.Pause(ui, canvas, "pause_panel", Act(nameof(GameController.Resume_click), g => g.Resume_click()),
+            Act(nameof(GameController.RestartPauseBtn), g => g.RestartPauseBtn()), Act(nameof(GameController.menuBtn), g => g.menuBtn()));
+
+        var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
+        var gmObj = e.CreateObject("GameController");
+        gmObj.Tag = "GameController";
+        gmObj.AddComponent<GameController>(g =>
+        {
+            g.settings = settings;
+            g.levelDatabase = data.Levels;
+            g.levels = lc;
+            g.cameraController = camera;
+            g.tutorial = tutorial;
+            g.pausePanel = pause.Root;
+            g.completePanel = complete.Root;
+            g.FailPanel = failed.Root;
+            g.showReward = n =>
+            {
+                var text = "+" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rewardText.Content = text;
+                completeCoins.Content = text;
+                coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            };
+            g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+            g.showLevel = n =>
+            {
+                levelText.Content = "LEVEL " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                rewardText.Content = "";
+                coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var level = LevelController.CurrentLevel!;
+                lot.Transform.Position = new Vector3(level.size.x / 2f, 0, level.size.y / 2f);
+                lotSurface.Transform.LocalScale = new Vector3(level.size.x, 1, level.size.y);
+                border.Transform.LocalScale = new Vector3(level.size.x + 0.5f, 1, level.size.y + 0.5f);
+                roads.Transform.LocalScale = new Vector3(level.size.x + 5, 1, level.size.y + 5);
+                DrawLines(e, lines, level.size, env?.lines ?? Palette.LaneWhite);
+            };
+        });
+        var marker = mb.Root("Selection");
+        mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
+        marker.SetActive(false);
+        e.CreateObject("Input").AddComponent<UITouchHandler>(t => t.marker = marker);
+        if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) e.CreateObject("Autopilot").AddComponent<PuzzleAutopilot>();
+    }
+
+    /// <summary>Parking lines between the lot's columns, drawn again for each lot size.</summary>
+    private static void DrawLines(Engine e, GameObject holder, Vector2Int size, Color colour)
+    {
+        for (int i = holder.Transform.ChildCount - 1; i >= 0; i--) e.Destroy(holder.Transform.GetChild(i).GameObject);
+        var mb = new ModelBuilder(e);
+        for (int x = 1; x < size.x; x++)
+            mb.Box(holder, "Line", new Vector3(x - size.x / 2f, 0.01f, 0), new Vector3(0.06f, 0.02f, size.y - 0.4f), colour);
+    }
+
+    private static T Register<T>(Engine e, T service) where T : class
+    {
+        e.Services.Register(service);
+        return service;
+    }
+
+    private static void ApplyLaunchOptions(Engine e, PrefsSettings settings, int count)
+    {
+        var o = e.Services.TryGet<LaunchOptions>();
+        if (o == null || o.Level is not int n || e.Services.TryGet<LaunchApplied>() != null) return;
+        e.Services.Register(new LaunchApplied());
+        int id = Math.Clamp(n, 1, count) - 1;
+        settings.SetInt(PrefsSettings.Key.CurrentLevelID, id);
+        settings.SetInt(PrefsSettings.Key.ActualLevelID, id);
+    }
+
+    private static Prefab CarPrefab(MovableObject kind, CarModel? model, GameConfigurations config) => new(
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "Movable_{0}x{1}", kind.size.x, kind.size.y), (e, parent) =>
+        {
+            var mb = new ModelBuilder(e);
+            var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
+            var body = model?.body ?? Palette.Red;
+            var trim = model?.trim ?? Color.White;
+            float w = kind.size.x * 0.78f, l = kind.size.y * 0.88f;
+            float cabin = model?.style is "van" or "minibus" or "bus" or "truck" ? 0.78f : 0.5f;
+            mb.CastShadows = true;
+            mb.Box(root, "Body", new Vector3(0, 0.42f, 0), new Vector3(w, 0.45f, l), body);
+            var top = mb.Box(root, "Cabin", new Vector3(0, 0.82f, -l * (0.5f - cabin / 2f) * 0.3f), new Vector3(w * 0.9f, 0.36f, l * cabin), trim);
+            mb.Box(root, "Windscreen", new Vector3(0, 0.84f, -l * (0.5f - cabin / 2f) * 0.3f + l * cabin / 2f + 0.01f), new Vector3(w * 0.8f, 0.26f, 0.04f), Palette.Glass);
+            mb.Box(root, "Lights", new Vector3(0, 0.45f, l / 2f + 0.01f), new Vector3(w * 0.8f, 0.1f, 0.04f), Palette.Yellow);
+            float axle = l / 2f - 0.32f;
+            foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
+                mb.Wheel(root, "Wheel", new Vector3(x * (w / 2f), 0.2f, z * axle), 0.4f, 0.16f, Palette.Tyre);
+            mb.CastShadows = false;
+            _ = top;
+            root.Layer = 8;
+            root.AddComponent<MovableController>(m => { m.maxSpeed = config.maxSpeed; m.acceleration = config.acceleration; });
+            return root;
+        });
+
+    private static Prefab ObstaclePrefab(Obstacle kind, ObstacleModel? model) => new(kind.name, (e, parent) =>
+    {
+        var mb = new ModelBuilder(e);
+        var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
+        var colour = model?.color ?? Palette.Yellow;
+        float w = kind.size.x * 0.8f, l = kind.size.y * 0.8f;
+        GameObject? moving = null;
+        mb.CastShadows = true;
+        switch (model?.style)
+        {
+            case "gate" or "boom" or "barrier" when kind.isMoving:
+                mb.Box(root, "Post", new Vector3(0, 0.5f, -l / 2), new Vector3(0.3f, 1f, 0.3f), Palette.Steel);
+                moving = mb.Empty(root, "Arm");
+                mb.Box(moving, "Bar", new Vector3(0, 0.8f, 0.1f), new Vector3(0.16f, 0.16f, l + 0.3f), colour);
+                break;
+            case "cone" or "bollard" or "hydrant":
+                mb.Cone(root, "Cone", new Vector3(0, 0.45f, 0), 0.6f, 0.9f, colour);
+                mb.Box(root, "Base", new Vector3(0, 0.04f, 0), new Vector3(0.75f, 0.08f, 0.75f), colour);
+                break;
+            case "tree" or "planter":
+                mb.Box(root, "Planter", new Vector3(0, 0.25f, 0), new Vector3(w, 0.5f, l), Palette.Wood);
+                mb.Sphere(root, "Bush", new Vector3(0, 0.75f, 0), Math.Min(w, l) * 0.9f, colour);
+                break;
+            default:
+                mb.Box(root, "Block", new Vector3(0, 0.4f, 0), new Vector3(w, 0.8f, l), colour);
+                mb.Box(root, "Stripe", new Vector3(0, 0.81f, 0), new Vector3(w * 0.7f, 0.02f, l * 0.2f), Palette.Yellow);
+                break;
+        }
+        mb.CastShadows = false;
+        root.Layer = 9;
+        root.AddComponent<ObstacleController>(o => o.movablePart = moving);
+        return root;
+    });
+}

@@ -1,0 +1,232 @@
+using Quarnel;
+using TankerPark.Game.Puzzle.Play;
+using TankerPark.Game.Shell;
+using Xunit.Abstractions;
+
+namespace TankerPark.Puzzle.Tests;
+
+/// <summary>The puzzle screen played headless through its pointer, the way a player would.</summary>
+public sealed class PuzzleScreenTests(ITestOutputHelper output)
+{
+    private static TestGame Open(int level, bool autopilot = true) => new("Game", setup: g =>
+        g.Engine.Services.Register(g.Host.Options with { Level = level, Autopilot = autopilot }));
+
+    [Fact]
+    public void The_title_stage_starts_by_itself_after_two_seconds_and_input_opens_a_second_later()
+    {
+        using var g = Open(3, autopilot: false);
+        g.Frames(1);
+        Assert.True(GameController.StartStage);
+        Assert.False(UITouchHandler.Enabled);
+        g.Seconds(2.1);
+        Assert.False(GameController.StartStage);
+        Assert.True(g.Engine.Log.Contains("123aBC"));
+        g.Seconds(1.1);
+        Assert.True(UITouchHandler.Enabled);
+    }
+
+    [Fact]
+    public void Every_shipped_level_is_cleared_by_the_autopilot_through_the_pointer_and_its_coins_are_booked()
+    {
+        var levels = Shipped.Content.Levels;
+        for (int n = 1; n <= levels.LevelsCount; n++)
+        {
+            using var g = Open(n);
+            var level = levels.levels[n - 1];
+            g.Until(() => GameController.WinStage, 20 + level.movableObjects.Length * 2.0,
+                $"level {n} ({level.movableObjects.Length} cars) cleared by the autopilot");
+            int coins = g.Prefs.GetInt("settings_CoinsCountID");
+            Assert.Equal(Game.Puzzle.SessionRules.Reward(level.movableObjects.Length, n - 1), coins);
+            Assert.True(g.Engine.Log.Contains($"trafficjam{level.name}_complete"), $"level {n} should send its completion event");
+            Assert.False(g.Engine.Log.Contains("Clown is hit+++"), $"level {n}: the autopilot ran into a pedestrian");
+            if (n % 10 == 0) output.WriteLine($"level {n}: cleared at {g.Time:0.0} s, {coins} coins");
+        }
+    }
+
+    [Fact]
+    public void A_tap_in_the_win_stage_starts_the_next_level_with_its_start_event()
+    {
+        using var g = Open(1);
+        g.Until(() => GameController.WinStage, 20, "level 1 cleared");
+        g.Until(() => UITouchHandler.Enabled, 3, "input open again in the win stage");
+        g.Engine.Input.PointerPosition = new System.Numerics.Vector2(640, 700); // on the lot, clear of the HUD
+        g.Engine.Input.TapPointer(0);
+        g.Frames(2);
+        Assert.False(GameController.WinStage);
+        Assert.Equal(1, g.Prefs.GetInt("settings_CurrentLevelID"));
+        Assert.True(g.Engine.Log.Contains("trafficjam2_start"));
+    }
+}
+
+/// <summary>Faults of the session that are mended: each named after the symptom it guards against.</summary>
+public sealed class PuzzleSessionFaultTests
+{
+    private static TestGame Open(int? level, bool autopilot, Action<TestGame>? before = null) => new("Game", setup: g =>
+    {
+        before?.Invoke(g);
+        g.Engine.Services.Register(g.Host.Options with { Level = level, Autopilot = autopilot });
+    });
+
+    [Fact]
+    public void A_boss_level_gets_its_allowance_on_every_build_even_with_pooled_cars()
+    {
+        using var g = Open(5, autopilot: true);
+        g.Until(() => GameController.WinStage, 30, "level 5 cleared");
+        g.Until(() => UITouchHandler.Enabled, 3, "input open in the win stage");
+        MovableController.HitsCounts = 0; // what a counter left over from before would hold
+        g.Engine.Input.PointerPosition = new System.Numerics.Vector2(640, 700); // on the lot, clear of the HUD
+        g.Engine.Input.TapPointer(0);
+        g.Frames(2);
+        Assert.Equal(5, g.Prefs.GetInt("settings_CurrentLevelID"));
+        Assert.Equal(40, MovableController.HitsCounts);
+        g.Until(() => MovableController.HitsCounts < 40, 10, "a counted move on the boss level");
+    }
+
+    [Fact]
+    public void After_a_failure_cars_still_leaving_cannot_win_the_level()
+    {
+        using var g = Open(11, autopilot: true);
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        MovableController.HitsCounts = 2;
+        g.Until(() => GameController.instance!.Failed, 10, "the boss level failed when its moves ran out");
+        Assert.True(g.Engine.Log.Contains("Level_Is_Fail++"));
+        g.Seconds(8);
+        Assert.False(GameController.WinStage);
+        Assert.False(UITouchHandler.Enabled);
+        Assert.Equal(0, g.Prefs.GetInt("settings_CoinsCountID"));
+    }
+
+    [Fact]
+    public void A_car_already_leaving_ignores_a_second_swipe()
+    {
+        using var g = Open(1, autopilot: true);
+        g.Until(() => LevelController.instance!.movables.Any(c => c.IsFinishing), 10, "a car on its way out");
+        var car = LevelController.instance!.movables.First(c => c.IsFinishing);
+        var direction = car.movementDirection;
+        int hits = MovableController.HitsCounts;
+        car.TryMove(-new System.Numerics.Vector2(direction.X, direction.Z) * 200);
+        Assert.Equal(direction, car.movementDirection);
+        Assert.Equal(hits, MovableController.HitsCounts);
+    }
+
+    [Fact]
+    public void Restart_from_the_completion_panel_past_the_last_level_rebuilds_the_level_just_played()
+    {
+        using var g = Open(null, autopilot: false, before: t =>
+        {
+            t.Prefs.SetInt("settings_CurrentLevelID", 85);
+            t.Prefs.SetInt("settings_ActualLevelID", 17);
+        });
+        g.Frames(1);
+        Assert.Equal("18", LevelController.CurrentLevel!.name);
+        GameController.instance!.RestartCompBtn();
+        Assert.Equal("18", LevelController.CurrentLevel!.name);
+        Assert.Equal(17, g.Prefs.GetInt("settings_ActualLevelID"));
+    }
+
+    [Fact]
+    public void A_saved_level_index_past_the_content_is_repaired_when_the_screen_opens()
+    {
+        using var g = Open(null, autopilot: false, before: t =>
+        {
+            t.Prefs.SetInt("settings_CurrentLevelID", 12);
+            t.Prefs.SetInt("settings_ActualLevelID", 400);
+        });
+        g.Frames(1);
+        Assert.Equal("13", LevelController.CurrentLevel!.name);
+        Assert.Equal(12, g.Prefs.GetInt("settings_ActualLevelID"));
+    }
+
+    [Fact]
+    public void Keyboard_only_clears_level_1_and_Esc_pauses_resumes_and_the_menu_button_leaves()
+    {
+        using var g = Open(1, autopilot: false);
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        // Level 1: the car standing in the way goes up first, then the other one right.
+        var handler = g.Engine.FindObjectOfType<UITouchHandler>()!;
+        for (int guard = 0; guard < 4 && handler.Selected?.DataIndex != 0; guard++) g.Tap(TankerPark.Platform.Input.Key.Tab);
+        Assert.Equal(0, handler.Selected?.DataIndex);
+        g.Tap(TankerPark.Platform.Input.Key.W);
+        g.Until(() => LevelController.instance!.movables.Count == 1, 5, "car 0 gone");
+        g.Tap(TankerPark.Platform.Input.Key.Tab);
+        g.Tap(TankerPark.Platform.Input.Key.D);
+        g.Until(() => GameController.WinStage, 5, "level 1 cleared from the keyboard");
+        g.Seconds(2.2);
+        g.Press(nameof(GameController.NextBTn));
+        Assert.Equal("2", LevelController.CurrentLevel!.name);
+        g.Tap(TankerPark.Platform.Input.Key.Escape);
+        Assert.True(GameController.instance!.Paused);
+        Assert.Equal(0f, g.Engine.Time.TimeScale);
+        g.Tap(TankerPark.Platform.Input.Key.Escape);
+        Assert.False(GameController.instance!.Paused);
+        g.Tap(TankerPark.Platform.Input.Key.Escape);
+        g.Press(nameof(GameController.menuBtn));
+        g.Frames(2);
+        Assert.Equal(1, g.Screen.Index);
+        Assert.Equal(1, g.Prefs.GetInt("PlayFirstTimeMode"));
+    }
+}
+
+/// <summary>The tutorial levels through real drags.</summary>
+public sealed class PuzzleTutorialTests
+{
+    /// <summary>Presses on the car and moves the finger <paramref name="pixels"/> that way in window pixels (y down).</summary>
+    private static void Drag(TestGame g, MovableController car, System.Numerics.Vector2 pixels)
+    {
+        var cam = TankerPark.Platform.Rendering.RenderingExtensions.MainCamera(g.Engine)!;
+        var s = cam.WorldToScreenPoint(car.Position + new System.Numerics.Vector3(0, 0.6f, 0));
+        var from = new System.Numerics.Vector2(s.X, s.Y);
+        g.Engine.Input.PointerPosition = from;
+        g.Engine.Input.SetPointer(0, true);
+        g.Frames(1);
+        for (int i = 1; i <= 6; i++)
+        {
+            g.Engine.Input.PointerPosition = from + pixels * (i / 6f);
+            g.Frames(1);
+        }
+        g.Engine.Input.SetPointer(0, false);
+        g.Frames(1);
+    }
+
+    [Fact]
+    public void Only_the_steps_car_and_the_steps_way_count_until_the_tutorial_ends()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 2 }));
+        g.Until(() => TutorialController.Active, 5, "the tutorial of level 2 running");
+        var lc = LevelController.instance!;
+        var car0 = lc.GetCar(0)!;
+        var car3 = lc.GetCar(3)!;
+        Assert.True(car0.IsInteractable);
+        Assert.False(car3.IsInteractable);
+
+        Drag(g, car3, new(-120, 0));   // not the step's car
+        Assert.False(car3.isMoving);
+        Drag(g, car0, new(120, 0));    // the step says left
+        Assert.False(car0.isMoving);
+        Assert.Equal(0, TutorialController.CurrentStepId);
+        Drag(g, car0, new(-51, 0));    // a swipe just over the threshold, the right way
+        Assert.True(car0.isMoving || car0.IsFinishing);
+        Assert.Equal(1, TutorialController.CurrentStepId);
+
+        g.Until(() => !lc.AnyMoving(), 5, "car 0 on its way");
+        Drag(g, lc.GetCar(1)!, new(0, -120));
+        Assert.False(TutorialController.Active);
+        Assert.All(lc.movables, c => Assert.True(c.IsInteractable));
+        Assert.False(UITouchHandler.CanReplay); // moves during a tutorial never show the replay button
+    }
+
+    [Fact]
+    public void A_drag_of_50_pixels_does_not_move_a_car_and_51_does()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 3 }));
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var car = lc.movables[0];
+        var along = Game.Puzzle.Data.GridPlacement.AlongX(car.Data.angle) ? new System.Numerics.Vector2(1, 0) : new System.Numerics.Vector2(0, 1);
+        Drag(g, car, along * 50);
+        Assert.False(car.isMoving || car.IsFinishing);
+        Drag(g, car, along * 51);
+        Assert.True(car.isMoving || car.IsFinishing || car.isCollisionMovement);
+        Assert.True(UITouchHandler.CanReplay);
+    }
+}
