@@ -1,6 +1,9 @@
 using System.Globalization;
 using Canvass;
 using TankerPark.Game.DrawPath;
+using TankerPark.App.Hosting;
+using TankerPark.Game.Shell;
+using TankerPark.Platform.Storage;
 using Xunit.Abstractions;
 
 namespace TankerPark.DrawPath.Tests;
@@ -51,5 +54,25 @@ public sealed class LevelProofTests(ITestOutputHelper output)
         Assert.True(g.Visits == visits && gm.Outcome == AttemptOutcome.Completed,
             $"level {number} ({(coins ? "coin pass" : "plain pass")}) not completed on the first attempt after {frames} frames: outcome {gm.Outcome}, {gm.carCounter} parked, planner: {auto?.Problem ?? "no problem reported"}");
         return (frames, g.Layout.Level.Cars.Length, g.Layout.Level.SyncMode, gm.CoinsCount, g.Layout.Level.Coins.Length);
+    }
+
+    [Fact]
+    public void The_command_line_opens_the_level_draws_its_routes_and_writes_its_events()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tankerpark-drawpath-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var store = new MemoryProgressStore();
+            using (var host = GameHost.Create(new LaunchOptions { DataDir = dir, StartScreen = "6", Headless = true, Level = 12, Autopilot = true }, store, echoLog: false, rethrow: true))
+            {
+                host.Start();
+                for (int i = 0; i < 60 * 40 && store.GetInt("LevelCompleted2D") < 13; i++) host.Frame(1f / 60f);
+                Assert.Equal(12, store.GetInt("Level2D"));
+            }
+            string events = File.ReadAllText(Path.Combine(dir, "analytics.jsonl"));
+            Assert.Contains("\"pathpark_12start\"", events);
+            Assert.Contains("\"pathpark__12complete\"", events);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 }

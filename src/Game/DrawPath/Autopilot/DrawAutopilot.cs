@@ -153,14 +153,11 @@ public sealed class DrawAutopilot : Behaviour, IInputSource
     private bool Plan()
     {
         var ground = _gm.groundScript!;
+        if (ground.syncMode && _drawn.Count > 0) { _phase = Phase.Done; return false; }
         var sample = ground.carObjects[0];
         _sim = new RouteSim.Settings(sample.speed, sample.limitedSpeed, sample.steerAngleThreshold, Time.FixedDeltaTime);
         Options(out var o);
-        if (ground.syncMode)
-        {
-            if (_drawn.Count > 0) return false;
-            return PlanSync(ground, o);
-        }
+        if (ground.syncMode) return PlanSync(ground, o);
         foreach (var c in ground.carObjects)
             if (c.currentState == CarObjectStates.Moving && !c.ParkCounted) return false; // the last one is still on its way
         var waiting = ground.carObjects.Where(c => !_drawn.Contains(c) && c.currentState == CarObjectStates.Start).ToList();
