@@ -230,3 +230,45 @@ public sealed class PuzzleTutorialTests
         Assert.True(UITouchHandler.CanReplay);
     }
 }
+
+public sealed class PuzzleCameraAndPoliceTests
+{
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2520, 1080)]
+    public void After_a_resize_the_whole_lot_is_still_in_view(int width, int height)
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 61 }));
+        g.Frames(2);
+        g.Engine.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        g.Frames(2);
+        var cam = TankerPark.Platform.Rendering.RenderingExtensions.MainCamera(g.Engine)!;
+        var size = LevelController.CurrentLevel!.size;
+        foreach (var (x, z) in new[] { (0, 0), (size.x, 0), (0, size.y), (size.x, size.y) })
+        {
+            var s = cam.WorldToScreenPoint(new System.Numerics.Vector3(x, 0, z));
+            Assert.True(s.X >= 0 && s.X <= width && s.Y >= 0 && s.Y <= height, $"corner ({x}, {z}) at {s} off a {width} x {height} window");
+        }
+    }
+
+    [Fact]
+    public void The_police_marker_and_whistle_stop_after_the_police_level()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 9, Autopilot = true }));
+        g.Seconds(8);
+        var gm = GameController.instance!;
+        Assert.True(gm.WhistlesPlayed >= 1);
+        Assert.True(g.Engine.Find("PoliceBosslevel") != null);
+        g.Until(() => GameController.WinStage, 30, "police level 9 cleared");
+        g.Until(() => UITouchHandler.Enabled, 3, "input open in the win stage");
+        g.Engine.Input.PointerPosition = new System.Numerics.Vector2(640, 700);
+        g.Engine.Input.TapPointer(0);
+        g.Frames(2);
+        Assert.Equal(9, g.Prefs.GetInt("settings_CurrentLevelID"));
+        int whistles = gm.WhistlesPlayed;
+        g.Seconds(10);
+        Assert.Equal(whistles, gm.WhistlesPlayed);
+        Assert.Null(g.Engine.Find("PoliceBosslevel"));
+    }
+}

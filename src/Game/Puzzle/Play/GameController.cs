@@ -27,6 +27,9 @@ public sealed class GameController : Behaviour
     public Action<int>? showReward;
 
     public bool Paused => pausePanel?.ActiveSelf == true;
+    /// <summary>The police marker and start stage prompt, shown by the layout.</summary>
+    public Action<bool>? showPolice, showStartPrompt;
+    public int WhistlesPlayed { get; private set; }
 
     /// <summary>A failure panel is up: input is closed and a car still leaving cannot win the level.</summary>
     public bool Failed { get; private set; }
@@ -67,7 +70,26 @@ public sealed class GameController : Behaviour
         cameraController?.Init(level, SessionRules.IsBoss(CurrentLevelId));
         showLevel?.Invoke(CurrentLevelId);
         SetAllowance();
+        PoliceLevel();
+        showStartPrompt?.Invoke(withLogo);
     }
+
+    /// <summary>Every level start cancels the marker and the whistle unless it is a police level, so they never stack.</summary>
+    private void PoliceLevel()
+    {
+        CancelInvoke(nameof(RepeatWhistle));
+        bool police = SessionRules.IsPolice(CurrentLevelId);
+        showPolice?.Invoke(police);
+        if (police) InvokeRepeating(nameof(RepeatWhistle), 3f, 4f);
+    }
+
+    private void RepeatWhistle()
+    {
+        WhistlesPlayed++;
+        whistle?.Invoke();
+    }
+
+    public Action? whistle;
 
     /// <summary>Leaves the title stage: input opens a second later.</summary>
     public void StartGame()
@@ -75,6 +97,7 @@ public sealed class GameController : Behaviour
         if (!StartStage) return;
         StartStage = false;
         UITouchHandler.Enabled = false;
+        showStartPrompt?.Invoke(false);
         Invoke(nameof(OpenInput), 1.0f);
         cameraController?.Init(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
     }
@@ -123,7 +146,11 @@ public sealed class GameController : Behaviour
         Invoke(nameof(BossFail), 1.5f);
     }
 
-    private void BossFail() => Fail();
+    private void BossFail()
+    {
+        CancelInvoke(nameof(RepeatWhistle));
+        Fail();
+    }
 
     private void Fail()
     {

@@ -20,8 +20,21 @@ public sealed class PuzzleCamera : Behaviour
         return new Vector3(c.X + forward.X * d / forward.Y, c.Y + d, c.Z + forward.Z * d / forward.Y);
     }
 
+    private Level? _level;
+    private bool _boss;
+    private float _aspect;
+
+    // The window may change shape at any time: the lot is framed again.
+    protected override void LateUpdate()
+    {
+        if (_level != null && MathF.Abs(cam.Aspect - _aspect) > 1e-3f) Init(_level, _boss);
+    }
+
     public void Init(Level level, bool boss)
     {
+        _level = level;
+        _boss = boss;
+        _aspect = cam.Aspect;
         float w = level.size.x, h = level.size.y;
         float pitch = boss ? 75f : 60f;
         var rotation = Rotation.Euler(new Vector3(pitch, 0, 0));
