@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 
 namespace TankerPark.App;
@@ -19,8 +20,8 @@ internal sealed class LaunchCommandLine
     private readonly Option<bool> _offline = new("--offline") { Description = "Behave as if no internet were reachable" };
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON summary of the run at exit", HelpName = "FILE" };
     private readonly Option<bool> _log = new("--log") { Description = "Keep the log on for the whole run" };
-    private readonly Option<int> _level = new("--level") { Description = "Level number for the starting screen", HelpName = "N" };
-    private readonly Option<string> _truck = new("--truck") { Description = "Truck for the starting screen", HelpName = "WORD" };
+    private readonly Option<int> _level = new("--level") { Description = $"Truck level to start at, 1 to {TruckRoster.LevelCount}", HelpName = "N" };
+    private readonly Option<string> _truck = new("--truck") { Description = "Truck for the starting screen: " + TruckWords, HelpName = "WORD" };
     private readonly Option<bool> _autopilot = new("--autopilot") { Description = "Let the game drive the starting level" };
     private readonly Option<string> _ads = new("--ads") { Description = "Advert simulation settings", HelpName = "SPEC" };
     private readonly Option<string> _cutout = new("--cutout") { Description = "Simulated display cutout insets in pixels", HelpName = "L,T,R,B" };
@@ -96,7 +97,13 @@ internal sealed class LaunchCommandLine
         if (r.GetResult(_report) != null && string.IsNullOrWhiteSpace(r.GetValue(_report))) return "--report: expected a file name.";
         if (r.GetResult(_screen) != null && string.IsNullOrWhiteSpace(r.GetValue(_screen))) return "--screen: expected a build index or a screen name.";
         if (r.GetValue(_input) is { } input && !File.Exists(input)) return $"--input: no such file '{input}'.";
-        if (r.GetResult(_level) != null && r.GetValue(_level) is var l && l < 1) return $"--level: expected a level number from 1, got {l}.";
+        if (r.GetResult(_level) != null)
+        {
+            int l = r.GetValue(_level);
+            var (count, what) = LevelsFor(r.GetValue(_screen));
+            if (l < 1 || l > count) return $"--level: expected a level number from 1 to {count}{what}, got {l}.";
+        }
+        if (r.GetValue(_truck) is { } truck && TruckWord(truck) == null) return $"--truck: no truck called '{truck}'; the trucks are {TruckWords}.";
         if (r.GetResult(_collectProps) != null && string.IsNullOrWhiteSpace(r.GetValue(_collectProps))) return "--collect-props: expected a file name.";
         if (r.GetResult(_collectProps) != null && r.GetResult(_level) == null) return "--collect-props: needs --level N (the level whose props to collect).";
         if (r.GetResult(_collectProps) != null && r.GetResult(_screenshot) != null) return "--collect-props: runs without a window; it cannot be combined with --screenshot.";
@@ -121,6 +128,28 @@ internal sealed class LaunchCommandLine
         if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide) return null;
         return (w, h);
     }
+
+    /// <summary>
+    /// How many levels --level may name: those of the mode whose screen starts, else the truck levels (the
+    /// menu and the level editor open those).
+    /// </summary>
+    private static (int count, string what) LevelsFor(string? screen)
+    {
+        foreach (var mode in Game.GameModes.All)
+        {
+            bool named = screen != null && (string.Equals(mode.Name, screen, StringComparison.OrdinalIgnoreCase)
+                || (int.TryParse(screen, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) && i == mode.Index));
+            if (named && mode.Levels > 0 && mode != Game.Truck.TruckMode.Entry) return (mode.Levels, $" on the {mode.Name} screen");
+        }
+        return (TruckRoster.LevelCount, "");
+    }
+
+    /// <summary>The words --truck takes, in garage order.</summary>
+    public static string TruckWords => string.Join(", ", TruckRoster.Trucks.Select(t => t.LedgerWord));
+
+    /// <summary>The truck a --truck word names (any case), or null.</summary>
+    public static TruckInfo? TruckWord(string word) =>
+        TruckRoster.Trucks.FirstOrDefault(t => string.Equals(t.LedgerWord, word.Trim(), StringComparison.OrdinalIgnoreCase));
 
     private static string? AdsError(string text)
     {

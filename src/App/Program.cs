@@ -8,8 +8,36 @@ internal static class Program
 
     private static int Main(string[] args) => Run(args, Console.Error);
 
-    /// <summary>Parses, checks and runs; every failure is one line on <paramref name="err"/> and an exit code.</summary>
+    /// <summary>Parses, checks and runs; every failure is one line on <paramref name="err"/> and an exit code, never a stack trace.</summary>
     internal static int Run(string[] args, TextWriter err)
+    {
+        try
+        {
+            return RunChecked(args, err);
+        }
+        catch (LaunchException e)
+        {
+            err.WriteLine($"TankerPark: {e.Message}");
+            return e.ExitCode;
+        }
+        catch (InputScriptException e)
+        {
+            err.WriteLine($"TankerPark: --input: {e.Message}");
+            return ExitBadArguments;
+        }
+        catch (Platform.Storage.DataFolderInUseException e)
+        {
+            err.WriteLine($"TankerPark: {e.Message}");
+            return ExitFailure;
+        }
+        catch (Exception e)
+        {
+            err.WriteLine($"TankerPark: stopped by an error before the game could start: {OneLine(e.Message)}");
+            return ExitFailure;
+        }
+    }
+
+    private static int RunChecked(string[] args, TextWriter err)
     {
         var cli = new LaunchCommandLine();
         var options = cli.Parse(args, out var error, out bool helpShown);
@@ -31,41 +59,22 @@ internal static class Program
             return ExitFailure;
         }
 
-        GameHost host;
+        using var host = GameHost.Create(options, console: err);
         try
         {
-            host = GameHost.Create(options);
+            if (options.CollectPropsFile != null) return PropCollector.Run(host, options.CollectPropsFile, err);
+            return options.Headless ? host.RunHeadless(options.Frames!.Value) : host.RunWindowed();
         }
-        catch (InputScriptException e)
+        catch (Exception e)
         {
-            err.WriteLine($"TankerPark: --input: {e.Message}");
-            return ExitBadArguments;
-        }
-        catch (Platform.Storage.DataFolderInUseException e)
-        {
-            err.WriteLine($"TankerPark: {e.Message}");
+            // The whole story goes to game.log; standard error gets one line.
+            host.LogAlways(e.ToString());
+            err.WriteLine($"TankerPark: stopped by an error: {OneLine(e.Message)} (details in {Path.Combine(host.Engine.DataDir, "game.log")})");
             return ExitFailure;
         }
-        using (host)
-        {
-            if (!Game.Screens.Exists(host.Engine.Scenes, options.StartScreen))
-            {
-                err.WriteLine($"TankerPark: --screen: no screen '{options.StartScreen}' (give a build index such as 1 or a name such as Menu).");
-                return ExitBadArguments;
-            }
-            try
-            {
-                if (options.CollectPropsFile != null) return PropCollector.Run(host, options.CollectPropsFile, err);
-                return options.Headless ? host.RunHeadless(options.Frames!.Value) : host.RunWindowed();
-            }
-            catch (Exception e)
-            {
-                host.Engine.Log.Error(e.ToString());
-                err.WriteLine($"TankerPark: stopped by an error: {e.Message}");
-                return ExitFailure;
-            }
-        }
     }
+
+    private static string OneLine(string s) => s.ReplaceLineEndings(" ").Trim();
 
     private static string? OutputProblem(Game.Shell.LaunchOptions o)
     {

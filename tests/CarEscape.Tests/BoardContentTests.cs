@@ -80,3 +80,18 @@ public class BoardContentTests(ITestOutputHelper output)
         Assert.Throws<ContentException>(() => Shipped.Load(mode, number));
     }
 }
+
+public class BoardMakerTests
+{
+    // The whole set takes minutes to make (tools/CarEscapeBoards); these come out in seconds and cover both grids and every mode.
+    [Theory]
+    [InlineData(0, 1)] [InlineData(0, 5)] [InlineData(0, 9)] [InlineData(0, 13)] [InlineData(0, 15)]
+    [InlineData(0, 16)] [InlineData(0, 30)] [InlineData(1, 1)] [InlineData(2, 1)]
+    public void A_committed_board_is_what_the_board_maker_makes_from_its_seed(int mode, int number)
+    {
+        var (board, moves) = BoardPlan.Make(mode, number);
+        var committed = CarEscapeContent.Shipped().Load(mode, number);
+        Assert.Equal(moves, committed.OptimalMoves);
+        Assert.Equal(CarEscapeContent.Serialize(BoardFile.From(board, mode, number, moves)), CarEscapeContent.Serialize(committed));
+    }
+}

@@ -35,7 +35,7 @@ public sealed class CourseProofTests(ITestOutputHelper output)
         using var c = new SteeringCourse(number);
         int count = c.Gm.LevelCount;
         var course = c.Layout.Course;
-        var driver = c.Drive();
+        c.Drive();
         double start = c.Game.Engine.Time.TimeAsDouble;
         c.Game.Until(() => c.Gm.Outcome.Decided, 240, $"course {number} decided");
         double time = c.Game.Engine.Time.TimeAsDouble - start;
@@ -47,7 +47,6 @@ public sealed class CourseProofTests(ITestOutputHelper output)
         if (number <= 10) Assert.Equal(0, c.Player.HitsCounted);
         Assert.Equal(number, c.Game.Prefs.GetInt("levelsplayed"));
         c.Game.Until(() => c.Gm.Completepanel!.ActiveSelf, 2, "the completion panel");
-        _ = driver;
         c.Game.Press("Next");
         c.Game.Frames(2);
         if (number < count)
@@ -57,6 +56,23 @@ public sealed class CourseProofTests(ITestOutputHelper output)
             Assert.Equal(number, SteerControllerGM.instance!.levelselected);
         }
         else Assert.Equal(Screens.Menu, c.Game.Screen.Index);
+    }
+
+    [Fact]
+    public void A_level_given_for_another_start_screen_leaves_the_menus_choice_alone()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "tankerpark-steer-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var host = GameHost.Create(new LaunchOptions { DataDir = dir, StartScreen = "1", Headless = true, Level = 5 }, new MemoryProgressStore(), echoLog: false, rethrow: true);
+            host.Start();
+            host.Frame(1f / 60f);
+            host.Engine.FindObjectOfType<TankerPark.Game.Menu.MainMenuTruck>()!.SteerLevel(1);
+            host.Frame(1f / 60f);
+            host.Frame(1f / 60f);
+            Assert.Equal(1, SteerControllerGM.instance!.levelselected);
+        }
+        finally { try { Directory.Delete(dir, true); } catch (IOException) { } }
     }
 
     [Fact]

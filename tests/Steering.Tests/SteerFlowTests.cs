@@ -48,6 +48,23 @@ public sealed class SteerFlowTests
     }
 
     [Fact]
+    public void Holding_the_on_screen_wheel_for_three_seconds_hides_the_hint()
+    {
+        using var c = new SteeringCourse(2, g => g.Prefs.SetInt("Ctrl", 2));
+        var hud = c.Layout.Hud;
+        Assert.True(hud.Drive!.Wheel.ActiveSelf);
+        hud.Drive.Source.Touch.WheelHeld = true;
+        c.Game.Seconds(2.9);
+        Assert.True(c.Gm.steeringpress);
+        Assert.True(c.Gm.steerpointr!.ActiveSelf);
+        c.Game.Seconds(0.2);
+        Assert.False(c.Gm.steerpointr.ActiveSelf);
+        hud.Drive.Source.Touch.WheelHeld = false;
+        c.Game.Frames(1);
+        Assert.False(c.Gm.steeringpress);
+    }
+
+    [Fact]
     public void A_hit_counts_once_within_the_grace_and_again_after_it()
     {
         using var c = new SteeringCourse(7);

@@ -113,13 +113,16 @@ public class StuntFlowTests
         Assert.False(gm.TutorialsCam.ActiveSelf);
     }
 
-    [Fact]
-    public void The_action_camera_slows_time_to_a_third_for_one_second_of_game_time()
+    [Theory]
+    [InlineData(1)]  // after the jump
+    [InlineData(10)] // before it: the action camera has not been used yet, and the view must not go blank
+    public void The_action_camera_slows_time_to_a_third_for_one_second_of_game_time(int course)
     {
-        using var c = new StuntCourseGame(1);
+        using var c = new StuntCourseGame(course);
         c.Drive();
         c.Game.Until(() => c.Game.Engine.Time.TimeScale < 0.5f, 60, "the action camera's slow motion");
         Assert.Equal(0.3f, c.Game.Engine.Time.TimeScale);
+        Assert.True(c.Gm.Actioncam!.ActiveSelf, "the action camera shows the slow motion");
         double from = c.Now;
         c.Game.Until(() => c.Game.Engine.Time.TimeScale == 1f, 5, "normal time again");
         Assert.InRange(c.Now - from, 0.95, 1.05);
@@ -184,5 +187,46 @@ public class StuntFlowTests
         Assert.Equal(first, c.Game.Prefs.GetFloat(GameManagerStunt.BestTimeKey(0)));
         Assert.Equal(stars, c.Game.Prefs.GetInt(GameManagerStunt.StarsKey(0)));
         Assert.Equal(1, c.Game.Prefs.GetInt(SideModeKeys.CurrentLevelStuntMode));
+    }
+}
+
+public class StuntChooserTests
+{
+    [Fact]
+    public void The_chooser_shows_the_next_course_open_and_each_best_time()
+    {
+        using var g = new TestGame(Game.Screens.StuntLevelsName, setup: t =>
+        {
+            t.Prefs.SetInt(SideModeKeys.CurrentLevelStuntMode, 1);
+            t.Prefs.SetFloat(GameManagerStunt.BestTimeKey(0), 17.5f);
+        });
+        g.Frames(2);
+        var select = g.Get<Game.Menu.Stunt.StuntLevelSelect>();
+        Assert.True(select.IsOpen(1));
+        Assert.False(select.IsOpen(2));
+        var labels = g.Engine.FindObjectsOfType<Platform.UI.Text>().Where(t => t.Name == "BestTime").Select(t => t.text).ToArray();
+        Assert.Equal(["17.50 s"], labels);
+    }
+}
+
+public class StuntRideCameraTests
+{
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(1, false)]
+    public void The_ride_camera_takes_over_for_eight_seconds_only_while_the_selected_vehicle_is_0(int selected, bool rides)
+    {
+        using var c = new StuntCourseGame(7, setup: g => g.Prefs.SetInt(StuntKeys.SelectedVehicle, selected));
+        c.Drive();
+        var ride = c.Player.RollercosterCamera!;
+        bool seen = false;
+        double from = 0;
+        c.Game.Until(() => { if (ride.ActiveSelf && !seen) { seen = true; from = c.Now; } return c.Player.counter >= 1; }, 30, "the first checkpoint");
+        Assert.Equal(rides, seen);
+        if (!rides) return;
+        Assert.False(c.Gm.MainCamera!.ActiveSelf);
+        c.Game.Until(() => !ride.ActiveSelf, 10, "the ride camera handing back");
+        Assert.InRange(c.Now - from, 7.9, 8.1);
+        Assert.True(c.Gm.MainCamera.ActiveSelf);
     }
 }

@@ -19,10 +19,13 @@ public sealed partial class GameHost
         }
         catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine($"TankerPark: {e.Message}");
+            _console?.WriteLine($"TankerPark: {e.Message}");
             return 1;
         }
-        Engine.AddSystem(UiSystem.ForWindow(Engine));
+        var ui = UiSystem.ForWindow(Engine);
+        Engine.AddSystem(ui);
+        // At launch rather than in the first frame of whichever screen first shows a size of text.
+        (ui.Painter as Platform.UI.Raylib.RaylibUiPainter)?.LoadFonts();
         if (InputScript != null)
         {
             // After the window's own mouse and keyboard, so the script's input wins while it plays.
@@ -39,7 +42,10 @@ public sealed partial class GameHost
             shots.Completed += (path, written) =>
             {
                 done = true;
-                if (!written) _errors.Add($"--screenshot: could not write {path}");
+                if (written) return;
+                var message = $"--screenshot: could not write {path} ({shots.LastError ?? "the image could not be saved"})";
+                _errors.Add(message);
+                ReportError(message);
             };
         }
         int frames = 0;

@@ -18,8 +18,9 @@ public sealed partial class GameHost : IDisposable
     private readonly RunRecorder _recorder = new();
     private readonly List<string> _errors = new();
     private StreamWriter? _logFile;
+    private TextWriter? _console;
     private DataFolderLock? _folderLock;
-    private bool _started, _disposed, _quiet;
+    private bool _started, _disposed;
 
     private GameHost(LaunchOptions options, Engine engine)
     {
@@ -36,11 +37,17 @@ public sealed partial class GameHost : IDisposable
     /// <param name="store">a store to use instead of the one in the data folder (tests)</param>
     /// <param name="echoLog">write the log to standard error as well as game.log</param>
     /// <param name="rethrow">let a script's exception escape the frame (tests) instead of logging it</param>
-    public static GameHost Create(LaunchOptions options, IProgressStore? store = null, bool echoLog = true, bool rethrow = false)
+    /// <param name="console">standard error (the command line passes its own); host and script errors always reach it</param>
+    /// <exception cref="LaunchException">no such start screen, or a data folder that cannot be used</exception>
+    public static GameHost Create(LaunchOptions options, IProgressStore? store = null, bool echoLog = true, bool rethrow = false, TextWriter? console = null)
     {
         GameStatics.ResetAll();
-        if (string.IsNullOrEmpty(options.DataDir)) options = options with { DataDir = LaunchOptions.DefaultDataDir() };
-        Directory.CreateDirectory(options.DataDir);
+        string source = "--data-dir";
+        if (string.IsNullOrEmpty(options.DataDir))
+        {
+            options = options with { DataDir = Platform.Storage.DataFolder.Locate() };
+            source = string.IsNullOrEmpty(Environment.GetEnvironmentVariable("XDG_DATA_HOME")) ? "the default data folder" : "the data folder from XDG_DATA_HOME";
+        }
         var engine = new Engine(new EngineOptions
         {
             Headless = options.Headless,
@@ -48,19 +55,23 @@ public sealed partial class GameHost : IDisposable
             DataDir = options.DataDir,
             RethrowExceptions = rethrow,
         });
-        var host = new GameHost(options, engine);
+        var host = new GameHost(options, engine) { _console = echoLog ? console ?? Console.Error : null };
         try
         {
-            host._quiet = !echoLog;
+            Screens.RegisterAll(engine.Scenes);
+            // Checked before the data folder is made, so a mistyped screen leaves nothing behind.
+            if (!Screens.Exists(engine.Scenes, options.StartScreen))
+                throw new LaunchException($"--screen: no screen '{options.StartScreen}' (give a build index such as 1 or a name such as Menu).");
+            if (options.InputFile != null) host.LoadInputScript(options.InputFile);
+            host.FolderWritable = DataFolderCheck.Prepare(options.DataDir, source);
             // Before the log: a second copy must not rotate or truncate the first one's log.
             if (store == null) host._folderLock = DataFolderLock.Acquire(options.DataDir);
             host.OpenLog(echoLog);
+            if (!host.FolderWritable) host._console?.WriteLine($"TankerPark: the data folder {options.DataDir} cannot be written; this run's progress is kept in memory only.");
             host.OpenStore(store);
             engine.Services.Register(options);
             Game.Shell.Desktop.DesktopShell.RegisterMissing(engine, options);
-            Screens.RegisterAll(engine.Scenes);
             if (options.Headless) host.AddHeadlessSystems();
-            if (options.InputFile != null) host.LoadInputScript(options.InputFile);
         }
         catch
         {
@@ -68,6 +79,22 @@ public sealed partial class GameHost : IDisposable
             throw;
         }
         return host;
+    }
+
+    /// <summary>A line for game.log only, whatever the log switch says (an error's full text).</summary>
+    public void LogAlways(string message) => _logFile?.WriteLine(LogLine(LogLevel.Error, message));
+
+    /// <summary>False when the data folder exists but cannot be written (progress then lives in memory).</summary>
+    public bool FolderWritable { get; private set; } = true;
+
+    /// <summary>
+    /// A host or script error: one "TankerPark:" line on standard error and a line in game.log, whatever the
+    /// game's log switch says (the menu switches the log off for the rest of the run).
+    /// </summary>
+    public void ReportError(string message)
+    {
+        _console?.WriteLine("TankerPark: " + message);
+        _logFile?.WriteLine(LogLine(LogLevel.Error, message));
     }
 
     /// <summary>A headless run for tests: fixed frames, no window, no audio, nothing echoed to the console.</summary>
@@ -119,8 +146,7 @@ public sealed partial class GameHost : IDisposable
             {
                 var message = $"--report: could not write {Options.ReportFile} ({e.Message})";
                 _errors.Add(message);
-                Engine.Log.Error(message);
-                if (!_quiet) Console.Error.WriteLine("TankerPark: " + message);
+                ReportError(message);
             }
         }
         return _errors.Count == 0 ? 0 : 1;
@@ -141,6 +167,7 @@ public sealed partial class GameHost : IDisposable
         InputScript = new InputScriptPlayer(Engine, Hosting.InputScript.Load(path))
         {
             PressButton = handler => Engine.GetSystem<Platform.UI.UiSystem>()?.PressButton(handler) ?? false,
+            Reported = ReportError,
         };
         Engine.Input.AddSource(InputScript);
     }
@@ -175,18 +202,21 @@ public sealed partial class GameHost : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"TankerPark: cannot write {LogFileName} ({e.Message}); logging to standard error only.");
+            _console?.WriteLine($"TankerPark: cannot write {LogFileName} in {Options.DataDir} ({e.Message.TrimEnd('.')}); logging to standard error only.");
         }
         var file = _logFile;
-        var time = Engine.Time;
+        var console = echo ? _console : null;
         log.AddSink((level, message) =>
         {
-            var line = string.Create(CultureInfo.InvariantCulture, $"[{time.UnscaledTimeAsDouble,8:0.000}] {LevelText(level)} {message}");
+            var line = LogLine(level, message);
             // A stack trace is for game.log; the console gets its first line.
-            if (echo) Console.Error.WriteLine(line.Contains('\n', StringComparison.Ordinal) ? line[..line.IndexOf('\n', StringComparison.Ordinal)].TrimEnd() + " (details in game.log)" : line);
+            console?.WriteLine(line.Contains('\n', StringComparison.Ordinal) ? line[..line.IndexOf('\n', StringComparison.Ordinal)].TrimEnd() + " (details in game.log)" : line);
             file?.WriteLine(line);
         });
     }
+
+    private string LogLine(LogLevel level, string message) =>
+        string.Create(CultureInfo.InvariantCulture, $"[{Engine.Time.UnscaledTimeAsDouble,8:0.000}] {LevelText(level)} {message}");
 
     private static string LevelText(LogLevel level) => level switch { LogLevel.Error => "error", LogLevel.Warning => "warn ", _ => "info " };
 

@@ -29,6 +29,9 @@ public sealed class InputScriptPlayer : IInputSource
     /// <summary>Presses the visible button bound to a handler name; false when there is none.</summary>
     public Func<string, bool>? PressButton { get; set; }
 
+    /// <summary>Where a problem is told as it happens (the host: standard error and game.log); else the log.</summary>
+    public Action<string>? Reported { get; set; }
+
     /// <summary>Problems met while playing (a handler with no visible button), each naming its line.</summary>
     public IReadOnlyList<string> Errors => _errors;
     public bool Finished => _next >= _events.Count && _active.Count == 0;
@@ -85,7 +88,8 @@ public sealed class InputScriptPlayer : IInputSource
         if (PressButton != null && PressButton(e.Handler!)) return;
         var message = $"input line {e.Line}: no visible button bound to handler '{e.Handler}' at {e.Time:0.##} s";
         _errors.Add(message);
-        _engine.Log.Error(message);
+        if (Reported != null) Reported(message);
+        else _engine.Log.Error(message);
     }
 
     /// <summary>Reference pixels (y down) to window pixels, for the orientation of the current screen.</summary>

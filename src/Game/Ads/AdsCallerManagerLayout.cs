@@ -32,12 +32,17 @@ public static class AdsCallerManagerLayout
         var missing = Card(ui, canvas, "VideoNotAvailbleMSG", 860, 380);
         ui.Label(missing, "No video available right now", Place.Top(780, 70, 0, -50), 48, t.TextDark, bold: true);
         ui.Label(missing, "Please try again in a moment.", Place.Top(780, 50, 0, -130), t.BodySize, Color.Hex("#5B6B85"));
-        ui.Button(missing, "OK", Place.Bottom(260, 100, 0, 40), "", Dismiss, ButtonStyle.Secondary);
+        var missingOk = ui.Button(missing, "OK", Place.Bottom(260, 100, 0, 40), "", Dismiss, ButtonStyle.Secondary);
 
         var watched = Card(ui, canvas, "VideoWacthedSucess", 860, 380);
         ui.Icon(watched, UiIcon.Check, Place.Top(110, 110, 0, -30), t.Success);
         ui.Label(watched, "Reward unlocked!", Place.Top(780, 70, 0, -150), 52, t.TextDark, bold: true);
-        ui.Button(watched, "OK", Place.Bottom(260, 100, 0, 36), "", Dismiss, ButtonStyle.Success);
+        var watchedOk = ui.Button(watched, "OK", Place.Bottom(260, 100, 0, 36), "", Dismiss, ButtonStyle.Success);
+
+        // Each card holds the keys while it shows; the loading card has nothing to answer and waits.
+        loading.AddComponent<Modal>();
+        missing.AddComponent<Modal>(m => { m.Default = missingOk; m.Cancel = Dismiss; });
+        watched.AddComponent<Modal>(m => { m.Default = watchedOk; m.Cancel = Dismiss; });
 
         foreach (var panel in new[] { loading, missing, watched }) panel.SetActive(false);
         canvas.GameObject.SetActive(false);

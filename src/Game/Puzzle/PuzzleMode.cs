@@ -7,6 +7,6 @@ public static class PuzzleMode
     public const int Index = 100;
     public const string Name = "Game";
 
-    public static readonly GameMode Entry = new(Index, Name, HandOverKey: null, Portrait: false, LoadInBackground: false, Levels: 0,
+    public static readonly GameMode Entry = new(Index, Name, HandOverKey: null, Portrait: false, LoadInBackground: false, Levels: Data.PuzzleContent.ShippedLevels,
         MenuHandler: "loadtrafficjamMode", Build: Play.PuzzleScreen.Build) { OpenedByName = true };
 }

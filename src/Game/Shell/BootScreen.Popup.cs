@@ -19,6 +19,8 @@ public static partial class BootScreen
         accept.OnClick.AddListener(gdpr.OnUserClickAccept);
         cancel.OnClick.AddListener(gdpr.OnUserClickCancel);
         privacy.OnClick.AddListener(gdpr.OnUserClickPrivacyPolicy);
+        // Enter takes the focused Accept; Esc is "No, thanks", the answer that shares the least.
+        popup.GetComponent<Modal>()!.Cancel = gdpr.OnUserClickCancel;
     }
 
     private static readonly Common.Ui.DialogLayout PopupLayout = new(1100, 620, HeaderHeight: 120, TitleSize: 58, BodyTop: 220, BodyBottom: 150);

@@ -12,7 +12,8 @@ namespace TankerPark.Game.Shell;
 public sealed class ConsentFormDialog : Behaviour
 {
     public const string AcceptHandler = "ConsentAccept", DeclineHandler = "ConsentDecline", PrivacyHandler = "ConsentPrivacyPolicy";
-    public const int SortOrder = 500;
+    // Above the advert placeholders: like the phone's own consent form, it is answered before anything else.
+    public const int SortOrder = 32500;
 
     public DesktopConsentForm Form = null!;
 
@@ -61,7 +62,8 @@ public sealed class StoreNoticeView : Behaviour
         var panel = ui.Panel(canvas, Place.Center(1100, 460), name: "Notice");
         ui.Title(panel, notice.Title, Place.Top(900, 110, 0, -20), 60, ui.Theme.Danger);
         ui.Label(panel, notice.Message, Place.Fill(60, 170, 60, 130), 34, ui.Theme.TextDark, name: "Message");
-        ui.Button(panel, "OK", Place.Bottom(300, 100, 0, 40), OkHandler, view.Close);
+        var ok = ui.Button(panel, "OK", Place.Bottom(300, 100, 0, 40), OkHandler, view.Close);
+        canvas.GameObject.AddComponent<Modal>(m => { m.Default = ok; m.Cancel = view.Close; });
         return view;
     }
 

@@ -29,9 +29,14 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
 
     public RaylibAudioBackend(Action<string>? log = null)
     {
+        // The native layers' own complaints about a missing card are noise; one line of ours says it instead.
+        NativeAudioNoise.Quiet();
+        R.SetTraceLogLevel(TraceLogLevel.Error);
         R.InitAudioDevice();
+        R.SetTraceLogLevel(TraceLogLevel.Warning);
         _ready = R.IsAudioDeviceReady();
-        if (!_ready) log?.Invoke("No audio device is ready: the game runs silent.");
+        if (_ready) NativeAudioNoise.Restore();
+        else log?.Invoke("No audio device is ready: the game runs silent.");
     }
 
     public bool IsSilent => !_ready;

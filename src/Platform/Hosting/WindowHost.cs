@@ -138,7 +138,6 @@ public sealed class WindowHost : IDisposable
         double intervalMs = dt * 1000.0;
         bool first = _lastFrameStart == 0;
         _lastFrameStart = start;
-        if (R.IsKeyPressed(Raylib_cs.KeyboardKey.F11)) ToggleFullScreen();
         bool focused = R.IsWindowFocused();
         if (focused != _focused)
         {
@@ -148,6 +147,8 @@ public sealed class WindowHost : IDisposable
         UpdateScreen(engine);
         int loads = engine.Scenes.Visits.Count;
         engine.Frame(Math.Clamp(dt, 0f, MaxFrameTime));
+        // Read from the engine's input, so a script's F11 toggles too; a dialog does not hold it.
+        if (engine.Input.Raw.GetKeyDown(Key.F11)) ToggleFullScreen();
         double busyMs = System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         // The first frame has no interval of its own; it is not recorded. A frame that loaded a screen, and the
         // two after it (meshes going up to the GPU on first sight), are loading, not the steady rate.

@@ -78,19 +78,37 @@ public sealed class InputState
     public void SetGamepadButton(GamepadButton b, bool held) => _pad[(int)b] = held;
     public void SetAxis(GamepadAxis axis, float value) => _axes[(int)axis] = Math.Clamp(value, -1f, 1f);
 
-    public bool GetKey(Key key) => _held[(int)key];
-    public bool GetKeyDown(Key key) => (_held[(int)key] && !_prev[(int)key]) || _pressedEdge[(int)key];
-    public bool GetKeyUp(Key key) => (!_held[(int)key] && _prev[(int)key]) || (_pressedEdge[(int)key] && !_held[(int)key]);
-    public bool AnyKeyDown { get { for (int i = 1; i < KeyCount; i++) if (GetKeyDown((Key)i)) return true; return false; } }
+    /// <summary>
+    /// Set while a dialog holds the input (see the UI's <c>Modal</c>): the game's reads see nothing held or
+    /// pressed, so nothing behind the dialog reacts. <see cref="Raw"/> still sees everything.
+    /// </summary>
+    public bool HeldByDialog { get; set; }
 
-    public bool GetPointer(int button = 0) => _pointer[button];
-    public bool GetPointerDown(int button = 0) => (_pointer[button] && !_pointerPrev[button]) || _pointerPressedEdge[button];
-    public bool GetPointerUp(int button = 0) => (!_pointer[button] && _pointerPrev[button]) || (_pointerPressedEdge[button] && !_pointer[button]);
-    public int TouchCount => _pointer[0] || _pointerPressedEdge[0] ? 1 : 0;
+    /// <summary>The devices as they are, whatever a dialog holds (the UI layer and the window read this).</summary>
+    public RawInput Raw => _raw ??= new RawInput(this);
+    private RawInput? _raw;
 
-    public bool GetButton(GamepadButton b) => _pad[(int)b];
-    public bool GetButtonDown(GamepadButton b) => _pad[(int)b] && !_padPrev[(int)b];
-    public float GetAxis(GamepadAxis axis) => _axes[(int)axis];
+    public bool GetKey(Key key) => !HeldByDialog && KeyHeld(key);
+    public bool GetKeyDown(Key key) => !HeldByDialog && KeyDown(key);
+    public bool GetKeyUp(Key key) => !HeldByDialog && KeyUp(key);
+    public bool AnyKeyDown { get { if (HeldByDialog) return false; for (int i = 1; i < KeyCount; i++) if (KeyDown((Key)i)) return true; return false; } }
+
+    public bool GetPointer(int button = 0) => !HeldByDialog && _pointer[button];
+    public bool GetPointerDown(int button = 0) => !HeldByDialog && PointerDown(button);
+    public bool GetPointerUp(int button = 0) => !HeldByDialog && PointerUp(button);
+    public int TouchCount => !HeldByDialog && (_pointer[0] || _pointerPressedEdge[0]) ? 1 : 0;
+
+    public bool GetButton(GamepadButton b) => !HeldByDialog && _pad[(int)b];
+    public bool GetButtonDown(GamepadButton b) => !HeldByDialog && PadDown(b);
+    public float GetAxis(GamepadAxis axis) => HeldByDialog ? 0f : _axes[(int)axis];
+
+    internal bool KeyHeld(Key key) => _held[(int)key];
+    internal bool KeyDown(Key key) => (_held[(int)key] && !_prev[(int)key]) || _pressedEdge[(int)key];
+    internal bool KeyUp(Key key) => (!_held[(int)key] && _prev[(int)key]) || (_pressedEdge[(int)key] && !_held[(int)key]);
+    internal bool PointerDown(int button) => (_pointer[button] && !_pointerPrev[button]) || _pointerPressedEdge[button];
+    internal bool PointerUp(int button) => (!_pointer[button] && _pointerPrev[button]) || (_pointerPressedEdge[button] && !_pointer[button]);
+    internal bool PointerHeld(int button) => _pointer[button];
+    internal bool PadDown(GamepadButton b) => _pad[(int)b] && !_padPrev[(int)b];
 
     /// <summary>-1..1 from arrows/WASD and the gamepad stick, as driving and menus read it.</summary>
     public float Horizontal
@@ -112,4 +130,19 @@ public sealed class InputState
             return Math.Clamp(k + (MathF.Abs(a) > 0.15f ? a : 0f), -1f, 1f);
         }
     }
+}
+
+/// <summary>The input without a dialog's hold: for the UI layer (which routes it to the dialog) and the window.</summary>
+public sealed class RawInput
+{
+    private readonly InputState _state;
+    internal RawInput(InputState state) { _state = state; }
+
+    public bool GetKey(Key key) => _state.KeyHeld(key);
+    public bool GetKeyDown(Key key) => _state.KeyDown(key);
+    public bool GetKeyUp(Key key) => _state.KeyUp(key);
+    public bool GetPointer(int button = 0) => _state.PointerHeld(button);
+    public bool GetPointerDown(int button = 0) => _state.PointerDown(button);
+    public bool GetPointerUp(int button = 0) => _state.PointerUp(button);
+    public bool GetButtonDown(GamepadButton b) => _state.PadDown(b);
 }

@@ -28,6 +28,9 @@ public sealed class Screenshots
         PendingPath = Path.GetFullPath(path);
     }
 
+    /// <summary>Why the last screenshot was not written, in a few words; null when it was.</summary>
+    public string? LastError { get; internal set; }
+
     internal void Finish(bool written)
     {
         string path = PendingPath!;
@@ -52,14 +55,21 @@ public sealed class PresentSystem : EngineSystem
         if (shots.PendingPath is { } path)
         {
             bool ok = false;
+            shots.LastError = null;
             try
             {
                 var dir = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                ok = _backend.SaveScreenshot(path);
+                // Found out here, in words, rather than by the native writer's warning on standard output.
+                shots.LastError = ScreenshotTarget.Problem(path);
+                ok = shots.LastError == null && _backend.SaveScreenshot(path);
+                if (!ok && shots.LastError == null && !_backend.IsHeadless) shots.LastError = "the image could not be saved";
             }
-            catch (IOException e) { Engine.Log.Error($"Screenshot {path} failed: {e.Message}"); }
-            catch (UnauthorizedAccessException e) { Engine.Log.Error($"Screenshot {path} failed: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                shots.LastError = e is UnauthorizedAccessException ? "permission denied" : e.Message.TrimEnd('.');
+            }
+            if (shots.LastError != null) Engine.Log.Error($"Screenshot {path} failed: {shots.LastError}");
             if (ok) Engine.Log.Info($"Screenshot saved to {path}");
             else if (_backend.IsHeadless) Engine.Log.Warning($"Screenshot {path} not taken: nothing is drawn without a window");
             shots.Finish(ok);

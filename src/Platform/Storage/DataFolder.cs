@@ -15,6 +15,9 @@ public static class DataFolder
         return dir;
     }
 
+    /// <summary>Where the folder is, without creating it (the host checks it first).</summary>
+    public static string Locate(string? explicitDir = null) => Locate(explicitDir, Environment.GetEnvironmentVariable);
+
     internal static string Locate(string? explicitDir, Func<string, string?> env)
     {
         if (!string.IsNullOrWhiteSpace(explicitDir)) return Path.GetFullPath(explicitDir);

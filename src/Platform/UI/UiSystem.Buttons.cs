@@ -19,12 +19,13 @@ public sealed partial class UiSystem
     /// </summary>
     public Button? FindButton(string handlerName)
     {
-        if (!_scanned) { _scanned = true; foreach (var c in Engine.FindObjectsOfType<Canvas>()) Register(c); }
+        EnsureScanned();
+        var modal = FindTopModal();
         Layout(_scratchEntries, _scratchSelectables, forPaint: false);
         for (int i = _scratchSelectables.Count - 1; i >= 0; i--)
         {
             var s = _scratchSelectables[i];
-            if (s.Selectable is Button b && b.HandlerName == handlerName && Pressable(s)) return b;
+            if (s.Selectable is Button b && b.HandlerName == handlerName && Pressable(s) && InDialog(s, modal)) return b;
         }
         return null;
     }
@@ -32,12 +33,13 @@ public sealed partial class UiSystem
     /// <summary>Like <see cref="FindButton"/>, for buttons and toggles (both can carry a handler name).</summary>
     public Selectable? FindPressable(string handlerName)
     {
-        if (!_scanned) { _scanned = true; foreach (var c in Engine.FindObjectsOfType<Canvas>()) Register(c); }
+        EnsureScanned();
+        var modal = FindTopModal();
         Layout(_scratchEntries, _scratchSelectables, forPaint: false);
         for (int i = _scratchSelectables.Count - 1; i >= 0; i--)
         {
             var s = _scratchSelectables[i];
-            if (HandlerOf(s.Selectable) == handlerName && Pressable(s)) return s.Selectable;
+            if (HandlerOf(s.Selectable) == handlerName && Pressable(s) && InDialog(s, modal)) return s.Selectable;
         }
         return null;
     }
@@ -47,13 +49,17 @@ public sealed partial class UiSystem
     /// <summary>Handler names of every button or toggle <see cref="FindPressable"/> could return now (for error messages).</summary>
     public List<string> VisibleHandlerNames()
     {
-        if (!_scanned) { _scanned = true; foreach (var c in Engine.FindObjectsOfType<Canvas>()) Register(c); }
+        EnsureScanned();
+        var modal = FindTopModal();
         Layout(_scratchEntries, _scratchSelectables, forPaint: false);
         var names = new List<string>();
         foreach (var s in _scratchSelectables)
-            if (HandlerOf(s.Selectable) is { Length: > 0 } h && Pressable(s) && !names.Contains(h)) names.Add(h);
+            if (HandlerOf(s.Selectable) is { Length: > 0 } h && Pressable(s) && InDialog(s, modal) && !names.Contains(h)) names.Add(h);
         return names;
     }
+
+    /// <summary>With a dialog open, only its own buttons count.</summary>
+    private static bool InDialog(in SelectableEntry s, Modal? modal) => modal == null || IsUnder(s.Selectable.GameObject, modal.GameObject);
 
     private static bool Pressable(in SelectableEntry s) => s.Alpha > 0f && s.Blocks && s.Selectable.IsInteractable();
 
@@ -86,20 +92,22 @@ public sealed partial class UiSystem
             if (Highlighted != null) ClearHighlight();
             return;
         }
-        var input = Engine.Input;
-        Vector2 dir = Vector2.Zero;
-        if (input.GetKeyDown(Key.Left) || input.GetButtonDown(GamepadButton.DPadLeft)) dir = new(-1, 0);
-        else if (input.GetKeyDown(Key.Right) || input.GetButtonDown(GamepadButton.DPadRight)) dir = new(1, 0);
-        else if (input.GetKeyDown(Key.Up) || input.GetButtonDown(GamepadButton.DPadUp)) dir = new(0, -1);
-        else if (input.GetKeyDown(Key.Down) || input.GetButtonDown(GamepadButton.DPadDown)) dir = new(0, 1);
+        // A highlighted button that went away (its panel closed) leaves no highlight behind.
+        if (Highlighted != null && !PressableOn(Highlighted, nav)) ClearHighlight();
+        var input = Engine.Input.Raw;
+        if (input.GetKeyDown(Key.Tab)) TabHighlight(input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift) ? -1 : 1, nav);
+        var dir = ArrowDirection(input);
         if (dir != Vector2.Zero) MoveHighlight(dir, nav);
         if (Highlighted != null && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space) || input.GetButtonDown(GamepadButton.South))) ActivateHighlighted();
     }
 
-    /// <summary>Moves the highlight to the nearest pressable selectable in <paramref name="direction"/> (window pixels, y down) on <paramref name="canvas"/> (default: the top-most canvas that opted in).</summary>
-    public Selectable? MoveHighlight(Vector2 direction, Canvas? canvas = null)
+    /// <summary>
+    /// Moves the highlight to the nearest pressable selectable in <paramref name="direction"/> (window pixels, y down)
+    /// on <paramref name="canvas"/> (default: the top-most canvas that opted in), or under <paramref name="within"/> (a dialog).
+    /// </summary>
+    public Selectable? MoveHighlight(Vector2 direction, Canvas? canvas = null, GameObject? within = null)
     {
-        if (canvas == null)
+        if (canvas == null && within == null)
         {
             CollectRoots();
             for (int i = _roots.Count - 1; i >= 0; i--) if (_roots[i].KeyboardNavigation) { canvas = _roots[i]; break; }
@@ -109,12 +117,12 @@ public sealed partial class UiSystem
         Vector2 from = Vector2.Zero;
         bool haveFrom = false;
         foreach (var s in _scratchSelectables)
-            if (s.Selectable == Highlighted && s.Canvas == canvas) { from = s.Rect.Center; haveFrom = true; }
+            if (s.Selectable == Highlighted && InScope(s, canvas, within)) { from = s.Rect.Center; haveFrom = true; }
         Selectable? best = null;
         float bestScore = float.MaxValue;
         foreach (var s in _scratchSelectables)
         {
-            if (s.Canvas != canvas || !Pressable(s) || s.Selectable == Highlighted) continue;
+            if (!InScope(s, canvas, within) || !Pressable(s) || s.Selectable == Highlighted) continue;
             if (!haveFrom) { best = s.Selectable; break; }
             Vector2 d = s.Rect.Center - from;
             float along = Vector2.Dot(d, direction);
@@ -124,10 +132,15 @@ public sealed partial class UiSystem
             if (score < bestScore) { bestScore = score; best = s.Selectable; }
         }
         if (best == null) return Highlighted;
-        if (Highlighted != null) Highlighted.IsHighlighted = false;
-        Highlighted = best;
-        best.IsHighlighted = true;
+        SetHighlight(best);
         return best;
+    }
+
+    private bool PressableOn(Selectable s, Canvas canvas)
+    {
+        foreach (var e in _selectables)
+            if (e.Selectable == s) return e.Canvas == canvas && Pressable(e);
+        return false;
     }
 
     private void ClearHighlight()

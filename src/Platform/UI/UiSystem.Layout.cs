@@ -144,7 +144,7 @@ public sealed partial class UiSystem
     /// <summary>Recomputes the layout now (outside a frame, e.g. right after a screen is built) so hit tests see it.</summary>
     public void RefreshLayout()
     {
-        if (!_scanned) { _scanned = true; foreach (var c in Engine.FindObjectsOfType<Canvas>()) Register(c); }
+        EnsureScanned();
         Layout(_entries, _selectables, forPaint: false);
     }
 }

@@ -14,11 +14,14 @@ public sealed partial class UiSystem
         e.Position = pos;
         e.ScrollDelta = input.ScrollDelta;
         var hit = Raycast(_entries, pos);
+        // Behind an open dialog nothing takes the pointer (a canvas drawn above it, the advert banners, still does).
+        var modal = TopModal;
+        if (hit != null && modal != null && !IsUnder(hit, modal.GameObject) && !AboveDialog(hit, modal)) hit = null;
         e.RaycastTarget = hit;
-        IsPointerOverUi = hit != null;
+        IsPointerOverUi = hit != null || modal != null;
 
         UpdateHover(hit);
-        bool down = input.GetPointerDown(0), up = input.GetPointerUp(0);
+        bool down = input.Raw.GetPointerDown(0), up = input.Raw.GetPointerUp(0);
         if (down) PointerDown(hit);
         else if (e.PointerPress != null || e.PointerDrag != null) PointerMove();
         if (up) PointerUp(hit);

@@ -41,20 +41,21 @@ public sealed partial class UiSystem : EngineSystem
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 
     // Game scripts run before the UI phase: give them this frame's answer from last frame's layout.
-    protected internal override void OnInput() => IsPointerOverUi = Raycast(_entries, Engine.Input.PointerPosition) != null;
+    protected internal override void OnInput()
+    {
+        HoldInputForDialog();
+        IsPointerOverUi = _heldAtInput != null || Raycast(_entries, Engine.Input.PointerPosition) != null;
+    }
 
     protected internal override void OnUi()
     {
-        if (!_scanned)
-        {
-            _scanned = true;
-            foreach (var c in Engine.FindObjectsOfType<Canvas>()) Register(c);
-        }
+        EnsureScanned();
         float dt = Engine.Time.UnscaledDeltaTime;
         Layout(_entries, _selectables, forPaint: false);
         foreach (var s in _selectables) s.Selectable.AnimateVisual(dt);
         ProcessPointer();
-        ProcessNavigation();
+        if (TopModal is { } modal) ProcessModal(modal);
+        else ProcessNavigation();
     }
 
     protected internal override void OnRender()
@@ -86,6 +87,8 @@ public sealed partial class UiSystem : EngineSystem
         for (int i = _canvases.Count - 1; i >= 0; i--)
             if (_canvases[i].GameObject == go || _canvases[i].IsDestroyed) _canvases.RemoveAt(i);
         if (Highlighted != null && (Highlighted.GameObject == go || Highlighted.IsDestroyed)) Highlighted = null;
+        for (int i = _modals.Count - 1; i >= 0; i--)
+            if (_modals[i].GameObject == go || _modals[i].IsDestroyed) RemoveModal(_modals[i]);
     }
 
     /// <summary>Root canvases in draw order (bottom first).</summary>

@@ -23,7 +23,9 @@ public class MenuScreenFlowTests
     private static void Press(TestGame game, string handler)
     {
         var ui = game.Engine.GetSystem<UiSystem>()!;
-        Assert.True(ui.PressButton(handler), $"no pressable '{handler}'; visible: {string.Join(", ", ui.VisibleHandlerNames())}");
+        // An advert (or its loading card) holds the screen until it passes, as it would for a player.
+        game.Until(() => ui.TopModal == null || ui.FindPressable(handler) != null, 15, $"'{handler}' free of adverts");
+        Assert.True(ui.PressButton(handler), $"no pressable '{handler}'; visible: {string.Join(", ", ui.VisibleHandlerNames())}; dialog: {ui.TopModal?.GameObject.Name}");
         game.Frames(2);
     }
 
@@ -35,7 +37,6 @@ public class MenuScreenFlowTests
         game.Until(() => ui.FindButton("ConsentAccept") != null, 10, "the consent form");
         Assert.True(ui.PressButton("ConsentAccept"));
         game.Until(() => game.Screen.Index == 1, 15, "the menu");
-        game.Frames(2);
         Press(game, "PlayBtnObjects");
         Press(game, "ClassicMode");
         Press(game, "ButtonTruckWhiteCylinder");

@@ -68,6 +68,61 @@ public class AdPlaceholderViewTests
         Assert.Null(_service.ActiveOverlay);
     }
 
+    private void Tap(TankerPark.Platform.Input.Key key)
+    {
+        _engine.Input.TapKey(key);
+        Step(1f / 60f);
+    }
+
+    [Fact]
+    public void The_interstitial_answers_Esc_and_Enter_only_once_it_may_be_closed()
+    {
+        var ad = Loaded<IInterstitialAd>(cb => _service.LoadInterstitial("i", new AdRequest.Builder().Build(), cb));
+        ad.Show();
+        Step(0.3f);
+        Tap(TankerPark.Platform.Input.Key.Escape);
+        Tap(TankerPark.Platform.Input.Key.Enter);
+        Assert.NotNull(_service.ActiveOverlay);
+        Assert.False(_engine.Input.GetKeyDown(TankerPark.Platform.Input.Key.Enter));
+
+        Step(0.9f);
+        Assert.Equal(DesktopAdService.CloseHandler, (_ui.Highlighted as Button)?.HandlerName);
+        Tap(TankerPark.Platform.Input.Key.Enter);
+        Step(0.1f);
+        Assert.Null(_service.ActiveOverlay);
+
+        var again = Loaded<IInterstitialAd>(cb => _service.LoadInterstitial("i", new AdRequest.Builder().Build(), cb));
+        again.Show();
+        Step(1.2f);
+        Tap(TankerPark.Platform.Input.Key.Escape);
+        Step(0.1f);
+        Assert.Null(_service.ActiveOverlay);
+    }
+
+    [Fact]
+    public void The_rewarded_overlay_focuses_its_close_button_only_when_the_reward_is_earned()
+    {
+        int rewards = 0;
+        var ad = Loaded<IRewardedInterstitialAd>(cb => _service.LoadRewardedInterstitial("r", new AdRequest.Builder().Build(), cb));
+        ad.Show(_ => Interlocked.Increment(ref rewards));
+        Step(0.5f);
+        Tap(TankerPark.Platform.Input.Key.Enter);                  // nothing focused: Enter throws nothing away
+        Assert.NotNull(_service.ActiveOverlay);
+        Step(1.7f);
+        Tap(TankerPark.Platform.Input.Key.Enter);
+        Step(0.1f);
+        Assert.Null(_service.ActiveOverlay);
+        Assert.Equal(1, rewards);
+
+        var early = Loaded<IRewardedInterstitialAd>(cb => _service.LoadRewardedInterstitial("r", new AdRequest.Builder().Build(), cb));
+        early.Show(_ => Interlocked.Increment(ref rewards));
+        Step(0.5f);
+        Tap(TankerPark.Platform.Input.Key.Escape);                 // closing early is allowed, and earns nothing
+        Step(0.1f);
+        Assert.Null(_service.ActiveOverlay);
+        Assert.Equal(1, rewards);
+    }
+
     [Fact]
     public void Banner_placeholders_follow_their_banners_and_sit_in_their_corners()
     {

@@ -34,7 +34,8 @@ public sealed class CourseBuilder
         _start = Pos = Vector2.Zero;
         _startYaw = Yaw = 0;
         _trace.Add(Pos);
-        _roadFrom = Pos;
+        // The road starts under the trailer, not at the cab.
+        _roadFrom = Pos - Fwd(Yaw) * 20f;
     }
 
     public int Number { get; }
@@ -61,13 +62,20 @@ public sealed class CourseBuilder
     }
 
     // ---- the drive ----
-    public CourseBuilder Straight(float d, bool reverse = false)
+    /// <summary>Straight on, or backing up; a reverse over road already laid leaves <paramref name="pave"/> off.</summary>
+    public CourseBuilder Straight(float d, bool reverse = false, bool pave = true)
     {
+        if (reverse) EndRoad();
         int n = Math.Max(1, (int)MathF.Ceiling(d / 4f));
         var f = Fwd(Yaw) * (reverse ? -1 : 1);
         var from = Pos;
         for (int i = 1; i <= n; i++) Point(from + f * (d * i / n), reverse);
         Pos = from + f * d;
+        if (reverse)
+        {
+            if (pave) _roads.Add(new RoadDef { From = Round(from), To = Round(Pos), Width = RoadWidth, Markings = "none", Kerbs = false });
+            _roadFrom = Pos;
+        }
         return this;
     }
 
@@ -176,7 +184,7 @@ public sealed class CourseBuilder
         float half = prop == ConcreteBarrier ? 1.5f : 0.2f;
         foreach (float s in new[] { -1f, 1f })
         {
-            Prop(prop, Ahead(at, s * (gap / 2 + half)), Yaw + (prop == ConcreteBarrier ? 0 : 0));
+            Prop(prop, Ahead(at, s * (gap / 2 + half)), Yaw);
             if (prop == ConcreteBarrier) Prop(prop, Ahead(at, s * (gap / 2 + half + 3f)), Yaw);
         }
         return this;

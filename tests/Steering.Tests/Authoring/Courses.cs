@@ -42,7 +42,9 @@ public static class Courses
         b.Straight(20);
         // The dead end: a wall of barriers across the stub.
         for (int i = -1; i <= 1; i++) b.Prop(ConcreteBarrier, b.Ahead(12, i * 3.1f), b.Yaw);
-        b.Straight(14, reverse: true).ReverseTurn(swing, 20f).Straight(8, reverse: true);
+        // A sign at the wall points the driver back to the pocket.
+        b.Prop(Sign, b.Ahead(10, -7.5f), b.Yaw + 180f);
+        b.Straight(14, reverse: true, pave: false).ReverseTurn(swing, 20f).Straight(8, reverse: true);
         // The pocket: cones either side of the backing line, the finish at its far end.
         for (float d = 4; d <= 20; d += 5)
         {

@@ -23,15 +23,16 @@ public sealed class LevelFlowTests
     }
 
     [Fact]
-    public void First_start_offers_the_chooser_and_picks_the_wheel_after_5_s()
+    public void First_start_offers_the_chooser_and_keeps_the_marked_scheme_after_5_s()
     {
         using var level = new TruckLevel(1, chooserSeen: false);
         Assert.True(level.Gm.ControlPanel!.ActiveSelf);
+        Assert.True(level.Gm.btnarowliner!.ActiveSelf && !level.Gm.btnsterliner!.ActiveSelf, "a fresh player's chooser marks the arrows");
 
         level.Game.Seconds(5.3);
 
         Assert.False(level.Gm.ControlPanel.ActiveSelf);
-        Assert.Equal(2, level.Game.Prefs.GetInt("Ctrl"));
+        Assert.Equal(0, level.Game.Prefs.GetInt("Ctrl"));
         Assert.True(level.Gm.CutsceneCameraScript!.letsStart, "the intro follows the automatic choice");
     }
 

@@ -196,6 +196,6 @@ public sealed class TruckSessionTests
         Assert.True(new TruckLedger(level.Game.Prefs).IsOpen(2, TruckKind.White));
         Assert.True(coins > 0, "the driver picked up coins on the way");
         Assert.Equal(coins * 13, level.Game.Prefs.GetInt("totalScore"));
-        Assert.Equal(2, level.Game.Prefs.GetInt("Ctrl"));
+        Assert.Equal(0, level.Game.Prefs.GetInt("Ctrl"));
     }
 }

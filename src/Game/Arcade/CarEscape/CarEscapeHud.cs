@@ -21,7 +21,7 @@ public static class CarEscapeHud
         gm.levelText.AutoSize = true;
         var coinBox = ui.Image(top, Place.Right(250, 100, -20, 0), Color.Hex("#0E1830").WithAlpha(0.7f), 50, name: "Coins");
         ui.Icon(coinBox, UiIcon.Coin, Place.Left(80, 80, 50, 0), t.Gold);
-        gm.coinsText = ui.Label(coinBox, "0", Place.Fill(95, 0, 15, 0), 50, t.Text, TextAnchor.MiddleLeft, bold: true, name: "CoinsText");
+        gm.coinsText = ui.Label(coinBox, "0", Place.Fill(140, 0, 15, 0), 50, t.Text, TextAnchor.MiddleLeft, bold: true, name: "CoinsText");
         ui.IconButton(top, UiIcon.Play, Place.Right(90, 90, -290, 0), nameof(GameManager.coinsPanel), gm.coinsPanel, ButtonStyle.Gold);
 
         var play = ui.Node(canvas, "PlayPanel", Place.Fill());
@@ -111,7 +111,7 @@ public static class CarEscapeHud
         gm.shopPanel = Card(ui, canvas, "ShopPanel", "CAR SHOP", 1250, out var shop);
         var coins = ui.Image(shop, Place.Top(300, 90, 0, -200), Color.Hex("#263247"), 45, name: "ShopCoins");
         ui.Icon(coins, UiIcon.Coin, Place.Left(70, 70, 45, 0), t.Gold);
-        gm.shopCoinsText = ui.Label(coins, "0", Place.Fill(90, 0, 10, 0), 48, t.Text, TextAnchor.MiddleLeft, bold: true);
+        gm.shopCoinsText = ui.Label(coins, "0", Place.Fill(135, 0, 10, 0), 48, t.Text, TextAnchor.MiddleLeft, bold: true);
         string[] names = ["Hatchback", "Taxi", "Sports"];
         for (int i = 0; i < 3; i++)
         {
@@ -119,13 +119,13 @@ public static class CarEscapeHud
             var row = ui.Image(shop, Place.Top(800, 230, 0, -320 - i * 260), t.PanelAlt, 30, name: "CarRow" + i);
             var swatch = ui.Image(row, Place.Left(110, 190, 90, 0), CarArt.PlayerColours[i], 24, name: "Swatch" + i);
             ui.Image(swatch, Place.Top(80, 40, 0, -45), Color.Hex("#263238"), 8, name: "Glass");
-            ui.Label(row, names[i], Place.Left(300, 80, 330, 40), 48, t.TextDark, TextAnchor.MiddleLeft, bold: true);
-            ui.Label(row, i == 0 ? "Yours" : "50 coins", Place.Left(300, 60, 330, -40), 38, t.TextDark, TextAnchor.MiddleLeft);
-            gm.inUseMarkers[i] = ui.Label(row, "IN USE", Place.Right(240, 100, -150, 0), 44, Color.Hex("#2E9E2E"), bold: true, name: "InUse" + i).GameObject;
-            gm.selectButtons[i] = ui.Button(row, "Use", Place.Right(230, 110, -150, 0), $"useOpenCar({i})", () => gm.useOpenCar(car), ButtonStyle.Success).GameObject;
+            ui.Label(row, names[i], Place.Left(240, 80, 230, 40), 44, t.TextDark, TextAnchor.MiddleLeft, bold: true);
+            ui.Label(row, i == 0 ? "Yours" : "50 coins", Place.Left(240, 60, 230, -40), 36, t.TextDark, TextAnchor.MiddleLeft);
+            gm.inUseMarkers[i] = ui.Label(row, "IN USE", Place.Right(240, 100, -30, 0), 44, Color.Hex("#2E9E2E"), bold: true, name: "InUse" + i).GameObject;
+            gm.selectButtons[i] = ui.Button(row, "Use", Place.Right(230, 110, -30, 0), $"useOpenCar({i})", () => gm.useOpenCar(car), ButtonStyle.Success).GameObject;
             if (i > 0)
             {
-                var lockGo = ui.Node(row, "Lock" + i, Place.Right(240, 120, -150, 0)).GameObject;
+                var lockGo = ui.Node(row, "Lock" + i, Place.Right(300, 120, -30, 0)).GameObject;
                 ui.Button(lockGo, "Buy", Place.Fill(), $"btnBuy1({i})", () => gm.btnBuy1(car), ButtonStyle.Gold, UiIcon.Lock);
                 gm.carLocks[i - 1] = lockGo;
             }
@@ -165,6 +165,9 @@ public static class CarEscapeHud
             ui.Button(sel, gm.Modes[m].Name, Place.Center(640, 170, 0, 260 - m * 240), $"noviceMode({m})", () => gm.noviceMode(mode),
                 m == 0 ? ButtonStyle.Success : m == 1 ? ButtonStyle.Primary : ButtonStyle.Danger);
         }
+        gm.firstWinImage = ui.Label(sel, "Clear 50 novice boards to win the trophy", Place.Center(900, 70, 0, -470), 40, t.Text, bold: true, name: "TrophyGoal").GameObject;
+        gm.firstTrophy = ui.Icon(sel, UiIcon.Star, Place.Center(130, 130, 390, 260), t.Gold, name: "NoviceTrophy").GameObject;
+        gm.firstTrophy.SetActive(false);
         ui.Button(sel, "Back", Place.Bottom(360, 130, 0, 300), "closeModes", () => { sel.GameObject.SetActive(false); gm.playPanel?.SetActive(true); gm.backInPlay?.SetActive(true); }, ButtonStyle.Secondary, UiIcon.ArrowLeft);
         sel.GameObject.SetActive(false);
 
@@ -179,7 +182,8 @@ public static class CarEscapeHud
             mode.levelSlider = ui.Slider(list, Place.Top(700, 50, -60, -400), name: "Progress");
             mode.levelSlider.Interactable = false;
             mode.percent = ui.Label(list, "0%", Place.Top(200, 60, 400, -395), 44, t.Text, bold: true, name: "Percent");
-            mode.currlevelNo = ui.Label(list, "0", Place.Top(200, 60, 0, -460), 36, t.Text, name: "Reached");
+            ui.Label(list, "Boards cleared:", Place.Top(400, 60, -60, -460), 36, t.Text, TextAnchor.MiddleRight, name: "ReachedLabel");
+            mode.currlevelNo = ui.Label(list, "0", Place.Top(200, 60, 240, -460), 36, t.Text, TextAnchor.MiddleLeft, bold: true, name: "Reached");
             var scroll = ui.ScrollList(list, Place.Fill(60, 260, 60, 520), out var content, background: Color.Hex("#000000").WithAlpha(0.2f));
             var buttons = new GameObject?[count];
             var locks = new GameObject?[count];

@@ -68,15 +68,18 @@ public sealed partial class GameManager
         script = temp.GetComponent<ChangeSprite>();
         Model = file.ToBoard();
         Array.Clear(_removed);
+        _solver = null;
         _cars.Clear();
         _cars.Add(null);
         foreach (var d in temp.GetComponentsInChildren<DragScript>()) _cars.Add(d);
         _cars.Sort(1, _cars.Count - 1, Comparer<CarDrag?>.Create((a, b) => a!.CarIndex.CompareTo(b!.CarIndex)));
         SpawnPlayer();
+        if (mod_No == 0 && no == 0) Tutorial();
         Moves = 0;
         _undo.Clear();
         Won = false;
         Driving = false;
+        if (!(mod_No == 0 && no == 0)) Say(messageText, "");
         Selected = 0;
         HideHint();
         ShowMoves();
@@ -115,6 +118,29 @@ public sealed partial class GameManager
         carPos[0] = e.X; carPos[1] = e.Y; carPos[2] = e.Z;
         result = MathF.Abs(e.Y);
         resultZee = MathF.Abs(e.Z);
+    }
+
+    /// <summary>The first board teaches the drag: arrows over the car until it moves into the cell above it.</summary>
+    private void Tutorial()
+    {
+        var g = Geometry!;
+        var p = Model!.Player;
+        var tut = Engine.CreateObject("Tutorial", temp);
+        var top = g.CarCentre(p) + new Vector2(0, (p.Length / 2f + 0.5f) * g.CellSize);
+        tut.Transform.Position = new Vector3(top, 0);
+        tut.AddComponent<Platform.Physics2D.BoxCollider2D>(c => { c.Size = new Vector2(0.5f, 0.5f) * g.CellSize; c.IsTrigger = true; });
+        var first = Engine.CreateObject("FirstHand", tut);
+        for (int i = 0; i < 2; i++)
+        {
+            float y = -0.25f * g.CellSize + i * 0.3f * g.CellSize, s = 0.35f * g.CellSize;
+            CarArt.Quad(first, "Left", new Vector2(-s * 0.22f, y), new Vector2(s * 0.16f, s * 0.62f), Color.Hex("#FFFFFF"), 9, angle: -45f);
+            CarArt.Quad(first, "Right", new Vector2(s * 0.22f, y), new Vector2(s * 0.16f, s * 0.62f), Color.Hex("#FFFFFF"), 9, angle: 45f);
+        }
+        var second = Engine.CreateObject("SecondHand", tut);
+        CarArt.Quad(second, "Glow", Vector2.Zero, new Vector2(0.8f, 0.8f) * g.CellSize, Color.Hex("#76FF03").WithAlpha(0.4f), 9, SpriteShape.Disc);
+        second.SetActive(false);
+        tut.AddComponent<Tutorscript2d>(t => { t.firstHand = first; t.secondHand = second; });
+        Say(messageText, "Drag your car up and out");
     }
 
     private void ClearBoard()
@@ -175,8 +201,9 @@ public sealed partial class GameManager
 
     private void AddCoins(int n)
     {
-        coins = Prefs.GetInt("totalScore") + n;
-        Prefs.SetInt("totalScore", coins);
+        var wallet = new Progress.CoinWallet(Prefs);
+        wallet.Add(n);
+        coins = wallet.Balance;
         ShowCoins();
     }
 

@@ -8,6 +8,8 @@ namespace TankerPark.Game.Arcade.CarEscape;
 /// <summary>Tips, rewarded adverts, the car shop, the mode list, settings, sound and rating.</summary>
 public sealed partial class GameManager
 {
+    private (int, int) _labelFor = (-1, -1);
+
     // ---- tips ----
     /// <summary>Removes one car that stands in the way; the tip is spent only when a car goes.</summary>
     public void useTip()
@@ -26,6 +28,7 @@ public sealed partial class GameManager
         if (blockers.Count == 0) { Say(messageText, "Nothing stands in the way: drive out!"); return; }
         int pick = blockers[Engine.Random.Range(0, blockers.Count)];
         _removed[pick] = true;
+        _solver = null;
         CarObject(pick)?.GameObject.SetActive(false);
         // A removed car cannot come back: slides before it are kept, not undone.
         _undo.Clear();
@@ -58,7 +61,12 @@ public sealed partial class GameManager
             if (!Active(tipOffButton)) Show(tipOffButton, true);
             if (Prefs.GetInt("tipoff") != 1) Prefs.SetInt("tipoff", 1);
         }
-        if (Board != null) Say(levelText, $"{ModeName}-{level_loaded}");
+        // PERF: the label is made again only when the board changes, not every frame.
+        if (Board != null && _labelFor != (mod_No, level_loaded))
+        {
+            _labelFor = (mod_No, level_loaded);
+            Say(levelText, $"{ModeName}-{level_loaded}");
+        }
         // The flag is read only while an offer of this screen waits for it, and written only when it changes.
         if (rewardcounter == 0) return;
         int flag = Prefs.GetInt("RewardWacthed");
@@ -113,10 +121,9 @@ public sealed partial class GameManager
     public void btnBuy1(int vehicle)
     {
         if (vehicle is not (1 or 2) || Prefs.GetInt("Car" + vehicle) == 1) return;
-        if (Prefs.GetInt("totalScore") < CarPrice) { Say(messageText, "Not enough coins"); return; }
-        Prefs.SetInt("Car" + vehicle, 1);
-        coins = Prefs.GetInt("totalScore") - CarPrice;
-        Prefs.SetInt("totalScore", coins);
+        var wallet = new Progress.CoinWallet(Prefs);
+        if (!wallet.TryBuy(CarPrice, () => Prefs.SetInt("Car" + vehicle, 1))) { Say(messageText, "Not enough coins"); return; }
+        coins = wallet.Balance;
         Sound(ClipSynth.Coin);
         CarButtons();
         InUseMarkers();

@@ -10,6 +10,7 @@ namespace TankerPark.Game.Arcade.CarEscape;
 public sealed partial class GameManager
 {
     private readonly Stack<(int car, int from, bool keys)> _undo = new();
+    private Solver? _solver;
     private GameObject? _hint;
     private Vector2 _hintFrom, _hintTo;
     private float _hintTime;
@@ -76,7 +77,8 @@ public sealed partial class GameManager
         return true;
     }
 
-    public void ShowMoves() => Say(movesText, Board == null ? "" : $"{Moves} / {Board.OptimalMoves} moves");
+    /// <summary>"12 / 9 moves" against the optimum; a board that is already free says so instead of "0 / 0".</summary>
+    public void ShowMoves() => Say(movesText, Board == null ? "" : Board.OptimalMoves == 0 && Moves == 0 ? "Free way out" : $"{Moves} / {Board.OptimalMoves} moves");
 
     /// <summary>Takes back the last slide.</summary>
     public void UndoMove()
@@ -107,7 +109,9 @@ public sealed partial class GameManager
     {
         if (!CanDrag || Model == null) return;
         var (board, from) = ActiveBoard();
-        var path = new Solver(board).Solve();
+        // One solver a board (made again when a tip takes a car away): later hints reuse its buffers.
+        _solver ??= new Solver(board);
+        var path = _solver.Solve(_solver.Key(board));
         HideHint();
         if (path == null || path.Count == 0) { HintMove = null; Say(messageText, path == null ? "No way out from here: undo or restart" : "The way is clear: drive out!"); return; }
         var move = new Move(from[path[0].Car], path[0].To);

@@ -49,19 +49,16 @@ public sealed class CourseScenery(Engine engine)
                 _mb.Plane(Finish, "Check", new Vector3(-w / 2 + 0.4f + i * 0.8f, 0.03f, (row - 0.5f) * 0.8f), new Vector2(0.8f, 0.8f),
                     (i + row) % 2 == 0 ? Palette.White : Color.Hex("#22252B"));
         foreach (float s in new[] { -1f, 1f })
-        {
             _mb.Cylinder(Finish, "ArchPost", new Vector3(s * (w / 2 + 0.6f), 2.75f, 0), 0.5f, 5.5f, Palette.Red);
-        }
         var banner = _mb.Box(Finish, "Banner", new Vector3(0, 5.6f, 0), new Vector3(w + 1.8f, 1.2f, 0.3f), Palette.Red);
         banner.GetComponent<MeshRenderer>()!.Material.EmissionColor = Palette.Red.Scaled(0.25f);
         for (int i = 0; i < 8; i++)
             _mb.Box(Finish, "BannerCheck", new Vector3(-w / 2 + (i + 0.5f) * w / 8, 5.6f, -0.17f), new Vector3(w / 16, 0.5f, 0.02f), i % 2 == 0 ? Palette.White : Color.Hex("#22252B"));
-        var confetti = FinishEffect.AddComponent<ParticleSystem>(p =>
+        FinishEffect.AddComponent<ParticleSystem>(p =>
         {
             p.Looping = true; p.EmissionRate = 70f; p.StartSpeed = 8f; p.StartSize = 0.35f; p.StartLifetime = 1.8f;
             p.GravityModifier = 0.6f; p.ConeAngle = 35f; p.StartColor = Palette.Yellow; p.EndColor = Palette.Pink.WithAlpha(0);
         });
-        _ = confetti;
         FinishEffect.Transform.LocalPosition = new Vector3(0, 5.6f, 0);
         FinishEffect.Transform.LocalRotation = Rotation.Euler(-90f, 0, 0);
     }

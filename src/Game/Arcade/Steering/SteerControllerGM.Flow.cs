@@ -107,6 +107,7 @@ public sealed partial class SteerControllerGM
         Log.Info("Next__level_" + levelselected);
         Time.TimeScale = 1f;
         BannerAdsHide();
+        // Without a clear (only the keyboard could ask) it plays the current course again.
         int cleared = Outcome.Completed ? NewLevelID : levelselected - 1;
         if (SteerRules.NextCourse(cleared, LevelCount) is not int next)
         {

@@ -56,6 +56,7 @@ public sealed partial class SteerControllerGM : Behaviour
     public SteerOutcome Outcome { get; } = new();
     public List<GameObject> PlacedProps { get; } = new();
     private bool _clearEventSent, _clearFirstSent;
+    private VehicleController? _vehicle;
 
     protected override void Awake() => instance = this;
 
@@ -138,8 +139,11 @@ public sealed partial class SteerControllerGM : Behaviour
             if (steeringpresstime > SteerRules.HintHoldSeconds) HideHint();
         }
         // Any steering, from keys, pad, arrows, tilt or wheel, shows the player has found it.
-        var vehicle = PlayerTruck?.GetComponentInChildren<VehicleController>();
-        if (vehicle != null && MathF.Abs(vehicle.Controls.Steer) > 0.1f) HideHint();
+        if (!onceimagefalse)
+        {
+            _vehicle ??= PlayerTruck?.GetComponentInChildren<VehicleController>();
+            if (_vehicle != null && MathF.Abs(_vehicle.Controls.Steer) > 0.1f) HideHint();
+        }
     }
 
     private void HideHint()

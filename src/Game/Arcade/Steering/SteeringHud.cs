@@ -14,7 +14,7 @@ namespace TankerPark.Game.Arcade.Steering;
 public sealed class SteeringHud : Behaviour
 {
     public SteerControllerGM gm = null!;
-    public VehicleInputSource? Input_;
+    public VehicleInputSource? Driving;
     public OnScreenDriveControls? Drive;
     public GameObject? CrashFlash;
     public Button? CompleteMain, FailMain, PauseMain;
@@ -33,7 +33,7 @@ public sealed class SteeringHud : Behaviour
         var ui = new UiFactory(e);
         var canvas = ui.Canvas("HUD", 10);
         var root = canvas.GameObject;
-        var hud = root.AddComponent<SteeringHud>(h => { h.gm = gm; h.Input_ = input; });
+        var hud = root.AddComponent<SteeringHud>(h => { h.gm = gm; h.Driving = input; });
         var th = ui.Theme;
 
         // Drag area of the camera orbit, behind every other control.
@@ -73,7 +73,7 @@ public sealed class SteeringHud : Behaviour
         // The steering hint: a hand over the steering control and a card that says what it does.
         var hint = ui.Node(root, "steerpointr", Place.Fill());
         var card = ui.Panel(hint, Place.BottomLeft(700, 90, 40, 360), th.PrimaryDark, "HintCard");
-        var text = ui.Label(card, "Steer with LEFT / RIGHT, A / D or the wheel", Place.Fill(20, 8, 20, 8), 32, th.Text, TextAnchor.MiddleCenter, true);
+        var text = ui.Label(card, "Steer with LEFT/RIGHT, A/D or the wheel", Place.Fill(16, 8, 16, 8), 30, th.Text, TextAnchor.MiddleCenter, true);
         text.Wrap = true;
         card.RaycastTarget = false;
         var hand = ui.Icon(hint, UiIcon.HandPointer, Place.BottomLeft(130, 130, 190, 200), th.Text, "Hand");
@@ -131,7 +131,7 @@ public sealed class SteeringHud : Behaviour
                 if (_stars[i] != null && i >= stars) _stars[i].Color = new Color(0.78f, 0.8f, 0.84f);
         }
         // The on-screen wheel's press and release are the controller's wheel handlers.
-        bool held = Input_?.Touch.WheelHeld == true;
+        bool held = Driving?.Touch.WheelHeld == true;
         if (held != _wheelHeld)
         {
             _wheelHeld = held;

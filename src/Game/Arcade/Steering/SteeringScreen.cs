@@ -111,11 +111,15 @@ public static class SteeringScreen
         return service;
     }
 
-    /// <summary>--screen 3 --level N opens course N, once per run (next and restart then go their own way).</summary>
+    /// <summary>
+    /// --screen 3 --level N opens course N, once per run (next and restart then go their own way); a run that
+    /// starts elsewhere leaves the menu's choice alone.
+    /// </summary>
     private static void ApplyLaunchOptions(Engine e, int count)
     {
         var o = e.Services.TryGet<LaunchOptions>();
         if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
+        if (o.StartScreen != SteeringMode.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) && o.StartScreen != SteeringMode.Name) return;
         e.Services.Register(new LaunchApplied());
         if (o.Level is int n) e.Prefs.SetInt(SteeringMode.HandOverKey, Math.Clamp(n, 1, count) - 1);
     }

@@ -136,7 +136,7 @@ public sealed class GameManagerStunt : Behaviour, IApplicationPauseHandler
         Scenes.LoadScene(Scenes.ActiveScene.Index);
     }
 
-    /// <summary>The Part's "MainMenu": registered as the course chooser, where the player came from.</summary>
+    /// <summary>Opens "MainMenu", which is registered as the course chooser the player came from.</summary>
     public void MainMenu()
     {
         Time.TimeScale = 1f;

@@ -146,7 +146,13 @@ public sealed class PlayerScript : Behaviour, ITriggerHandler, ITriggerStayHandl
         {
             case "CameraController2": ShowDrivingCamera(); break;
             case "ActionCamTrigger":
-                ActionCam?.SetActive(true);
+                ActionCam ??= managerScript?.Actioncam;
+                if (ActionCam == null) break;
+                // Ahead and to the side of the vehicle, turning to keep it in view while time runs slow.
+                ActionCam.Transform.Position = Transform.Position + Transform.Right * 12f + Transform.Forward * 14f + new Vector3(0, 4f, 0);
+                ActionCam.Transform.LookAt(Transform.Position);
+                ActionCam.SetActive(true);
+                CarRotaion = true;
                 DrivingCamera?.SetActive(false);
                 Time.TimeScale = 0.3f;
                 Invoke(nameof(HideThisActionCam), 1f);
@@ -273,6 +279,7 @@ public sealed class PlayerScript : Behaviour, ITriggerHandler, ITriggerStayHandl
     public void HideThisActionCam()
     {
         ActionCam?.SetActive(false);
+        CarRotaion = false;
         ShowDrivingCamera();
         Time.TimeScale = 1f;
     }
@@ -293,6 +300,7 @@ public sealed class PlayerScript : Behaviour, ITriggerHandler, ITriggerStayHandl
         if (_follower != null && _follower.Enabled) _follower.Enabled = false;
         var course = Data?.Course;
         if (course == null) return;
+        Log.Info($"Stunt: respawn at checkpoint {counter} from {RB.Position}");
         var pose = StuntRules.RespawnPose(course, counter);
         RB.Velocity = Vector3.Zero;
         RB.AngularVelocity = Vector3.Zero;
@@ -301,6 +309,5 @@ public sealed class PlayerScript : Behaviour, ITriggerHandler, ITriggerStayHandl
         _lastPosition = RB.Position;
         ControlsOn();
         Respawns++;
-        Log.Info($"Stunt: respawn at checkpoint {counter}");
     }
 }

@@ -38,6 +38,7 @@ public static class StuntCourseBuilder
         for (int i = 0; i < course.FallZones.Length; i++)
             Volume(e, level, "FallZone" + i, "collider", course.FallZones[i].Center, course.FallZones[i].Size, course.FallZones[i].Yaw);
         if (course.ActionCamTrigger is { } act) Volume(e, level, "ActionCamTrigger", GameObject.Untagged, act.Center, act.Size, act.Yaw);
+        if (course.RollerCoaster is { } ride) Volume(e, level, "RollerCoaster", GameObject.Untagged, ride.Center, ride.Size, ride.Yaw);
 
         mb.CastShadows = true;
         for (int i = 0; i < course.Boxes.Length; i++)
@@ -155,7 +156,8 @@ public static class StuntCourseBuilder
         var gate = mb.Root(name, g.Position, new Vector3(0, g.Yaw, 0));
         gate.Transform.SetParent(level.Transform);
         mb.CastShadows = true;
-        float h = MathF.Min(g.Height, 6.5f);
+        // The banner rides above the follow camera's height, so the camera never passes through it.
+        float h = MathF.Max(g.Height, 10f);
         mb.Box(gate, "PostL", new Vector3(-g.Width / 2, h / 2, 0), new Vector3(0.5f, h, 0.5f), posts);
         mb.Box(gate, "PostR", new Vector3(g.Width / 2, h / 2, 0), new Vector3(0.5f, h, 0.5f), posts);
         mb.Box(gate, "Banner", new Vector3(0, h - 0.5f, 0), new Vector3(g.Width + 0.5f, 1f, 0.3f), banner);
@@ -203,7 +205,7 @@ public static class StuntCourseBuilder
             var offset = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f + 0.6f, ((i >> 2) & 1) - 0.5f) * 0.7f;
             var piece = mb.Box(root, "Piece" + i, at + Vector3.Transform(offset, rotation), new Vector3(0.6f, 0.6f, 0.6f), i % 3 == 0 ? Palette.Trunk : Palette.Wood, new Vector3(rnd.Next(0, 90), rnd.Next(0, 90), 0));
             piece.AddComponent<BoxCollider>();
-            piece.AddComponent<Rigidbody>(r => { r.Mass = 4f; r.Velocity = Mathf.SafeNormalize(offset) * 6f + new Vector3(0, 4f, 0); });
+            piece.AddComponent<Rigidbody>(r => { r.Mass = 20f; r.Velocity = Mathf.SafeNormalize(offset) * 6f + new Vector3(0, 4f, 0); });
         }
         return root;
     }

@@ -53,7 +53,7 @@ public static class StuntScreen
         var follow = e.CreateObject("MainCamera");
         follow.Tag = Camera.MainCameraTag;
         follow.AddComponent<Camera>(c => { c.FieldOfView = 58f; c.FarClipPlane = 700f; });
-        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 13f; s.height = 5.5f; s.rotationDamping = 3f; s.heightDamping = 2.5f; });
+        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 15f; s.height = 7.5f; s.rotationDamping = 3f; s.heightDamping = 2.5f; });
         follow.Transform.Position = course.Start.Position + new Vector3(0, 6, -14);
         follow.Transform.LookAt(course.Start.Position);
         var flight = e.CreateObject("TutorialsCam");
@@ -83,7 +83,8 @@ public static class StuntScreen
         gm.ControlsButtons = controls.GameObject;
         var roller = e.CreateObject("RollercosterCamera", rig.Cab);
         roller.AddComponent<Camera>(c => { c.FieldOfView = 70f; c.FarClipPlane = 700f; c.Depth = 1.5f; });
-        roller.Transform.LocalPosition = new Vector3(0, 3.2f, 1.5f);
+        // Over the cab roof, looking down the road ahead of the bonnet.
+        roller.Transform.SetLocalPositionAndRotation(new Vector3(0, 4.8f, 3.6f), Rotation.Euler(16f, 0, 0));
         roller.SetActive(false);
         var player = rig.Cab.AddComponent<PlayerScript>(p =>
         {

@@ -14,9 +14,11 @@ public sealed class Dialog
 {
     private readonly UiFactory _ui;
 
-    private Dialog(UiFactory ui, Image panel) { _ui = ui; Panel = panel; }
+    private Dialog(UiFactory ui, Image panel, Modal modal) { _ui = ui; Panel = panel; Modal = modal; }
 
     public Image Panel { get; }
+    /// <summary>The dialog holds the keys while open: Enter takes the agreeing button, Esc the refusing one.</summary>
+    public Modal Modal { get; }
 
     public static Dialog Build(UiFactory ui, UiParent canvas, DialogLayout layout, string title, string body, string name = "Dialog")
     {
@@ -26,7 +28,7 @@ public sealed class Dialog
         header.RaycastTarget = false;
         ui.Title(header, title, Place.Fill(20), layout.TitleSize);
         ui.Label(panel, body, Place.Fill(70, layout.BodyTop, 70, layout.BodyBottom), 36, ui.Theme.TextDark, name: "Body");
-        return new Dialog(ui, panel);
+        return new Dialog(ui, panel, canvas.GameObject.AddComponent<Modal>());
     }
 
     /// <summary>A text link above the buttons (the privacy policy).</summary>
@@ -38,7 +40,13 @@ public sealed class Dialog
     }
 
     /// <summary>The refusing button on the left, the agreeing one on the right.</summary>
-    public (Button No, Button Yes) Buttons(string no, string noHandler, Action? noClick, string yes, string yesHandler, Action? yesClick) =>
-        (_ui.Button(Panel, no, Place.Bottom(400, 110, -230, 40), noHandler, noClick, ButtonStyle.Light),
-         _ui.Button(Panel, yes, Place.Bottom(400, 110, 230, 40), yesHandler, yesClick, ButtonStyle.Success));
+    /// <remarks>Focus starts on the agreeing one; Esc gives the refusing answer (set <see cref="Modal"/>'s cancel when the clicks are wired later).</remarks>
+    public (Button No, Button Yes) Buttons(string no, string noHandler, Action? noClick, string yes, string yesHandler, Action? yesClick)
+    {
+        var noButton = _ui.Button(Panel, no, Place.Bottom(400, 110, -230, 40), noHandler, noClick, ButtonStyle.Light);
+        var yesButton = _ui.Button(Panel, yes, Place.Bottom(400, 110, 230, 40), yesHandler, yesClick, ButtonStyle.Success);
+        Modal.Default = yesButton;
+        Modal.Cancel = noClick;
+        return (noButton, yesButton);
+    }
 }

@@ -25,6 +25,13 @@ public static class LevelPanels
         return (backdrop, card);
     }
 
+    /// <summary>
+    /// While shown, a panel holds the keys: Enter takes its main button, Esc backs out (menu, resume, decline);
+    /// R retries or restarts, N goes on, gamepad Start resumes.
+    /// </summary>
+    private static Modal Keys(Image backdrop, Button main, Action back) =>
+        backdrop.GameObject.AddComponent<Modal>(m => { m.Default = main; m.Cancel = back; });
+
     /// <summary>Stars, the level's coins and menu / restart / next; <paramref name="score"/> is the coin label.</summary>
     public static LevelPanel Complete(UiFactory ui, UiParent root, string name, PanelAction menu, PanelAction restart, PanelAction next, out Text score,
         string title = "LEVEL COMPLETE!")
@@ -37,6 +44,7 @@ public static class LevelPanels
         ui.IconButton(card, UiIcon.Home, Place.Bottom(150, 130, -300, 50), menu.Handler, menu.Click, ButtonStyle.Light);
         ui.IconButton(card, UiIcon.Restart, Place.Bottom(150, 130, -130, 50), restart.Handler, restart.Click, ButtonStyle.Secondary);
         var main = ui.Button(card, "NEXT", Place.Bottom(360, 130, 170, 50), next.Handler, next.Click, ButtonStyle.Success, UiIcon.Next);
+        Keys(done, main, menu.Click).Shortcut(Platform.Input.Key.N, next.Click);
         done.GameObject.SetActive(false);
         return new LevelPanel(done.GameObject, main);
     }
@@ -48,6 +56,7 @@ public static class LevelPanels
         ui.Label(card, message, Place.Center(860, 140, 0, 40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
         ui.IconButton(card, UiIcon.Home, Place.Bottom(150, 130, -250, 50), menu.Handler, menu.Click, ButtonStyle.Light);
         var main = ui.Button(card, "RETRY", Place.Bottom(420, 130, 110, 50), retry.Handler, retry.Click, ButtonStyle.Primary, UiIcon.Restart);
+        Keys(fail, main, menu.Click).Shortcut(Platform.Input.Key.R, retry.Click);
         fail.GameObject.SetActive(false);
         return new LevelPanel(fail.GameObject, main);
     }
@@ -59,6 +68,7 @@ public static class LevelPanels
         var main = ui.Button(card, "RESUME", Place.Center(520, 130, 0, 40), resume.Handler, resume.Click, ButtonStyle.Success, UiIcon.Play);
         ui.Button(card, "RESTART", Place.Bottom(250, 110, -135, 50), restart.Handler, restart.Click, ButtonStyle.Secondary, textSize: 40);
         ui.Button(card, "MENU", Place.Bottom(250, 110, 135, 50), menu.Handler, menu.Click, ButtonStyle.Light, textSize: 40);
+        Keys(pause, main, resume.Click).Shortcut(Platform.Input.Key.R, restart.Click).Shortcut(Platform.Input.GamepadButton.Start, resume.Click);
         pause.GameObject.SetActive(false);
         return new LevelPanel(pause.GameObject, main);
     }
@@ -72,6 +82,7 @@ public static class LevelPanels
         ui.Label(card, message, Place.Center(800, 140, 0, 50), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true);
         var main = ui.Button(card, acceptText, Place.Bottom(420, 130, 140, 50), accept.Handler, accept.Click, ButtonStyle.Success, UiIcon.Play);
         ui.Button(card, "NO THANKS", Place.Bottom(300, 110, -260, 60), decline.Handler, decline.Click, ButtonStyle.Light, textSize: 36);
+        Keys(reward, main, decline.Click);
         reward.GameObject.SetActive(false);
         return new LevelPanel(reward.GameObject, main);
     }

@@ -8,6 +8,11 @@ public sealed class CarSelection : Behaviour
 {
     public static readonly IReadOnlyList<int> Prices = [1000, 1500, 25000, 30000, 50000];
 
+    /// <summary>Prices of trucks 1 .. 5; the menu sets the garage's, so a truck costs the same in both shops.</summary>
+    public List<int> prices = [.. Prices];
+    /// <summary>Tells the player why a buy did nothing.</summary>
+    public ILabel? messageLabel;
+
     public List<GameObject?> trucks = new(), truckinfo = new();
     public GameObject? nextArrow, prevArrow;
     public ILabel? priceLabel, coinLabel;
@@ -29,7 +34,7 @@ public sealed class CarSelection : Behaviour
         Show(prevArrow, i != 0);
         Show(nextArrow, i + 1 != trucks.Count);
         // The label shows what the buy button charges (the first entry is owned from the start).
-        if (priceLabel != null) priceLabel.Text = i >= 1 && i <= Prices.Count ? "Price: " + Prices[i - 1] : " ";
+        if (priceLabel != null) priceLabel.Text = i >= 1 && i <= prices.Count ? "Price: " + prices[i - 1] : " ";
     }
 
     public void nextTruck() => Move(+1);
@@ -56,15 +61,26 @@ public sealed class CarSelection : Behaviour
 
     private void Buy(int truck)
     {
-        if (!new CoinWallet(Prefs).TryBuy(Prices[truck - 1], () => Prefs.SetInt(GarageKeys.Owned(truck), 1))) return;
+        var wallet = new CoinWallet(Prefs);
+        int price = prices[truck - 1];
+        if (!wallet.TryBuy(price, () => Prefs.SetInt(GarageKeys.Owned(truck), 1)))
+        {
+            if (messageLabel == null) return;
+            messageLabel.Text = $"Not enough coins: {price - wallet.Balance} more needed";
+            CancelInvoke(nameof(ClearMessage));
+            Invoke(nameof(ClearMessage), 2.5f);
+            return;
+        }
         audio?.PlayClick();
         RefreshOwned();
     }
 
+    public void ClearMessage() { if (messageLabel != null) messageLabel.Text = " "; }
+
     public void RefreshOwned()
     {
         if (coinLabel != null) coinLabel.Text = new CoinWallet(Prefs).Balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        for (int t = 1; t <= Prices.Count; t++)
+        for (int t = 1; t <= prices.Count; t++)
         {
             bool owned = Prefs.GetInt(GarageKeys.Owned(t)) == 1;
             Show(At(bye, t), !owned);

@@ -35,7 +35,8 @@ internal sealed class MenuNavigator : Behaviour
     public void Back()
     {
         foreach (var popup in Popups)
-            if (popup.ActiveSelf) { popup.SetActive(false); if (popup == Menu.Colors_Panel) Menu.resetbodycolor(); return; }
+            // A popup inside a closed panel (the garage's colours) is not open.
+            if (popup.ActiveInHierarchy) { popup.SetActive(false); if (popup == Menu.Colors_Panel) Menu.resetbodycolor(); return; }
         var current = Current;
         foreach (var (panel, parent) in Panels)
         {
@@ -48,6 +49,6 @@ internal sealed class MenuNavigator : Behaviour
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape) && !(Menu.LoadingScrn?.ActiveSelf ?? false)) Back();
+        if ((Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.East)) && !(Menu.LoadingScrn?.ActiveSelf ?? false)) Back();
     }
 }

@@ -213,17 +213,20 @@ public sealed partial class MenuScreen
 
     private GameObject? _shopPanel;
 
-    /// <summary>The second, simpler shop: one truck at a time with its fixed price.</summary>
+    /// <summary>The second, simpler shop: one truck at a time, at the garage's price.</summary>
     private GameObject BuildShopPanel()
     {
         var shop = _shopPanel = Panel("CarSelection");
         _ui.Backdrop(shop);
+        // A dialog over the garage: arrows and Enter work its buttons, Esc closes it.
+        shop.AddComponent<Modal>(m => m.Cancel = () => shop.SetActive(false));
         var card = _ui.Panel(shop, Place.Center(1200, 760), _theme.Panel, "ShopCard");
         var head = _ui.Image(card, Place.TopBand(120), Color.Hex("#E0700A"), _theme.Radius, UiIcon.None, "Head");
         _ui.Title(head, "TRUCK SHOP", Place.Center(700, 96), 60);
         _ui.IconButton(card, UiIcon.Close, Place.TopRight(90, 90, -15, -15), "CloseTruckShop", () => shop.SetActive(false), ButtonStyle.Danger);
         var coinText = _ui.Label(card, "0", Place.TopLeft(300, 60, 50, -150), 40, _theme.PrimaryDark, TextAnchor.MiddleLeft, true);
         var priceText = _ui.Label(card, "", Place.Bottom(600, 60, 0, 190), 44, _theme.TextDark, TextAnchor.MiddleCenter, true);
+        var messageText = _ui.Label(card, " ", Place.Bottom(700, 50, 0, 250), 36, _theme.Danger, TextAnchor.MiddleCenter, true, "ShopMessage");
         CarSelection? logic = null;
         var entries = new List<GameObject?>();
         var infos = new List<GameObject?>();
@@ -261,10 +264,13 @@ public sealed partial class MenuScreen
             c.trucks = entries; c.truckinfo = infos; c.prevArrow = prev.GameObject; c.nextArrow = next.GameObject;
             c.priceLabel = new TextLabel(priceText); c.coinLabel = new TextLabel(coinText, "Coins: ");
             c.bye = bye; c.money = money; c.start = start;
+            c.messageLabel = new TextLabel(messageText);
         });
         coinText.Content = "Coins: 0";
         shop.SetActive(false);
         _setup.Add(m => logic.audio = m.audio);
+        // One price for a truck, whichever shop sells it.
+        _setup.Add(m => logic.prices = m.TrucksPrices.Skip(1).ToList());
         return shop;
     }
 

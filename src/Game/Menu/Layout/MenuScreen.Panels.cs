@@ -157,7 +157,9 @@ public sealed partial class MenuScreen
         _ui.Label(card, "Leave the parking lot?", Place.Center(800, 90, 0, 40), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
         _ui.Label(card, "Your progress is saved.", Place.Center(800, 60, 0, -30), 34, Color.Hex("#6A7890"));
         _ui.Button(card, "QUIT", Place.Bottom(320, 120, -190, 50), "QuitYes", () => _menu.QuitYes(), ButtonStyle.Danger);
-        _ui.Button(card, "STAY", Place.Bottom(320, 120, 190, 50), "NotClose", () => _menu.NotClose(), ButtonStyle.Success);
+        var stay = _ui.Button(card, "STAY", Place.Bottom(320, 120, 190, 50), "NotClose", () => _menu.NotClose(), ButtonStyle.Success);
+        // Dialogs over the menu hold the keys; Esc stays.
+        close.AddComponent<Modal>(m => { m.Default = stay; m.Cancel = () => _menu.NotClose(); });
         _setup.Add(m => m.ClosePanel = close);
 
         // Not enough coins.
@@ -167,7 +169,8 @@ public sealed partial class MenuScreen
         _ui.Icon(c2, UiIcon.Coin, Place.Top(130, 130, 0, -35), _theme.Gold);
         _ui.Label(c2, "Not enough coins", Place.Center(780, 80, 0, 40), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
         _ui.Label(c2, "Park trucks in Classic levels to earn more.", Place.Center(780, 60, 0, -30), 32, Color.Hex("#6A7890"));
-        _ui.Button(c2, "OK", Place.Bottom(300, 110, 0, 45), "CloseCoinsInfo", () => coins.SetActive(false), ButtonStyle.Primary);
+        var ok = _ui.Button(c2, "OK", Place.Bottom(300, 110, 0, 45), "CloseCoinsInfo", () => coins.SetActive(false), ButtonStyle.Primary);
+        coins.AddComponent<Modal>(m => { m.Default = ok; m.Cancel = () => coins.SetActive(false); });
         _setup.Add(m => m.coinsinfopanel = coins);
 
         // A short notice for actions that leave the game (store page, share).

@@ -9,7 +9,7 @@ using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Truck.Screen;
 
-/// <summary>The level screen's HUD and panels, and its keyboard: Esc pauses, C changes the camera, R restarts after a failure, Enter presses the panel's main button.</summary>
+/// <summary>The level screen's HUD and panels, and its keyboard: Esc, Enter or Space skip the intro, Esc pauses, C changes the camera, R restarts after a failure, Enter presses the panel's main button.</summary>
 public sealed class TruckHud : Behaviour
 {
     public TruckController gm = null!;
@@ -19,8 +19,17 @@ public sealed class TruckHud : Behaviour
 
     public void ShowScheme(int scheme) => Drive?.SetScheme(scheme);
 
+    /// <summary>The intro fly-over is running (not the completion one, which cannot be skipped).</summary>
+    public bool IntroSkippable => gm.CutsceneCameraScript is { letsStart: true, stop: false } && gm.BlackScreen?.ActiveSelf == true;
+
     protected override void Update()
     {
+        if (IntroSkippable && (Input.GetKeyDown(Key.Escape) || Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)
+            || Input.GetButtonDown(GamepadButton.South) || Input.GetButtonDown(GamepadButton.East)))
+        {
+            gm.EndCutscene();
+            return;
+        }
         if (Input.GetKeyDown(Key.Escape))
         {
             if (gm.gobjPanelPause?.ActiveSelf == true) gm.ButtonResume();
@@ -109,7 +118,7 @@ public sealed class TruckHud : Behaviour
         else gm.ControlBtns = ui.Node(root, "ControlBtns", Place.Fill()).GameObject;
 
         Hints(ui, root, gm);
-        ControlChooser(ui, root, gm);
+        BuildControlChooser(ui, root, gm);
         hud.Panels(ui, root, gm);
         hud.WireCoins(addCoins);
         return hud;
@@ -154,7 +163,7 @@ public sealed class TruckHud : Behaviour
         gm.EmojiCanvas = Hint(ui, root, "EmojiCanvas", "PERFECT!", Place.Center(420, 140, 0, 200), th.SuccessDark);
     }
 
-    private static void ControlChooser(UiFactory ui, GameObject root, TruckController gm)
+    private static void BuildControlChooser(UiFactory ui, GameObject root, TruckController gm)
     {
         var th = ui.Theme;
         var panel = ui.Backdrop(root, "ControlPanel");
@@ -167,17 +176,23 @@ public sealed class TruckHud : Behaviour
             ("WHEEL", UiIcon.SteeringWheel, gm.steeringctrl, "steeringctrl"),
         ];
         GameObject[] liners = new GameObject[3];
+        var buttons = new Button[3];
         for (int i = 0; i < 3; i++)
         {
             var o = opts[i];
             float x = (i - 1) * 360;
-            ui.Button(card, "", Place.Center(300, 240, x, 10), o.handler, () => { o.choose(); gm.CloseControlPanel(); }, ButtonStyle.Secondary, o.icon);
+            buttons[i] = ui.Button(card, "", Place.Center(300, 240, x, 10), o.handler, () => { o.choose(); gm.CloseControlPanel(); }, ButtonStyle.Secondary, o.icon);
             ui.Label(card, o.label, Place.Center(300, 70, x, -160), 46, th.TextDark, TextAnchor.MiddleCenter, true);
             liners[i] = ui.Image(card, Place.Center(260, 14, x, -210), th.Success, 7, UiIcon.None, "Liner" + i).GameObject;
         }
         gm.btnarowliner = liners[0];
         gm.btntiltliner = liners[1];
         gm.btnsterliner = liners[2];
+        // Keys: arrows move between the three, Enter takes one, Esc keeps the marked one; the time-out waits
+        // while anything covers the chooser.
+        var modal = panel.GameObject.AddComponent<Modal>();
+        var chooser = panel.GameObject.AddComponent<ControlChooser>(c => { c.gm = gm; c.Modal = modal; c.Buttons = buttons; });
+        modal.Cancel = chooser.KeepMarked;
         panel.GameObject.SetActive(false);
         gm.ControlPanel = panel.GameObject;
     }

@@ -2,7 +2,6 @@ using System.Numerics;
 using TankerPark.Game.Common.Audio;
 using TankerPark.Game.Common.Cameras;
 using TankerPark.Game.Common.Trucks;
-using TankerPark.Game.Menu;
 using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Game.Truck.Cameras;
@@ -144,6 +143,8 @@ public static partial class TruckLevelScreen
             if (info == null) e.Log.Error($"--truck: no truck called {word}; the saved selection stays");
             else new TruckLedger(e.Prefs).Select(info.Kind);
         }
+        // Straight into a level on a fresh folder: the truck a fresh menu starts with.
+        else if (new TruckLedger(e.Prefs).Selected == null) new TruckLedger(e.Prefs).Select(TruckRoster.Trucks[0].Kind);
     }
 
     /// <summary>The truck the controller's start-up will show: the blue one when it is about to be granted.</summary>

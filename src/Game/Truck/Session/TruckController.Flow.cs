@@ -8,9 +8,10 @@ namespace TankerPark.Game.Truck.Session;
 public sealed partial class TruckController
 {
     // ---- control chooser ----
+    /// <summary>The chooser timed out: the scheme it marks is kept (the wheel when none is stored).</summary>
     public void AutoSetCtrl1sttime()
     {
-        SetCtrl(2);
+        SetCtrl(Prefs.GetInt("Ctrl") is var c and >= 0 and <= 2 ? c : 2);
         Show(ControlPanel, false);
         Invoke(nameof(StartCutScene), 0.1f);
     }
@@ -23,6 +24,7 @@ public sealed partial class TruckController
     {
         SetCtrl(ctrl);
         CancelInvoke(nameof(AutoSetCtrl1sttime));
+        ControlPanel?.GetComponent<Screen.ControlChooser>()?.Disarm();
     }
 
     private void SetCtrl(int ctrl)

@@ -25,7 +25,9 @@ public sealed partial class TruckController
         if (Prefs.GetInt(TruckLevelKeys.FirstTimeCtrl) == 0)
         {
             Show(ControlPanel, true);
-            Invoke(nameof(AutoSetCtrl1sttime), 5f);
+            // The chooser's own clock runs only while it can be seen; without one, a plain timed call.
+            if (ControlPanel?.GetComponent<Screen.ControlChooser>() is { } chooser) chooser.Arm(Screen.ControlChooser.TimeoutSeconds);
+            else Invoke(nameof(AutoSetCtrl1sttime), 5f);
             Prefs.SetInt(TruckLevelKeys.FirstTimeCtrl, 1);
         }
         else Show(ControlPanel, false);

@@ -40,6 +40,7 @@ internal sealed class AdViews
     private Text? _countdown;
     private Image? _progress;
     private Button? _close;
+    private Modal? _modal;
     private GameObject? _timer;
 
     public AdViews(DesktopAdService service) { _service = service; }
@@ -180,7 +181,7 @@ internal sealed class AdViews
                 break;
             case AdOverlayKind.Rewarded:
                 _countdown!.Content = overlay.Rewarded ? "Reward earned!" : $"Reward in {_shownSeconds} s";
-                if (overlay.Rewarded) _countdown.Color = Color.Hex("#2E9E2E");
+                if (overlay.Rewarded) { _countdown.Color = Color.Hex("#2E9E2E"); _modal!.Default = _close; }
                 break;
         }
     }
@@ -195,6 +196,8 @@ internal sealed class AdViews
         back.Gradient = GradientDirection.Vertical;
         var root = back.GameObject;
         _overlayRoot = root;
+        // The placeholder holds the keys: Esc closes it when it may be closed, Enter presses the focused button.
+        _modal = root.AddComponent<Modal>(m => m.Cancel = () => overlay.Close());
         Badge(ui, root, 1.4f);
 
         if (appOpen)
@@ -203,7 +206,7 @@ internal sealed class AdViews
             tile.IconColor = t.Secondary; tile.IconScale = 0.62f; tile.ShadowOffset = t.ShadowOffset; tile.ShadowColor = t.Shadow;
             ui.Title(root, "Welcome back to TankerPark", Place.Center(1400, 110, 0, -10), 76);
             ui.Label(root, "App-open advert placeholder", Place.Center(1200, 60, 0, -100), t.BodySize, t.Text);
-            ui.Button(root, "Continue to the game", Place.Center(720, 130, 0, -260), DesktopAdService.CloseHandler, () => overlay.Close(), ButtonStyle.Success, UiIcon.Play);
+            _modal.Default = ui.Button(root, "Continue to the game", Place.Center(720, 130, 0, -260), DesktopAdService.CloseHandler, () => overlay.Close(), ButtonStyle.Success, UiIcon.Play);
             return;
         }
 
@@ -230,11 +233,14 @@ internal sealed class AdViews
             pill.RaycastTarget = false;
             _countdown = ui.Label(pill, "", Place.Fill(), 44, t.TextDark, bold: true, name: "Countdown");
             _close = ui.IconButton(root, UiIcon.Close, Place.TopRight(96, 96, -28, -28), DesktopAdService.CloseHandler, () => overlay.Close(), ButtonStyle.Light);
+            // Focused once the reward is earned, so Enter does not throw the reward away.
             return;
         }
 
         _timer = ui.Image(root, Place.TopRight(96, 96, -28, -28), Color.White.WithAlpha(0.92f), 48, UiIcon.None, "Timer").GameObject;
         _countdown = ui.Label(_timer, "", Place.Fill(), 48, t.TextDark, bold: true, name: "Countdown");
         _close = ui.IconButton(root, UiIcon.Close, Place.TopRight(96, 96, -28, -28), DesktopAdService.CloseHandler, () => overlay.Close(), ButtonStyle.Light);
+        // Focused as soon as the countdown lets it show.
+        _modal.Default = _close;
     }
 }

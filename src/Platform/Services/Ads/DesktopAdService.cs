@@ -104,15 +104,35 @@ public sealed partial class DesktopAdService : EngineSystem, IAdService
         lock (_lock) _pending.Add((Now + Math.Max(0f, delaySeconds), complete));
     }
 
-    /// <summary>Runs a callback of the game on a thread-pool thread.</summary>
+    private readonly System.Collections.Concurrent.ConcurrentQueue<Action> _deliveries = new();
+    private int _delivering;
+
+    /// <summary>
+    /// Runs a callback of the game on a thread-pool thread. Callbacks run one after another in the order they were
+    /// handed over, as a real network's single callback thread would, so what they post to the frame loop (and
+    /// log) comes in the same order in every seeded run.
+    /// </summary>
     internal void Deliver(Action callback)
     {
         Interlocked.Increment(ref _inFlight);
+        _deliveries.Enqueue(callback);
+        StartDelivering();
+    }
+
+    private void StartDelivering()
+    {
+        if (Interlocked.CompareExchange(ref _delivering, 1, 0) != 0) return;
         ThreadPool.UnsafeQueueUserWorkItem(_ =>
         {
-            try { callback(); }
-            catch (Exception e) { Engine?.Log.Error("Advert callback failed: " + e.Message); }
-            finally { Interlocked.Decrement(ref _inFlight); }
+            while (_deliveries.TryDequeue(out var callback))
+            {
+                try { callback(); }
+                catch (Exception e) { Engine?.Log.Error("Advert callback failed: " + e.Message); }
+                finally { Interlocked.Decrement(ref _inFlight); }
+            }
+            Volatile.Write(ref _delivering, 0);
+            // One handed over after the queue looked empty, before the flag went down.
+            if (!_deliveries.IsEmpty) StartDelivering();
         }, null);
     }
 

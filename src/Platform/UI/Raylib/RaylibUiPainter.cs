@@ -212,6 +212,16 @@ public sealed partial class RaylibUiPainter : IUiPainter, IDisposable
         FillPoints(n, core.Center, c, c, 0, core, MathF.Max(Feather, offset * 0.8f));
     }
 
+    /// <summary>
+    /// Rasterises every face and size now (about 170 ms under a software GL). Called once the window is open, so
+    /// no screen's first frame has to wait for its text.
+    /// </summary>
+    public void LoadFonts()
+    {
+        for (int face = 0; face < 2; face++)
+            foreach (int size in FontSizes) FontFor(size, face == 1);
+    }
+
     private Font? FontFor(float size, bool bold)
     {
         int slot = FontSizes.Length - 1;

@@ -11,7 +11,13 @@ public sealed class Solver
     private readonly int _cars;
     private readonly ulong[][] _cellMask; // per car, per position along its axis
     private readonly int[] _maxAlong;
-    private readonly ulong _walls, _exitLane;
+    private readonly ulong _walls;
+    private readonly ulong[] _above;
+    // The same masks as _cellMask, sixteen places a car, in one array.
+    private readonly ulong[] _flatMask;
+    private ulong[] _states = new ulong[1 << 14];
+    private int[] _parents = new int[1 << 14];
+    private readonly KeySet _seen = new();
     private readonly int _playerColumn;
 
     public Solver(Board board)
@@ -37,8 +43,13 @@ public sealed class Solver
             }
         }
         foreach (var w in board.Walls) _walls |= Bit(w.Column, w.Row);
+        _flatMask = new ulong[_cars * 16];
+        for (int i = 0; i < _cars; i++) for (int a = 0; a <= _maxAlong[i]; a++) _flatMask[(i << 4) + a] = _cellMask[i][a];
         _playerColumn = board.Player.Column;
-        for (int r = 0; r < board.Rows; r++) _exitLane |= Bit(_playerColumn, r);
+        // Cells of the player's column above its top, for each place the player's car can stand.
+        _above = new ulong[_maxAlong[0] + 1];
+        for (int a = 0; a <= _maxAlong[0]; a++)
+            for (int r = a + board.Player.Length; r < board.Rows; r++) _above[a] |= Bit(_playerColumn, r);
     }
 
     private ulong Bit(int column, int row) => 1UL << (row * _board.Columns + column);
@@ -68,11 +79,8 @@ public sealed class Solver
 
     public bool IsSolved(ulong key)
     {
-        int top = Along(key, 0) + _board.Player.Length;
-        ulong above = 0;
-        for (int r = top; r < _board.Rows; r++) above |= Bit(_playerColumn, r);
-        ulong others = Occupied(key) & ~_cellMask[0][Along(key, 0)];
-        return (others & above) == 0;
+        int at = Along(key, 0);
+        return (Occupied(key) & ~_cellMask[0][at] & _above[at]) == 0;
     }
 
     /// <summary>Every state one move away, with the move.</summary>
@@ -96,31 +104,120 @@ public sealed class Solver
     public IReadOnlyList<Move>? Solve(ulong start)
     {
         if (IsSolved(start)) return Array.Empty<Move>();
-        var parent = new Dictionary<ulong, (ulong from, Move move)> { [start] = (start, default) };
-        var frontier = new Queue<ulong>();
-        frontier.Enqueue(start);
-        var next = new List<(ulong, Move)>();
-        while (frontier.Count > 0)
+        // PERF: states and their parents sit in flat arrays and seen states in an open-addressed table; the
+        // solved test is made on the occupancy mask each slide produces, and moves are read back from the keys.
+        // The buffers stay with the solver, so asking again (a hint after every move) allocates nothing new.
+        var states = _states;
+        var parents = _parents;
+        int count = 1;
+        states[0] = start;
+        parents[0] = -1;
+        var seen = _seen;
+        seen.Clear();
+        seen.Add(start);
+        var masks = _flatMask;
+        for (int head = 0; head < count; head++)
         {
-            ulong s = frontier.Dequeue();
-            Neighbours(s, next);
-            foreach (var (n, m) in next)
+            ulong s = states[head];
+            ulong occupied = _walls;
+            for (int i = 0; i < _cars; i++) occupied |= masks[(i << 4) + Along(s, i)];
+            int playerHere = Along(s, 0);
+            // The car that moved last can only reach places its previous state already reached in one move.
+            int last = head == 0 ? -1 : System.Numerics.BitOperations.TrailingZeroCount(s ^ states[parents[head]]) / 4;
+            for (int i = 0; i < _cars; i++)
             {
-                if (parent.ContainsKey(n)) continue;
-                parent[n] = (s, m);
-                if (IsSolved(n)) return PathTo(n, start, parent);
-                frontier.Enqueue(n);
+                if (i == last) continue;
+                int at = Along(s, i);
+                int row = i << 4;
+                ulong rest = occupied & ~masks[row + at];
+                ulong clear = ~(0xFUL << (4 * i));
+                int max = _maxAlong[i];
+                for (int dir = -1; dir <= 1; dir += 2)
+                {
+                    for (int a = at + dir; a >= 0 && a <= max && (masks[row + a] & rest) == 0; a += dir)
+                    {
+                        ulong n = (s & clear) | ((ulong)a << (4 * i));
+                        if (!seen.Add(n)) continue;
+                        if (count == states.Length)
+                        {
+                            Array.Resize(ref _states, count * 2);
+                            Array.Resize(ref _parents, count * 2);
+                            states = _states;
+                            parents = _parents;
+                        }
+                        states[count] = n;
+                        parents[count] = head;
+                        count++;
+                        int playerAt = i == 0 ? a : playerHere;
+                        if (((rest | masks[row + a]) & ~masks[playerAt] & _above[playerAt]) == 0)
+                            return PathTo(count - 1, states, parents);
+                    }
+                }
             }
         }
         return null;
     }
 
-    private static List<Move> PathTo(ulong end, ulong start, Dictionary<ulong, (ulong from, Move move)> parent)
+    private List<Move> PathTo(int end, ulong[] states, int[] parents)
     {
         var path = new List<Move>();
-        for (ulong s = end; s != start; s = parent[s].from) path.Add(parent[s].move);
+        for (int k = end; parents[k] >= 0; k = parents[k])
+        {
+            ulong diff = states[k] ^ states[parents[k]];
+            int car = System.Numerics.BitOperations.TrailingZeroCount(diff) / 4;
+            path.Add(new Move(car, Along(states[k], car)));
+        }
         path.Reverse();
         return path;
+    }
+
+    /// <summary>A set of state keys with open addressing (keys are never 0 once offset by one).</summary>
+    private sealed class KeySet
+    {
+        private ulong[] _slots = new ulong[1 << 14];
+        private int _count, _shift = 64 - 14;
+
+        public void Clear()
+        {
+            if (_count == 0) return;
+            Array.Clear(_slots);
+            _count = 0;
+        }
+
+        public bool Add(ulong key)
+        {
+            ulong stored = key + 1;
+            if (_count * 2 >= _slots.Length) Grow();
+            int mask = _slots.Length - 1;
+            int i = Slot(stored);
+            while (true)
+            {
+                ulong s = _slots[i];
+                if (s == 0) { _slots[i] = stored; _count++; return true; }
+                if (s == stored) return false;
+                i = (i + 1) & mask;
+            }
+        }
+
+        private void Grow()
+        {
+            var old = _slots;
+            _slots = new ulong[old.Length * 2];
+            _shift--;
+            _count = 0;
+            int mask = _slots.Length - 1;
+            foreach (ulong s in old)
+            {
+                if (s == 0) continue;
+                int i = Slot(s);
+                while (_slots[i] != 0) i = (i + 1) & mask;
+                _slots[i] = s;
+                _count++;
+            }
+        }
+
+        // Fibonacci hashing: the top bits of the key times the golden ratio.
+        private int Slot(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> _shift);
     }
 
     /// <summary>

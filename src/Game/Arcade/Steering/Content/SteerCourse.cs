@@ -4,8 +4,8 @@ using TankerPark.Game.Truck.Data;
 namespace TankerPark.Game.Arcade.Steering.Content;
 
 /// <summary>
-/// One steering course (content/steering/courseNN.json): the truck level's ground, roads, lots, start, camera
-/// points, guide path and prop list, plus the finish, the fail zones, the gate bars and the hit allowance.
+/// One steering course (content/steering/courseNN.json): the truck level's ground, roads, lots, start, guide
+/// path and prop list, plus the finish, the fail zones, the gate bars and the hit allowance.
 /// </summary>
 public sealed record SteerCourse
 {
@@ -24,8 +24,6 @@ public sealed record SteerCourse
     public required int Allowance { get; init; }
     /// <summary>Raised drives (ramps and plateaus): solid, tagged "noobj" so driving on them is no hit.</summary>
     public RampDef[] Ramps { get; set; } = [];
-    /// <summary>Where the camera first looks from, before it settles behind the truck.</summary>
-    public CameraPointDef[] CameraTargets { get; set; } = [];
     /// <summary>Path of the scripted driver, forward or reversing towards each point.</summary>
     public required GuidePointDef[] Guide { get; init; }
     /// <summary>File name of the course's prop list, beside the course file.</summary>

@@ -91,7 +91,6 @@ public sealed class SteeringContent
         }
         c.InRange(s.Allowance, 1, 99, "$.allowance");
         c.That(s.Guide.Length >= 2, "$.guide", "needs at least two points");
-        for (int i = 0; i < s.CameraTargets.Length; i++) c.That(s.CameraTargets[i].Position.Y > 0, $"$.cameraTargets[{i}].position", "lies below the ground");
         c.That(!string.IsNullOrWhiteSpace(s.Props) && s.Props.IndexOfAny(['/', '\\']) < 0 && s.Props.EndsWith(".json", StringComparison.Ordinal),
             "$.props", "must name a .json file beside the course file");
     }

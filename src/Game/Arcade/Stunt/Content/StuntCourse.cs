@@ -33,6 +33,8 @@ public sealed record StuntCourse
     public PoseDef[] Wrecks { get; set; } = [];
     /// <summary>Where the action camera takes over in slow motion for a moment ("ActionCamTrigger"); optional.</summary>
     public BlockDef? ActionCamTrigger { get; init; }
+    /// <summary>Where the ride camera on the vehicle takes over for 8 s ("RollerCoaster"); optional.</summary>
+    public BlockDef? RollerCoaster { get; init; }
     /// <summary>A lift that the container trigger starts ("ContainerController"); optional.</summary>
     public LiftDef? Lift { get; init; }
     public required GateDef Finish { get; init; }
