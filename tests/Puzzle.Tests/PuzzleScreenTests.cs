@@ -272,3 +272,33 @@ public sealed class PuzzleCameraAndPoliceTests
         Assert.Null(g.Engine.Find("PoliceBosslevel"));
     }
 }
+
+public sealed class PuzzleDeterminismTests
+{
+    /// <summary>Update when the cars' motion changes on purpose: run the test, read the hash it reports, store it here.</summary>
+    private const ulong ReferenceHash = 5418930472659806461UL;
+
+    [Fact]
+    public void A_seeded_autopilot_session_moves_the_cars_the_same_way_every_time()
+    {
+        ulong Run()
+        {
+            using var g = new TestGame("Game", seed: 7, setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 61, Autopilot = true }));
+            ulong hash = 14695981039346656037UL;
+            for (int frame = 0; frame < 900; frame++)
+            {
+                g.Frames(1);
+                if (frame % 15 != 0) continue;
+                foreach (var c in LevelController.instance!.movables)
+                {
+                    hash = (hash ^ (ulong)(long)MathF.Round(c.Position.X * 1000)) * 1099511628211UL;
+                    hash = (hash ^ (ulong)(long)MathF.Round(c.Position.Z * 1000)) * 1099511628211UL;
+                }
+            }
+            return hash;
+        }
+        ulong first = Run();
+        Assert.Equal(first, Run());
+        Assert.True(first == ReferenceHash, $"car positions hash to {first}, the stored reference is {ReferenceHash}");
+    }
+}
