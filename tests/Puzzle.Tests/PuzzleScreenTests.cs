@@ -302,3 +302,27 @@ public sealed class PuzzleDeterminismTests
         Assert.True(first == ReferenceHash, $"car positions hash to {first}, the stored reference is {ReferenceHash}");
     }
 }
+
+public sealed class PuzzleSkinChangeTests
+{
+    [Fact]
+    public void A_car_skin_bought_mid_level_brings_back_only_the_cars_still_in_play_where_they_stand()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 3 }));
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var first = Game.Puzzle.Solver.TrafficSolver.Solve(LevelController.CurrentLevel!).Moves[0];
+        var (dx, dy) = Game.Puzzle.Solver.TrafficBoard.Step(first.direction);
+        lc.GetCar(first.car)!.TryMove(new System.Numerics.Vector2(-dx, dy) * 100);
+        g.Until(() => lc.movables.Count == 3, 5, "the first car gone");
+        var before = lc.movables.Select(c => (c.DataIndex, c.Position, c.GameObject)).ToList();
+
+        Assert.True(StoreController.TryToBuyProduct(StoreController.Database!.Find(6)!));
+        var after = lc.movables.Select(c => (c.DataIndex, c.Position, c.GameObject)).ToList();
+        Assert.Equal(before.Select(b => b.DataIndex), after.Select(a => a.DataIndex));
+        Assert.Equal(before.Select(b => b.Position), after.Select(a => a.Position));
+        Assert.All(after, a => Assert.DoesNotContain(before, b => ReferenceEquals(b.GameObject, a.GameObject)));
+        Assert.Equal(6, g.Prefs.GetInt("settings_CarSkinID"));
+        g.Until(() => UITouchHandler.Enabled && !lc.AnyMoving(), 2, "play goes on");
+    }
+}

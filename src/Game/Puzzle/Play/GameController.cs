@@ -9,7 +9,7 @@ namespace TankerPark.Game.Puzzle.Play;
 /// The puzzle session: the title stage, play, the win and the next level, the level numbers and coins in the
 /// puzzle's own settings, boss allowances and failures.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour, ISkinTarget
 {
     public static GameController? instance;
     public static bool StartStage, WinStage;
@@ -41,6 +41,21 @@ public sealed class GameController : Behaviour
         StartStage = false;
         WinStage = false;
     }
+
+    /// <summary>Builds the car model of a kind from a car skin.</summary>
+    public Func<CarSkinProduct, MovableObject, Prefab>? carModels;
+
+    /// <summary>A skin the player has just unlocked: the cars still in play come back in it.</summary>
+    public void SetCarSkin(CarSkinProduct product)
+    {
+        settings.SetInt(PrefsSettings.Key.CarSkinID, product.id);
+        if (carModels == null) return;
+        levels.ReplaceCarModels(levelDatabase, kind => carModels(product, kind));
+    }
+
+    /// <summary>The environment's look follows at the next start of the screen; its id is kept now.</summary>
+    public void SetEnvironmentSkinNextFrame(EnvironmentSkinProduct product) =>
+        settings.SetInt(PrefsSettings.Key.EnvironmentSkinID, product.id);
 
     public int CurrentLevelId { get => settings.GetInt(PrefsSettings.Key.CurrentLevelID); set => settings.SetInt(PrefsSettings.Key.CurrentLevelID, value); }
     public int ActualLevelId { get => settings.GetInt(PrefsSettings.Key.ActualLevelID); set => settings.SetInt(PrefsSettings.Key.ActualLevelID, value); }

@@ -93,6 +93,7 @@ public static class PuzzleScreen
             g.levels = lc;
             g.cameraController = camera;
             g.tutorial = tutorial;
+            g.carModels = (skin, kind) => CarPrefab(kind, skin.GetMovableObject(kind.index), data.Configurations);
             g.showPolice = on => policeCard.GameObject.SetActive(on);
             g.showStartPrompt = on => startCard.GameObject.SetActive(on);
             g.whistle = whistle.Play;
@@ -125,6 +126,7 @@ public static class PuzzleScreen
         mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
         marker.SetActive(false);
         e.CreateObject("Input").AddComponent<UITouchHandler>(t => t.marker = marker);
+        if (store.Model != null) store.Model.SkinTarget = GameController.instance;
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) e.CreateObject("Autopilot").AddComponent<PuzzleAutopilot>();
     }
 
