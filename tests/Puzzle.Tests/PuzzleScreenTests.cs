@@ -276,7 +276,7 @@ public sealed class PuzzleCameraAndPoliceTests
 public sealed class PuzzleDeterminismTests
 {
     /// <summary>Update when the cars' motion changes on purpose: run the test, read the hash it reports, store it here.</summary>
-    private const ulong ReferenceHash = 5418930472659806461UL;
+    private const ulong ReferenceHash = 4913015868352512152UL;
 
     [Fact]
     public void A_seeded_autopilot_session_moves_the_cars_the_same_way_every_time()
@@ -324,5 +324,24 @@ public sealed class PuzzleSkinChangeTests
         Assert.All(after, a => Assert.DoesNotContain(before, b => ReferenceEquals(b.GameObject, a.GameObject)));
         Assert.Equal(6, g.Prefs.GetInt("settings_CarSkinID"));
         g.Until(() => UITouchHandler.Enabled && !lc.AnyMoving(), 2, "play goes on");
+    }
+}
+
+public sealed class PuzzleExitRouteTests
+{
+    [Fact]
+    public void A_car_leaving_forward_drives_to_the_edge_turns_right_a_quarter_circle_and_drives_away()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 1 }));
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var car = lc.GetCar(0)!; // faces the far edge, nothing in its way
+        car.TryMove(new System.Numerics.Vector2(0, -100));
+        g.Until(() => car.Stage == FinishStage.ROTATING, 3, "the turn onto the road");
+        Assert.Equal(6f, car.Position.Z, 2); // on the far edge of the 6-deep lot
+        g.Until(() => car.Stage == FinishStage.FINISHING, 2, "the turn done");
+        Assert.Equal(90f, car.Transform.EulerAngles.Y, 1);
+        g.Until(() => lc.movables.Count == 1, 3, "the car gone");
+        Assert.True(g.Engine.Log.Contains("MoveToFinish+"));
     }
 }
