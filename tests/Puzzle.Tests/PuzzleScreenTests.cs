@@ -345,3 +345,27 @@ public sealed class PuzzleExitRouteTests
         Assert.True(g.Engine.Log.Contains("MoveToFinish+"));
     }
 }
+
+public sealed class PuzzleReplayTests
+{
+    [Fact]
+    public void Replay_brings_every_car_back_after_a_free_move_and_does_nothing_before_one()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 4 }));
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var gm = GameController.instance!;
+        gm.ReplayLevel(); // no free move yet
+        Assert.True(UITouchHandler.Enabled);
+        var first = Game.Puzzle.Solver.TrafficSolver.Solve(LevelController.CurrentLevel!).Moves[0];
+        var (dx, dy) = Game.Puzzle.Solver.TrafficBoard.Step(first.direction);
+        lc.GetCar(first.car)!.TryMove(new System.Numerics.Vector2(-dx, dy) * 100);
+        UITouchHandler.CanReplay = true; // as the pointer's free move sets it
+        g.Until(() => lc.movables.Count == LevelController.CurrentLevel!.movableObjects.Length - 1, 5, "a car gone");
+        var obstacles = lc.obstacles.ToList();
+        g.Press(nameof(GameController.ReplayLevel));
+        Assert.Equal(LevelController.CurrentLevel!.movableObjects.Length, lc.movables.Count);
+        Assert.Equal(obstacles, lc.obstacles);
+        Assert.False(UITouchHandler.CanReplay);
+    }
+}

@@ -78,6 +78,8 @@ public sealed class GameController : Behaviour, ISkinTarget
     /// <summary>Builds the level at once; every build sets the boss allowance again, so pooled cars never carry one over.</summary>
     public void StartLevel(int levelId, bool withLogo)
     {
+        UITouchHandler.CanReplay = false;
+        showReplay?.Invoke(false);
         var level = levelDatabase.GetLevel(levelId) ?? levelDatabase.levels[0];
         Failed = false;
         UITouchHandler.Enabled = false;
@@ -132,6 +134,7 @@ public sealed class GameController : Behaviour, ISkinTarget
 
     public void OnMoveStarted()
     {
+        showReplay?.Invoke(UITouchHandler.CanReplay || !TutorialController.Active);
         if (SessionRules.CountsMoves(CurrentLevelId) && !WinStage) MovableController.HitsCounts--;
         showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
     }
@@ -209,6 +212,20 @@ public sealed class GameController : Behaviour, ISkinTarget
         FailPanel?.SetActive(false);
         pausePanel?.SetActive(false);
         Engine.Time.TimeScale = 1f;
+    }
+
+    /// <summary>The replay button's visibility, set by the layout.</summary>
+    public Action<bool>? showReplay;
+
+    /// <summary>The level's cars back where they started (obstacles stay); only after a free move, never twice at once.</summary>
+    public void ReplayLevel()
+    {
+        if (!UITouchHandler.CanReplay || WinStage || Failed || StartStage) return;
+        UITouchHandler.CanReplay = false;
+        showReplay?.Invoke(false);
+        UITouchHandler.Enabled = false;
+        levels.RespawnCars();
+        Invoke(nameof(OpenInput), 0.5f);
     }
 
     // ---- panel buttons ----

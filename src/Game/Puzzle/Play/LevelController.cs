@@ -118,6 +118,25 @@ public sealed class LevelController : Behaviour
         }
     }
 
+    /// <summary>The level's cars again from their records; the obstacles stay where they are.</summary>
+    public void RespawnCars()
+    {
+        var level = CurrentLevel;
+        if (level == null) return;
+        foreach (var c in movables) c.Disable();
+        movables.Clear();
+        foreach (var p in _movablePools.Values) p.ReturnToPoolEverything(false);
+        for (int i = 0; i < level.movableObjects.Length; i++)
+        {
+            var d = level.movableObjects[i];
+            if (!_movablePools.TryGetValue(d.movableObject, out var pool)) continue;
+            var car = pool.GetPooledObject(true)?.GetComponent<MovableController>();
+            if (car == null) continue;
+            car.Init(d, i, level.size.y);
+            movables.Add(car);
+        }
+    }
+
     public void ReturnEverything()
     {
         foreach (var c in movables) c.Disable();

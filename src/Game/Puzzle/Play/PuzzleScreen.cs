@@ -74,6 +74,9 @@ public static class PuzzleScreen
         var walkers = mb.Root("Pedestrians");
         var coinsText = TankerPark.Game.Common.Ui.HudPieces.CoinCounter(ui, canvas, Place.TopLeft(260, 90, 30, -30), "coinsAmountText");
         TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
+        var replay = ui.IconButton(canvas, UiIcon.Restart, Place.TopRight(120, 120, -170, -24), nameof(GameController.ReplayLevel),
+            () => GameController.instance?.ReplayLevel(), ButtonStyle.Light);
+        replay.GameObject.SetActive(false);
         var rewardText = ui.Label(canvas, "", Place.Center(800, 140, 0, 120), 96, Palette.Coin, bold: true, name: "coinsText");
         static TankerPark.Game.Common.Ui.PanelAction Act(string handler, Action<GameController> run) => new(handler, () => { if (GameController.instance is { } g) run(g); });
         var complete = TankerPark.Game.Common.Ui.LevelPanels.Complete(ui, canvas, "complete_Panel", Act(nameof(GameController.menuBtn), g => g.menuBtn()),
@@ -97,6 +100,7 @@ public static class PuzzleScreen
             g.showPolice = on => policeCard.GameObject.SetActive(on);
             g.showStartPrompt = on => startCard.GameObject.SetActive(on);
             g.whistle = whistle.Play;
+            g.showReplay = on => replay.GameObject.SetActive(on);
             g.pausePanel = pause.Root;
             g.completePanel = complete.Root;
             g.FailPanel = failed.Root;
