@@ -369,3 +369,36 @@ public sealed class PuzzleReplayTests
         Assert.False(UITouchHandler.CanReplay);
     }
 }
+
+public sealed class PuzzleMenuRoundTripTests
+{
+    [Fact]
+    public void Menu_to_the_puzzle_and_back_twice_logs_no_error()
+    {
+        var errors = new List<string>();
+        using var g = new TestGame(1, setup: t =>
+        {
+            t.Engine.Log.AlwaysOn = true;
+            // Started at the menu, there is no advert manager (the boot screen makes it): its guard's line is expected.
+            t.Engine.Log.AddSink((level, line) =>
+            {
+                if (level == TankerPark.Platform.Core.LogLevel.Error && line != "Exception: No AdsCallerManager exists.") errors.Add(line);
+            });
+        });
+        for (int round = 0; round < 2; round++)
+        {
+            g.Until(() => g.Screen.Index == 1, 5, "the menu");
+            g.Seconds(0.5);
+            g.Press("PlayBtnObjects");
+            g.Seconds(0.5);
+            g.Press("loadtrafficjamMode");
+            g.Until(() => g.Screen.Name == "Game", 5, "the puzzle screen");
+            g.Until(() => UITouchHandler.Enabled, 5, "the puzzle open for play");
+            g.Tap(TankerPark.Platform.Input.Key.Escape);
+            g.Press(nameof(GameController.menuBtn));
+        }
+        g.Until(() => g.Screen.Index == 1, 5, "back at the menu");
+        Assert.Equal(1, g.Prefs.GetInt("PlayFirstTimeMode"));
+        Assert.Empty(errors);
+    }
+}
