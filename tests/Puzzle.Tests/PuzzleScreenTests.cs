@@ -402,3 +402,32 @@ public sealed class PuzzleMenuRoundTripTests
         Assert.Empty(errors);
     }
 }
+
+public sealed class PuzzleCameraFigureTests
+{
+    [Theory]
+    [InlineData(false, false, 3.0, 5.0, 11.0, float.NaN)]
+    [InlineData(true, false, 2.4, 4.0, 41.6619, 60f)]
+    [InlineData(true, true, 2.4, 4.0, 61.6619, 75f)]
+    public void A_6_by_10_lot_is_framed_as_the_views_table_says(bool game, bool boss, double cx, double cz, double width, float pitch)
+    {
+        var (centre, w, p) = PuzzleCamera.View(new Game.Puzzle.Data.Vector2Int(6, 10), game, boss);
+        Assert.Equal((float)cx, centre.X, 4);
+        Assert.Equal((float)cz, centre.Z, 4);
+        Assert.Equal((float)width, w, 3);
+        if (float.IsNaN(pitch)) Assert.Null(p); else Assert.Equal(pitch, p);
+    }
+
+    [Fact]
+    public void The_fitted_camera_sees_the_asked_width_across_its_horizontal_field_of_view()
+    {
+        float hfov = 1.2f;
+        var forward = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0, 0, 1), TankerPark.Platform.Core.Rotation.Euler(new System.Numerics.Vector3(60, 0, 0)));
+        var c = new System.Numerics.Vector3(2.4f, 0, 4);
+        var pos = PuzzleCamera.GetCameraPosition(c, 41.66f, forward, hfov);
+        // On the line of sight through the centre, at the height where the field spans the width.
+        var along = System.Numerics.Vector3.Normalize(c - pos);
+        Assert.Equal(1f, System.Numerics.Vector3.Dot(along, System.Numerics.Vector3.Normalize(forward)), 4);
+        Assert.Equal(MathF.Abs(forward.Y * 41.66f / (2 * MathF.Tan(hfov / 2))), pos.Y, 3);
+    }
+}
