@@ -62,6 +62,16 @@ public static class LayoutCheck
             if (g == null || g.Color.A <= 0.01f) continue;
             all.Add(new Piece(PathOf(s.Transform), s.GameObject.GetComponent<RectTransform>()!.WindowRect, s.Transform, s.Transform, LayerOf(s.Transform)));
         }
+        // Cards: panels that hold a text (a counter's dark card, the health card), not the full-window dimming.
+        var size = engine.Input.ScreenSize;
+        foreach (var image in engine.FindObjectsOfType<Image>())
+        {
+            if (!Shows(image) || image.Color.A <= 0.01f || image.GameObject.GetComponent<Selectable>() != null) continue;
+            if (image.GameObject.GetComponentInChildren<Text>() == null) continue;
+            var r = image.RectTransform.WindowRect;
+            if (r.Width >= size.X * 0.9f && r.Height >= size.Y * 0.9f) continue;
+            all.Add(new Piece(PathOf(image.Transform), r, image.Transform, ButtonOf(image.Transform), LayerOf(image.Transform)));
+        }
         // An open dialog covers what lies behind it: only the topmost one counts.
         Transform? top = null;
         foreach (var m in engine.FindObjectsOfType<Modal>())

@@ -1,5 +1,6 @@
 using TankerPark.Game.Tests.Truck;
 using TankerPark.Game.Truck.Rewind;
+using TankerPark.Game.Shell.SafeArea;
 using TankerPark.TestKit;
 
 namespace TankerPark.Game.Tests.Layout;
@@ -7,19 +8,27 @@ namespace TankerPark.Game.Tests.Layout;
 /// <summary>Every state of the level screen, at 4:3, 16:9 and 21:9: no overlapping buttons or texts, nothing off the window or the safe area.</summary>
 public sealed class TruckLayoutTests
 {
-    public static TheoryData<int, int, int> Cases()
+    public static TheoryData<int, int, int, int> Cases()
     {
-        var data = new TheoryData<int, int, int>();
+        var data = new TheoryData<int, int, int, int>();
         foreach (int level in new[] { 1, 10, 25 })
-            foreach (var (w, h) in LayoutCheck.Shapes) data.Add(level, w, h);
+            foreach (var (w, h) in LayoutCheck.Shapes) data.Add(level, w, h, 0);
+        // A notch along the top, and one at the side of a wide phone held sideways.
+        data.Add(1, 1280, 720, 80);
+        data.Add(10, 2560, 1080, -120);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Every_state_of_the_level_screen_lays_out_cleanly(int levelNumber, int w, int h)
+    public void Every_state_of_the_level_screen_lays_out_cleanly(int levelNumber, int w, int h, int cutout)
     {
-        using var level = new TruckLevel(levelNumber, chooserSeen: false);
+        SafeInset? inset = cutout > 0 ? new SafeInset(0, cutout, 0, 0) : cutout < 0 ? new SafeInset(-cutout, 0, 0, 0) : null;
+        using var level = new TruckLevel(levelNumber, chooserSeen: false, setup: g =>
+        {
+            g.Engine.Input.ScreenSize = new System.Numerics.Vector2(w, h);
+            if (inset != null) DesktopSafeArea.Install(g.Engine, inset);
+        });
         var game = level.Game;
         var gm = level.Gm;
         var problems = new List<string>();

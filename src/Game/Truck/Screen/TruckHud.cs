@@ -84,7 +84,8 @@ public sealed class TruckHud : Behaviour
         var addCoins = ui.Label(cards, "+0", Place.TopLeft(200, 80, 380, -130), 60, th.Gold, TextAnchor.MiddleCenter, true, "Addcoins");
         addCoins.OutlineWidth = 4;
         addCoins.GameObject.SetActive(false);
-        var meterCard = ui.Panel(cards, Place.Top(520, 96, 0, -30), new Color(0, 0, 0, 0.45f), "HitMeter");
+        // After the coin card rather than centred, so a 4:3 window keeps them apart and clear of the rewind button.
+        var meterCard = ui.Panel(cards, Place.TopLeft(370, 96, 630, -30), new Color(0, 0, 0, 0.45f), "HitMeter");
         ui.Icon(meterCard, UiIcon.Heart, Place.Left(58, 58, 18), th.Danger);
         ui.Label(meterCard, "TRUCK HEALTH", Place.Fill(90, 50, 20, 6), 26, th.Text, TextAnchor.MiddleLeft, true);
         var slider = ui.Slider(meterCard, Place.Fill(90, 16, 30, 50), -1, 2, 2, null, "hitsSlider");

@@ -12,6 +12,7 @@ using TankerPark.Game.Truck.Session;
 using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.UI;
 using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Truck.Screen;
@@ -117,6 +118,10 @@ public static partial class TruckLevelScreen
         var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
+        // Everything but the bars, the tint and the drag area keeps clear of a display cutout.
+        var drag = hud.Transform.Find("CameraDrag")?.GameObject;
+        GameObject?[] fullBleed = [gm.BlackScreen, gm.Crasheffect, drag];
+        Common.Ui.SafeAreaFit.Wrap(new UiFactory(e), hud.GameObject, fullBleed.OfType<GameObject>().ToList(), drag);
         LevelProps.LevelGimmicks.Build(e, level, set.Gimmicks, () => follow.Transform, rig?.Cab.Transform);
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
 
