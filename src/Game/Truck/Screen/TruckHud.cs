@@ -187,7 +187,7 @@ public sealed class TruckHud : Behaviour
         (string label, UiIcon icon, Action choose, string handler)[] opts =
         [
             ("ARROWS", UiIcon.ArrowRight, gm.btnctrl, "btnctrl"),
-            ("TILT", UiIcon.Restart, gm.tiltctrl, "tiltctrl"),
+            ("TILT", UiIcon.Vibrate, gm.tiltctrl, "tiltctrl"),
             ("WHEEL", UiIcon.SteeringWheel, gm.steeringctrl, "steeringctrl"),
         ];
         GameObject[] liners = new GameObject[3];
