@@ -119,7 +119,8 @@ public sealed class UIAnimations : Behaviour
         _ = easeType;
         foreach (float target in WiggleTargets(rotationsAmount, angel))
         {
-            if (_rotationZTween is { IsActive: true }) _rotationZTween.Kill();
+            // A swing still under way lands on its target first: cut short, the wiggle would never reach its angles.
+            if (_rotationZTween is { IsActive: true }) _rotationZTween.Kill(complete: true);
             _rotationZTween = RotateZ(transform, target, rotationsDelay).SetEase(Ease.Linear);
             yield return new WaitForSeconds(rotationsDelay);
         }
