@@ -44,6 +44,8 @@ public sealed class RouletteTests
         Assert.Equal(350, g.Prefs.GetInt(Coins));
         Assert.True(store.IsOpen && !store.IsClosing, "the store stays open during the roulette");
         Assert.Equal(3, Owned(g).Length);
+        var car = TankerPark.Game.Puzzle.Play.LevelController.instance!.movables[0];
+        var startColour = TankerPark.Game.Puzzle.Store.PuzzleSkins.BodyColour(car.GameObject);
 
         g.Until(() => !store.isAnimationRunning, 5, "the roulette over");
         double took = g.Time - started;
@@ -55,6 +57,9 @@ public sealed class RouletteTests
         Assert.Equal(won, store.skinsOnCurrentPageList[steps[^1]]);
         g.Seconds(0.6);
         Assert.Equal(won, store.PreviewedProduct);
+        // The lot shows the skin once the spin has revealed it, not before.
+        Assert.NotEqual(startColour, TankerPark.Game.Puzzle.Store.PuzzleSkins.BodyColour(car.GameObject));
+        Assert.Equal(((CarSkinProduct)won).GetMovableObject(car.Data.movableObject.index)!.body, TankerPark.Game.Puzzle.Store.PuzzleSkins.BodyColour(car.GameObject));
         Assert.True(store.pagesList[0].storeItemsList[steps[^1]].Highlighted);
         Assert.False(store.pagesList[0].storeItemsList[steps[^1]].ShowsLocked);
     }

@@ -24,6 +24,17 @@ public sealed class PuzzleSkins : Behaviour, ISkinTarget
     public int AppliedCarSkin { get; private set; }
     public int AppliedEnvironmentSkin { get; private set; }
     private StoreModel? _model;
+    private StoreProduct? _pending;
+
+    private static bool RouletteRunning => StoreUIController.instance is { isAnimationRunning: true };
+
+    protected override void Update()
+    {
+        if (_pending == null || RouletteRunning) return;
+        var p = _pending;
+        _pending = null;
+        OnProductSelected(p);
+    }
 
     /// <summary>The skins the screen was built with.</summary>
     public void Started(int carSkin, int environmentSkin)
@@ -58,6 +69,8 @@ public sealed class PuzzleSkins : Behaviour, ISkinTarget
     {
         settings.SetInt(PrefsSettings.Key.CarSkinID, product.id);
         if (AppliedCarSkin == product.id) return;
+        // The roulette's skin is owned already; the lot shows it when the spin has revealed it.
+        if (RouletteRunning) { _pending = product; return; }
         AppliedCarSkin = product.id;
         if (LevelController.instance is { } lc) lc.carModel = kind => carPrefab(kind, product.GetMovableObject(kind.index));
         foreach (var kind in data.Levels.movableObjects)
@@ -75,6 +88,7 @@ public sealed class PuzzleSkins : Behaviour, ISkinTarget
     {
         settings.SetInt(PrefsSettings.Key.EnvironmentSkinID, product.id);
         if (AppliedEnvironmentSkin == product.id) return;
+        if (RouletteRunning) { _pending = product; return; }
         AppliedEnvironmentSkin = product.id;
         // Out of the store's own call, as the swap of the surroundings may be heavy.
         Platform.Tweening.TweenSystem.Of(Engine).NextFrame(() => SetEnvironmentSkin(product));

@@ -39,13 +39,14 @@ public static class StoreScreen
         var safe = ui.Node(root, "SafeArea", Place.Fill());
 
         // The preview side: a coloured circle, the rays of the shine and the skin's big picture.
-        var circle = ui.Image(safe, new Place(new(0.27f, 0.5f), new(0.27f, 0.5f), new(0.5f, 0.5f), new(0, -10), new(700, 700)), Color.White, 350, UiIcon.None, "Circle");
+        var side = ui.Node(safe, "PreviewSide", Place.Left(10, 10, 500, 0));
+        var circle = ui.Image(side, Place.Center(700, 700, 0, -10), Color.White, 350, UiIcon.None, "Circle");
         circle.OutlineWidth = 10;
         circle.OutlineColor = Color.White.WithAlpha(0.55f);
         circle.ShadowOffset = 14;
         circle.ShadowColor = new Color(0, 0, 0, 0.35f);
         circle.RaycastTarget = false;
-        var shine = ui.Node(safe, "Shine", new Place(new(0.27f, 0.5f), new(0.27f, 0.5f), new(0.5f, 0.5f), new(0, 180), new(10, 10)));
+        var shine = ui.Node(side, "Shine", Place.Center(10, 10, 0, 180));
         var previewHolder = ui.Node(shine, "Preview", Place.Center(560, 560, 0, -190));
         var previewGroup = previewHolder.GameObject.AddComponent<CanvasGroup>();
         var preview = ui.Node(previewHolder, "PreviewImage", Place.Center(520, 520));
@@ -94,7 +95,7 @@ public static class StoreScreen
         var forAds = ui.Label(coinsButton, "+0", new Place(new(0, 0), new(0, 0), new(0, 0), new(154, 6), new(200, 54)), 44, Color.White, TextAnchor.MiddleLeft, true, "coinsForAdsText");
         var message = ui.Label(panel, "", Place.Bottom(780, 40, 0, 150), 32, Color.Hex("#FFB4A8"), bold: true, name: "messageText");
 
-        var coinsPanel = ui.Image(safe, Place.TopLeft(300, 96, 40, -30), new Color(0, 0, 0, 0.5f), 48, UiIcon.None, "CoinsPanel");
+        var coinsPanel = ui.Image(safe, Place.TopLeft(320, 100, 24, -26), Color.Hex("#1B2444"), 50, UiIcon.None, "CoinsPanel");
         coinsPanel.OutlineWidth = 4;
         coinsPanel.OutlineColor = ui.Theme.Gold.WithAlpha(0.9f);
         var coinIcon = ui.Icon(coinsPanel, UiIcon.Coin, Place.Left(76, 76, 12), ui.Theme.Gold);
@@ -129,6 +130,7 @@ public static class StoreScreen
             s.storeCanvas = canvas.GameObject;
             s.backgroundImage = circle;
             s.shine = shine;
+            s.previewSide = side;
             s.storePanel = panel;
             s.storePanelGroup = panelGroup;
             s.pagesHolder = holder;

@@ -29,6 +29,8 @@ public sealed partial class StoreUIController : Behaviour
     public GameObject storeCanvas = null!;
     public Image backgroundImage = null!;
     public RectTransform shine = null!;
+    /// <summary>Holds the circle and the preview; sized to the room the panel leaves.</summary>
+    public RectTransform? previewSide;
     public RectTransform storePanel = null!;
     public CanvasGroup storePanelGroup = null!;
     public RectTransform pagesHolder = null!, pagesViewport = null!;
@@ -145,6 +147,7 @@ public sealed partial class StoreUIController : Behaviour
         messageText.Content = "";
         ShowCoins(Coins);
         storeCanvas.SetActive(true);
+        FitPreview();
         var selected = StoreController.GetSelectedProduct(CurrentProductType);
         if (selected != null) ShowPreview(selected);
         KillSequences();
@@ -370,11 +373,23 @@ public sealed partial class StoreUIController : Behaviour
     protected override void Update()
     {
         PollReward();
-        if (!IsOpen || IsClosing) return;
+        if (!IsOpen) return;
+        FitPreview();
+        if (IsClosing) return;
         var raw = Engine.Input.Raw;
         if (raw.GetKeyDown(Key.Tab)) _tabFocus = true;
         if (raw.GetKeyDown(Key.PageDown)) GoToPage(currentPageIndex + 1);
         if (raw.GetKeyDown(Key.PageUp)) GoToPage(currentPageIndex - 1);
+    }
+
+    /// <summary>The preview fills what the panel leaves of the window's width, smaller on narrow windows.</summary>
+    private void FitPreview()
+    {
+        if (previewSide == null) return;
+        float room = canvas.Size.X - 920f;
+        float k = Math.Clamp(room / 780f, 0.5f, 1f);
+        previewSide.AnchoredPosition = new Vector2(MathF.Max(room, 400f) / 2f, 0);
+        previewSide.Transform.LocalScale = new Vector3(k, k, 1);
     }
 
     /// <summary>Arrow keys walk the items of the page; past its side they turn the page.</summary>
