@@ -71,9 +71,9 @@ public sealed class StoreScreenTests
     }
 
     [Fact]
-    public void Keys_walk_the_items_and_turn_the_page_and_the_wheel_pages_too()
+    public void Keys_walk_the_items_and_turn_the_page_Enter_selects_and_the_wheel_pages_too()
     {
-        using var g = Start();
+        using var g = Start(owned: [1, 3, 101]);
         var store = Open(g);
         g.Tap(Key.Right);
         Assert.Equal(0, store.Cursor);
@@ -86,8 +86,12 @@ public sealed class StoreScreenTests
         g.Tap(Key.Left);    // and back
         Assert.Equal(0, store.currentPageIndex);
         Assert.Equal(2, store.Cursor);
+        g.Tap(Key.Enter);   // the third skin, owned
+        Assert.Equal(3, StoreController.Registered!.GetSelectedProductSkinID(StoreProductType.CharacterSkin));
         g.Tap(Key.Down);
         Assert.Equal(5, store.Cursor);
+        g.Tap(Key.Enter);   // the sixth, locked: nothing
+        Assert.Equal(3, StoreController.Registered!.GetSelectedProductSkinID(StoreProductType.CharacterSkin));
 
         g.Engine.Input.PointerPosition = store.pagesViewport.WindowRect.Center;
         var wheel = new Wheel();

@@ -61,7 +61,6 @@ public sealed partial class StoreUIController
             SpringBack();
             return false;
         }
-        int sign = index > currentPageIndex ? 1 : -1;
         currentPageIndex = index;
         UpdateCurrentPage(false);
         SetCursor(-1);
@@ -69,7 +68,6 @@ public sealed partial class StoreUIController
         var target = new Vector2(-PageWidth * index, pagesHolderLocalPosition.Y);
         pagesHolderLocalPosition = target;
         _pageMove = pagesHolder.DoAnchorPos(target, 0.1f).SetUpdate(true);
-        _ = sign;
         return true;
     }
 

@@ -405,12 +405,10 @@ public sealed partial class StoreUIController : Behaviour
             int next = _cursor + dx;
             bool leaves = col + dx < 0 || col + dx >= StorePage.Columns || next >= count;
             if (!leaves) { SetCursor(next); return; }
-            int before = currentPageIndex;
             if (!GoToPage(currentPageIndex + dx)) return;
             int newCount = pagesList[currentPageIndex].storeItemsList.Count;
             int target = dx > 0 ? row * StorePage.Columns : row * StorePage.Columns + StorePage.Columns - 1;
             SetCursor(Math.Clamp(target, 0, newCount - 1));
-            _ = before;
             return;
         }
         int moved = _cursor + dy * StorePage.Columns;
