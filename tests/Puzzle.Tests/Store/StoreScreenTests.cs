@@ -158,6 +158,19 @@ public sealed class StoreScreenTests
         Assert.True(Errors.Count == 0, string.Join("\n", Errors));
     }
 
+    [Fact]
+    public void A_store_that_has_ended_no_longer_hears_the_selection()
+    {
+        using var g = Start(owned: [1, 2, 101]);
+        var store = Open(g);
+        g.Engine.Destroy(store.GameObject);
+        g.Frames(2);
+        Assert.True(StoreController.TryToSelectProduct(StoreController.GetProduct(2)!));
+        g.Frames(1);
+        Assert.Equal(0, store.SelectionsHeard);
+        Assert.True(Errors.Count == 0, string.Join("\n", Errors));
+    }
+
     /// <summary>One notch of the mouse wheel, down.</summary>
     private sealed class Wheel : IInputSource
     {
