@@ -149,6 +149,16 @@ public sealed class RouletteTests
         }
     }
 
+    /// <summary>Presses "free coins" with an advert manager present, and reports the advert's outcome as the manager would.</summary>
+    private static void WatchAdvert(TestGame g, StoreUIController store, int outcome)
+    {
+        if (g.Find<TankerPark.Game.Ads.AdsCallerManager>() == null)
+            g.Engine.CreateObject("AdsCallerManager").AddComponent<TankerPark.Game.Ads.AdsCallerManager>();
+        Assert.True(g.Engine.GetSystem<TankerPark.Platform.UI.UiSystem>()!.PressButton(store.getCoinsButton));
+        g.Prefs.SetInt("RewardWacthed", outcome);
+        g.Frames(1);
+    }
+
     [Theory]
     // advert outcome, coins after
     [InlineData(1, 100)]
@@ -157,9 +167,7 @@ public sealed class RouletteTests
     {
         using var g = Start();
         var store = Open(g);
-        g.Press(nameof(StoreUIController.GetCoinsForAds));
-        g.Prefs.SetInt("RewardWacthed", outcome);
-        g.Frames(1);
+        WatchAdvert(g, store, outcome);
         Assert.Equal(after, g.Prefs.GetInt(Coins));
         Assert.Equal(0, g.Prefs.GetInt("RewardWacthed"));
         // Leaving at once loses nothing: the coins are already booked.
@@ -171,18 +179,29 @@ public sealed class RouletteTests
     }
 
     [Fact]
-    public void Each_watched_advert_adds_the_amount_again()
+    public void Each_watched_advert_adds_the_amount_again_and_without_an_advert_manager_nothing_is_given()
     {
-        using var g = Start();
-        var store = Open(g);
-        for (int i = 0; i < 3; i++)
+        using (var g = Start())
         {
+            var store = Open(g);
+            for (int i = 0; i < 3; i++)
+            {
+                WatchAdvert(g, store, 1);
+                g.Frames(1);
+            }
+            Assert.Equal(300, g.Prefs.GetInt(Coins));
+            g.Seconds(2);
+            Assert.Equal("300", store.coinsAmountText.Content);
+        }
+        using (var g = Start())
+        {
+            var store = Open(g);
             g.Press(nameof(StoreUIController.GetCoinsForAds));
             g.Prefs.SetInt("RewardWacthed", 1);
             g.Frames(2);
+            Assert.Equal(0, g.Prefs.GetInt(Coins));
+            Assert.Equal("No video available right now", store.messageText.Content);
+            Assert.Contains(Errors, e => e.StartsWith("Exception:", StringComparison.Ordinal));
         }
-        Assert.Equal(300, g.Prefs.GetInt(Coins));
-        g.Seconds(2);
-        Assert.Equal("300", store.coinsAmountText.Content);
     }
 }

@@ -167,7 +167,10 @@ public sealed partial class StoreUIController
         _rewardAsked = true;
         messageText.Content = "";
         if (Engine.Prefs.GetInt("RewardWacthed") != 0) Engine.Prefs.SetInt("RewardWacthed", 0);
-        AdsGuard.Run(this, a => a.RewardedAdShowMultiple());
+        bool asked = AdsGuard.Run(this, a => { a.RewardedAdShowMultiple(); return true; }, false);
+        if (asked) return;
+        _rewardAsked = false;
+        messageText.Content = "No video available right now";
     }
 
     private void PollReward()
@@ -204,6 +207,7 @@ public sealed partial class StoreUIController
         }
         currencyCloud.SpawnCurrency(getCoinsButton.GetComponent<RectTransform>()!, 15, "+" + amount.ToString(CultureInfo.InvariantCulture), () =>
         {
+            Tweens.Kill(coinsAmountText);
             Tweens.FromTo(v => ShowCoins((int)MathF.Round(v)), from, to, 0.5f).SetEase(Ease.Linear).SetUpdate(true).SetTarget(coinsAmountText)
                 .OnComplete(() => ShowCoins(Game?.CoinsCount ?? to));
         });
