@@ -58,6 +58,7 @@ public sealed class RouletteTests
         g.Seconds(0.6);
         Assert.Equal(won, store.PreviewedProduct);
         // The lot shows the skin once the spin has revealed it, not before.
+        car = TankerPark.Game.Puzzle.Play.LevelController.instance!.movables[0];
         Assert.NotEqual(startColour, TankerPark.Game.Puzzle.Store.PuzzleSkins.BodyColour(car.GameObject));
         Assert.Equal(((CarSkinProduct)won).GetMovableObject(car.Data.movableObject.index)!.body, TankerPark.Game.Puzzle.Store.PuzzleSkins.BodyColour(car.GameObject));
         Assert.True(store.pagesList[0].storeItemsList[steps[^1]].Highlighted);

@@ -106,8 +106,8 @@ public sealed class StoreScreenTests
         using var g = Start(owned: [1, 3, 101, 102]);
         var store = Open(g);
         var lc = LevelController.instance!;
-        var cars = lc.movables.ToArray();
-        var places = cars.Select(c => c.Position).ToArray();
+        var cars = lc.movables.Select(c => c.DataIndex).ToArray();
+        var places = lc.movables.Select(c => c.Position).ToArray();
         var police = (CarSkinProduct)StoreController.GetProduct(3)!;
 
         var locked = store.pagesList[0].storeItemsList[1];
@@ -120,7 +120,7 @@ public sealed class StoreScreenTests
         Assert.Equal(3, g.Prefs.GetInt("settings_CarSkinID"));
         Assert.True(store.pagesList[0].storeItemsList[2].Highlighted);
         Assert.False(store.pagesList[0].storeItemsList[0].Highlighted);
-        Assert.Equal(cars, lc.movables);
+        Assert.Equal(cars, lc.movables.Select(c => c.DataIndex));
         Assert.Equal(places, lc.movables.Select(c => c.Position));
         foreach (var car in lc.movables)
             Assert.Equal(police.GetMovableObject(car.Data.movableObject.index)!.body, PuzzleSkins.BodyColour(car.GameObject));

@@ -12,8 +12,8 @@ public static class HudPieces
     {
         var th = ui.Theme;
         var card = ui.Panel(root, Place.TopLeft(300, 110, 30, -24), th.PanelHeader, "LevelCard");
-        ui.Label(card, "LEVEL", Place.Fill(24, 52, 24, 10), th.SmallSize, th.Gold, TextAnchor.MiddleLeft, true);
-        return ui.Label(card, levelNumber.ToString(CultureInfo.InvariantCulture), Place.Fill(24, 4, 24, 40), 64, th.Text, TextAnchor.MiddleLeft, true, labelName);
+        ui.Label(card, "LEVEL", Place.Fill(24, 68, 24, 8), th.SmallSize, th.Gold, TextAnchor.MiddleLeft, true);
+        return ui.Label(card, levelNumber.ToString(CultureInfo.InvariantCulture), Place.Fill(24, 2, 24, 44), 54, th.Text, TextAnchor.MiddleLeft, true, labelName);
     }
 
     /// <summary>A coin and a count on a dark card (a level's HUD); returns the count's label.</summary>

@@ -9,7 +9,7 @@ namespace TankerPark.Game.Puzzle.Play;
 /// The puzzle session: the title stage, play, the win and the next level, the level numbers and coins in the
 /// puzzle's own settings, boss allowances and failures.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed class GameController : Behaviour, ISkinTarget
 {
     public static GameController? instance;
     public static bool StartStage, WinStage;
@@ -27,6 +27,9 @@ public sealed class GameController : Behaviour
     public Action<int>? showReward;
 
     public bool Paused => pausePanel?.ActiveSelf == true;
+    /// <summary>The police marker and start stage prompt, shown by the layout.</summary>
+    public Action<bool>? showPolice, showStartPrompt;
+    public int WhistlesPlayed { get; private set; }
 
     /// <summary>A failure panel is up: input is closed and a car still leaving cannot win the level.</summary>
     public bool Failed { get; private set; }
@@ -38,6 +41,21 @@ public sealed class GameController : Behaviour
         StartStage = false;
         WinStage = false;
     }
+
+    /// <summary>Builds the car model of a kind from a car skin.</summary>
+    public Func<CarSkinProduct, MovableObject, Prefab>? carModels;
+
+    /// <summary>A skin the player has just unlocked: the cars still in play come back in it.</summary>
+    public void SetCarSkin(CarSkinProduct product)
+    {
+        settings.SetInt(PrefsSettings.Key.CarSkinID, product.id);
+        if (carModels == null) return;
+        levels.ReplaceCarModels(levelDatabase, kind => carModels(product, kind));
+    }
+
+    /// <summary>The environment's look follows at the next start of the screen; its id is kept now.</summary>
+    public void SetEnvironmentSkinNextFrame(EnvironmentSkinProduct product) =>
+        settings.SetInt(PrefsSettings.Key.EnvironmentSkinID, product.id);
 
     public int CurrentLevelId { get => settings.GetInt(PrefsSettings.Key.CurrentLevelID); set => settings.SetInt(PrefsSettings.Key.CurrentLevelID, value); }
     public int ActualLevelId { get => settings.GetInt(PrefsSettings.Key.ActualLevelID); set => settings.SetInt(PrefsSettings.Key.ActualLevelID, value); }
@@ -60,6 +78,8 @@ public sealed class GameController : Behaviour
     /// <summary>Builds the level at once; every build sets the boss allowance again, so pooled cars never carry one over.</summary>
     public void StartLevel(int levelId, bool withLogo)
     {
+        UITouchHandler.CanReplay = false;
+        showReplay?.Invoke(false);
         var level = levelDatabase.GetLevel(levelId) ?? levelDatabase.levels[0];
         Failed = false;
         UITouchHandler.Enabled = false;
@@ -67,7 +87,26 @@ public sealed class GameController : Behaviour
         cameraController?.Init(level, SessionRules.IsBoss(CurrentLevelId));
         showLevel?.Invoke(CurrentLevelId);
         SetAllowance();
+        PoliceLevel();
+        showStartPrompt?.Invoke(withLogo);
     }
+
+    /// <summary>Every level start cancels the marker and the whistle unless it is a police level, so they never stack.</summary>
+    private void PoliceLevel()
+    {
+        CancelInvoke(nameof(RepeatWhistle));
+        bool police = SessionRules.IsPolice(CurrentLevelId);
+        showPolice?.Invoke(police);
+        if (police) InvokeRepeating(nameof(RepeatWhistle), 3f, 4f);
+    }
+
+    private void RepeatWhistle()
+    {
+        WhistlesPlayed++;
+        whistle?.Invoke();
+    }
+
+    public Action? whistle;
 
     /// <summary>Leaves the title stage: input opens a second later.</summary>
     public void StartGame()
@@ -75,6 +114,7 @@ public sealed class GameController : Behaviour
         if (!StartStage) return;
         StartStage = false;
         UITouchHandler.Enabled = false;
+        showStartPrompt?.Invoke(false);
         Invoke(nameof(OpenInput), 1.0f);
         cameraController?.Init(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
     }
@@ -94,6 +134,7 @@ public sealed class GameController : Behaviour
 
     public void OnMoveStarted()
     {
+        showReplay?.Invoke(UITouchHandler.CanReplay || !TutorialController.Active);
         if (SessionRules.CountsMoves(CurrentLevelId) && !WinStage) MovableController.HitsCounts--;
         showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
     }
@@ -123,7 +164,11 @@ public sealed class GameController : Behaviour
         Invoke(nameof(BossFail), 1.5f);
     }
 
-    private void BossFail() => Fail();
+    private void BossFail()
+    {
+        CancelInvoke(nameof(RepeatWhistle));
+        Fail();
+    }
 
     private void Fail()
     {
@@ -167,6 +212,20 @@ public sealed class GameController : Behaviour
         FailPanel?.SetActive(false);
         pausePanel?.SetActive(false);
         Engine.Time.TimeScale = 1f;
+    }
+
+    /// <summary>The replay button's visibility, set by the layout.</summary>
+    public Action<bool>? showReplay;
+
+    /// <summary>The level's cars back where they started (obstacles stay); only after a free move, never twice at once.</summary>
+    public void ReplayLevel()
+    {
+        if (!UITouchHandler.CanReplay || WinStage || Failed || StartStage) return;
+        UITouchHandler.CanReplay = false;
+        showReplay?.Invoke(false);
+        UITouchHandler.Enabled = false;
+        levels.RespawnCars();
+        Invoke(nameof(OpenInput), 0.5f);
     }
 
     // ---- panel buttons ----

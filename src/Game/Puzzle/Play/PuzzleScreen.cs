@@ -63,9 +63,21 @@ public static class PuzzleScreen
         var canvas = ui.Canvas("Puzzle HUD");
         var levelText = ui.Label(canvas, "LEVEL 1", Place.Top(600, 90, 0, -30), 56, Color.White, bold: true, name: "levelText");
         var hitsText = ui.Label(canvas, "", Place.Top(600, 70, 0, -110), 44, Palette.Yellow, bold: true, name: "HitsText");
+        var policeCard = ui.Panel(canvas, Place.Bottom(900, 70, 0, 24), new Color(0.05f, 0.1f, 0.3f, 0.75f), "PoliceBosslevel");
+        ui.Label(policeCard, "POLICE LEVEL: MIND THE OFFICER", Place.Fill(10, 5, 10, 5), 40, Color.White, bold: true);
+        // Banners only show; a press through them reaches the lot.
+        policeCard.RaycastTarget = false;
+        var startCard = ui.Panel(canvas, Place.Bottom(700, 130, 0, 110), new Color(0, 0, 0, 0.55f), "startCanvas");
+        ui.Label(startCard, "TAP TO PLAY", Place.Fill(10, 5, 10, 5), 80, Color.White, bold: true, name: "tapToPlayText");
+        startCard.RaycastTarget = false;
+        var whistle = e.CreateObject("PoliceWhistle").AddComponent<TankerPark.Game.Common.Audio.SoundCue>(c => c.Clip = "whistle");
+        var walkers = mb.Root("Pedestrians");
         var coinsText = TankerPark.Game.Common.Ui.HudPieces.CoinCounter(ui, canvas, Place.TopLeft(260, 90, 30, -30), "coinsAmountText");
         TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
-        var shop = ui.IconButton(canvas, UiIcon.Cart, Place.TopRight(120, 120, -170, -24), "ShopButton", Store.StoreScreen.ShopButton, ButtonStyle.Gold);
+        var replay = ui.IconButton(canvas, UiIcon.Restart, Place.TopRight(120, 120, -170, -24), nameof(GameController.ReplayLevel),
+            () => GameController.instance?.ReplayLevel(), ButtonStyle.Light);
+        replay.GameObject.SetActive(false);
+        var shop = ui.IconButton(canvas, UiIcon.Cart, Place.TopRight(120, 120, -310, -24), "ShopButton", Store.StoreScreen.ShopButton, ButtonStyle.Gold);
         var rewardText = ui.Label(canvas, "", Place.Center(800, 140, 0, 120), 96, Palette.Coin, bold: true, name: "coinsText");
         static TankerPark.Game.Common.Ui.PanelAction Act(string handler, Action<GameController> run) => new(handler, () => { if (GameController.instance is { } g) run(g); });
         var complete = TankerPark.Game.Common.Ui.LevelPanels.Complete(ui, canvas, "complete_Panel", Act(nameof(GameController.menuBtn), g => g.menuBtn()),
@@ -85,6 +97,11 @@ public static class PuzzleScreen
             g.levels = lc;
             g.cameraController = camera;
             g.tutorial = tutorial;
+            g.carModels = (skin, kind) => CarPrefab(kind, skin.GetMovableObject(kind.index), data.Configurations);
+            g.showPolice = on => policeCard.GameObject.SetActive(on);
+            g.showStartPrompt = on => startCard.GameObject.SetActive(on);
+            g.whistle = whistle.Play;
+            g.showReplay = on => replay.GameObject.SetActive(on);
             g.pausePanel = pause.Root;
             g.completePanel = complete.Root;
             g.FailPanel = failed.Root;
@@ -107,6 +124,7 @@ public static class PuzzleScreen
                 border.Transform.LocalScale = new Vector3(level.size.x + 0.5f, 1, level.size.y + 0.5f);
                 roads.Transform.LocalScale = new Vector3(level.size.x + 5, 1, level.size.y + 5);
                 DrawLines(e, lines, level.size, env?.lines ?? Palette.LaneWhite);
+                DrawPedestrians(e, walkers, level);
             };
         });
         Store.StoreScreen.Build(e, data.StoreAnimation, shop.GetComponent<RectTransform>()).onClosed =
@@ -123,6 +141,7 @@ public static class PuzzleScreen
         mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
         marker.SetActive(false);
         e.CreateObject("Input").AddComponent<UITouchHandler>(t => t.marker = marker);
+        if (store.Model != null) store.Model.SkinTarget = GameController.instance;
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) e.CreateObject("Autopilot").AddComponent<PuzzleAutopilot>();
     }
 
@@ -133,6 +152,22 @@ public static class PuzzleScreen
         var mb = new ModelBuilder(e);
         for (int x = 1; x < size.x; x++)
             mb.Box(holder, "Line", new Vector3(x - size.x / 2f, 0.01f, 0), new Vector3(0.06f, 0.02f, size.y - 0.4f), colour);
+    }
+
+    /// <summary>The officer standing on each pedestrian cell of the level.</summary>
+    private static void DrawPedestrians(Engine e, GameObject holder, Level level)
+    {
+        for (int i = holder.Transform.ChildCount - 1; i >= 0; i--) e.Destroy(holder.Transform.GetChild(i).GameObject);
+        var mb = new ModelBuilder(e);
+        foreach (var p in level.pedestrians)
+        {
+            var man = mb.Empty(holder, "Clown", new Vector3(p.x + 0.5f, 0, level.size.y - p.y - 0.5f));
+            man.Tag = "Clown";
+            mb.Cylinder(man, "Legs", new Vector3(0, 0.35f, 0), 0.3f, 0.7f, Palette.Navy);
+            mb.Cylinder(man, "Body", new Vector3(0, 0.95f, 0), 0.42f, 0.6f, Palette.Blue);
+            mb.Sphere(man, "Head", new Vector3(0, 1.45f, 0), 0.34f, Color.Hex("#F1C27D"));
+            mb.Cylinder(man, "Cap", new Vector3(0, 1.65f, 0), 0.36f, 0.12f, Palette.Navy);
+        }
     }
 
     private static T Register<T>(Engine e, T service) where T : class

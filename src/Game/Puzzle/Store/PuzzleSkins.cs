@@ -8,9 +8,10 @@ using TankerPark.Platform.Rendering;
 namespace TankerPark.Game.Puzzle.Store;
 
 /// <summary>
-/// Puts a skin on the running puzzle at once, whether it was just unlocked or merely selected: every pooled car
-/// (or obstacle) is dressed again in the new skin where it stands, so the cars still in play keep their place and
-/// their drive, and the cars that have left stay gone. New pool objects are built from the new skin.
+/// Puts a skin on the running puzzle at once, whether it was just unlocked or merely selected. Car skins go to the
+/// session's own skin change (the cars still in play come back in the new skin where they stand); an environment
+/// skin repaints the lot and dresses every pooled obstacle again where it stands. A skin the roulette has paid
+/// for reaches the lot when the spin has revealed it.
 /// </summary>
 public sealed class PuzzleSkins : Behaviour, ISkinTarget
 {
@@ -25,6 +26,7 @@ public sealed class PuzzleSkins : Behaviour, ISkinTarget
     public int AppliedEnvironmentSkin { get; private set; }
     private StoreModel? _model;
     private StoreProduct? _pending;
+    private ISkinTarget? _inner;
 
     private static bool RouletteRunning => StoreUIController.instance is { isAnimationRunning: true };
 
@@ -47,6 +49,8 @@ public sealed class PuzzleSkins : Behaviour, ISkinTarget
     {
         _model = StoreController.Registered;
         if (_model == null) return;
+        // The session's own target (set while the screen was laid out) does the car swap.
+        if (_model.SkinTarget != this) _inner = _model.SkinTarget;
         _model.SkinTarget = this;
         _model.OnProductSelected += OnProductSelected;
     }
@@ -55,7 +59,7 @@ public sealed class PuzzleSkins : Behaviour, ISkinTarget
     {
         if (_model == null) return;
         _model.OnProductSelected -= OnProductSelected;
-        if (_model.SkinTarget == this) _model.SkinTarget = null;
+        if (_model.SkinTarget == this) _model.SkinTarget = _inner;
     }
 
     /// <summary>A selection of either type reaches the lot at once.</summary>
@@ -72,14 +76,17 @@ public sealed class PuzzleSkins : Behaviour, ISkinTarget
         // The roulette's skin is owned already; the lot shows it when the spin has revealed it.
         if (RouletteRunning) { _pending = product; return; }
         AppliedCarSkin = product.id;
-        if (LevelController.instance is { } lc) lc.carModel = kind => carPrefab(kind, product.GetMovableObject(kind.index));
-        foreach (var kind in data.Levels.movableObjects)
+        if (_inner != null) _inner.SetCarSkin(product);
+        else
         {
-            var name = string.Format(CultureInfo.InvariantCulture, "Movable_{0}x{1}", kind.size.x, kind.size.y);
-            if (PoolManager.GetPoolByName(name) is not { } pool) continue;
-            var model = carPrefab(kind, product.GetMovableObject(kind.index));
-            pool.singlePoolPrefab = model;
-            foreach (var car in pool.pooledObjects) Redress(car, model);
+            foreach (var kind in data.Levels.movableObjects)
+            {
+                var name = string.Format(CultureInfo.InvariantCulture, "Movable_{0}x{1}", kind.size.x, kind.size.y);
+                if (PoolManager.GetPoolByName(name) is not { } pool) continue;
+                var model = carPrefab(kind, product.GetMovableObject(kind.index));
+                pool.singlePoolPrefab = model;
+                foreach (var car in pool.pooledObjects) Redress(car, model);
+            }
         }
         Engine.Log.Info($"[Store Module] car skin {product.id} on the lot");
     }
@@ -90,6 +97,7 @@ public sealed class PuzzleSkins : Behaviour, ISkinTarget
         if (AppliedEnvironmentSkin == product.id) return;
         if (RouletteRunning) { _pending = product; return; }
         AppliedEnvironmentSkin = product.id;
+        _inner?.SetEnvironmentSkinNextFrame(product);
         // Out of the store's own call, as the swap of the surroundings may be heavy.
         Platform.Tweening.TweenSystem.Of(Engine).NextFrame(() => SetEnvironmentSkin(product));
     }

@@ -202,7 +202,9 @@ public sealed class TruckParkingController : Behaviour, ICollisionHandler, ITrig
     {
         var slider = TruckController.instance?.hitsSlider;
         if (slider == null) return;
-        slider.MaxValue = Math.Max(slider.MaxValue, hitcounter);
+        // A fresh truck shows a full bar whatever the level allows; the last allowed bump still shows a sliver
+        // (the HUD's bar starts at -1: empty means the next bump ends the level).
+        slider.MaxValue = hitcounter;
         slider.Value = hitcounter;
     }
 

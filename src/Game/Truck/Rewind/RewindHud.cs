@@ -1,3 +1,4 @@
+using System.Numerics;
 using TankerPark.Game.Truck.Parking;
 using TankerPark.Game.Truck.Session;
 using TankerPark.Game.Common.Trucks;
@@ -37,6 +38,29 @@ public sealed class RewindButton : Behaviour
     }
 }
 
+/// <summary>Hides what would sit over the rewind panel while it is open, and shows it again as it was.</summary>
+public sealed class RewindClearsWay : Behaviour
+{
+    public GameObject? Panel;
+    public GameObject?[] Covered = [];
+    private readonly List<GameObject> _hidden = [];
+
+    protected override void LateUpdate()
+    {
+        if (Panel == null) return;
+        if (Panel.ActiveSelf)
+        {
+            foreach (var o in Covered)
+                if (o != null && o.ActiveSelf) { o.SetActive(false); _hidden.Add(o); }
+        }
+        else if (_hidden.Count > 0)
+        {
+            foreach (var o in _hidden) o.SetActive(true);
+            _hidden.Clear();
+        }
+    }
+}
+
 /// <summary>Lays out the rewind button and panel on the level HUD and fits recorders to the truck and trailer.</summary>
 public static class RewindHud
 {
@@ -54,12 +78,14 @@ public static class RewindHud
         }
 
         // The scrub panel: a wide slider along the bottom with a play button beside it.
-        var bar = ui.Panel(hudRoot, Place.Bottom(1500, 190, 0, 40), new Color(0.05f, 0.08f, 0.16f, 0.82f), "RewindSliderBtn");
-        ui.Label(bar, "REWIND  -  drag back to before the bump, then press play", Place.Top(1400, 60, 0, -10), th.SmallSize, th.Text, TextAnchor.MiddleCenter, true);
+        // It stretches with the window and leaves the bottom right corner to the play button.
+        var bar = ui.Panel(hudRoot, new Place(Vector2.Zero, new Vector2(1, 0), Vector2.Zero, new Vector2(40, 40), new Vector2(-300, 190)),
+            new Color(0.05f, 0.08f, 0.16f, 0.82f), "RewindSliderBtn");
+        ui.Label(bar, "REWIND  -  drag back to before the bump, then press play", Place.Fill(30, 120, 30, 10), th.SmallSize, th.Text, TextAnchor.MiddleCenter, true);
         ui.Icon(bar, UiIcon.ArrowLeft, Place.Left(60, 60, 30, -22), th.Gold);
         var slider = ui.Slider(bar, Place.Fill(110, 30, 110, 90), 1, 300, 300, null, "RewindSlider");
         ui.Icon(bar, UiIcon.ArrowRight, Place.Right(60, 60, -30, -22), th.Gold);
-        var play = ui.IconButton(hudRoot, UiIcon.Play, Place.BottomRight(170, 170, -60, 250), "RewindPlayClick", null, ButtonStyle.Success, "RewindPlayBtn");
+        var play = ui.IconButton(hudRoot, UiIcon.Play, Place.BottomRight(190, 190, -50, 40), "RewindPlayClick", null, ButtonStyle.Success, "RewindPlayBtn");
         bar.GameObject.SetActive(false);
         play.GameObject.SetActive(false);
         if (gm.BtnPause != null && gm.BtnPause.Transform.Parent == bar.Transform.Parent)
@@ -68,6 +94,12 @@ public static class RewindHud
             play.Transform.SetSiblingIndex(bar.Transform.GetSiblingIndex() + 1);
         }
 
+        // While the panel is up the driving controls and the hints make way for it.
+        hudRoot.AddComponent<RewindClearsWay>(c =>
+        {
+            c.Panel = bar.GameObject;
+            c.Covered = [gm.ControlBtns, gm.TutorialObject, gm.HandObjectzz, gm.txtracetut, gm.ReveseBtnHandAnim, gm.degree360camimg, gm.SpeedxPanel];
+        });
         var manager = hudRoot.AddComponent<GameManagerzz>(m =>
         {
             m.RewindObj = recorders.ToArray();

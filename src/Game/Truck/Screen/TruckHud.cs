@@ -15,12 +15,20 @@ public sealed class TruckHud : Behaviour
     public TruckController gm = null!;
     public OnScreenDriveControls? Drive;
     public Text? CoinsText;
+    /// <summary>The level, coin and health cards and the speed modes.</summary>
+    public GameObject? TopCards;
     private Button? _completeMain, _failMain, _pauseMain, _rewardMain;
 
     public void ShowScheme(int scheme) => Drive?.SetScheme(scheme);
 
     /// <summary>The intro fly-over is running (not the completion one, which cannot be skipped).</summary>
     public bool IntroSkippable => gm.CutsceneCameraScript is { letsStart: true, stop: false } && gm.BlackScreen?.ActiveSelf == true;
+
+    protected override void LateUpdate()
+    {
+        bool bars = gm.BlackScreen?.ActiveSelf == true;
+        if (TopCards != null && TopCards.ActiveSelf == bars) TopCards.SetActive(!bars);
+    }
 
     protected override void Update()
     {
@@ -68,17 +76,22 @@ public sealed class TruckHud : Behaviour
         dragButton.OnDown.AddListener(_ => gm.StartDrag());
         dragButton.OnUp.AddListener(_ => gm.EndDrag());
 
-        // Top bar: level number, coins, hit meter.
-        gm.LevelNum = HudPieces.LevelBadge(ui, root, index + 1);
-        hud.CoinsText = HudPieces.CoinCounter(ui, root, Place.TopLeft(260, 90, 350, -34), "CurrentScoretxt");
-        var addCoins = ui.Label(root, "+0", Place.TopLeft(200, 80, 380, -130), 60, th.Gold, TextAnchor.MiddleCenter, true, "Addcoins");
+        // Top bar: level number, coins, hit meter, and the speed modes; hidden while the fly-overs' bars are up.
+        var cards = ui.Node(root, "TopCards", Place.Fill());
+        hud.TopCards = cards.GameObject;
+        gm.LevelNum = HudPieces.LevelBadge(ui, cards, index + 1);
+        hud.CoinsText = HudPieces.CoinCounter(ui, cards, Place.TopLeft(260, 90, 350, -34), "CurrentScoretxt");
+        var addCoins = ui.Label(cards, "+0", Place.TopLeft(200, 80, 380, -130), 60, th.Gold, TextAnchor.MiddleCenter, true, "Addcoins");
         addCoins.OutlineWidth = 4;
         addCoins.GameObject.SetActive(false);
-        var meterCard = ui.Panel(root, Place.Top(520, 96, 0, -30), new Color(0, 0, 0, 0.45f), "HitMeter");
+        // After the coin card rather than centred, so a 4:3 window keeps them apart and clear of the rewind button.
+        var meterCard = ui.Panel(cards, Place.TopLeft(370, 96, 630, -30), new Color(0, 0, 0, 0.45f), "HitMeter");
         ui.Icon(meterCard, UiIcon.Heart, Place.Left(58, 58, 18), th.Danger);
         ui.Label(meterCard, "TRUCK HEALTH", Place.Fill(90, 50, 20, 6), 26, th.Text, TextAnchor.MiddleLeft, true);
-        var slider = ui.Slider(meterCard, Place.Fill(80, 8, 14, 40), 0, 2, 2, null, "hitsSlider");
+        var slider = ui.Slider(meterCard, Place.Fill(90, 16, 30, 50), -1, 2, 2, null, "hitsSlider");
         slider.Interactable = false;
+        // A meter, not a control: no knob.
+        slider.HandleRect?.GameObject.SetActive(false);
         slider.WholeNumbers = true;
         gm.hitsSlider = slider;
         var crash = ui.Image(root, Place.Fill(), new Color(0.95f, 0.1f, 0.1f, 0.28f), 0, UiIcon.None, "Crasheffect");
@@ -97,7 +110,7 @@ public sealed class TruckHud : Behaviour
         gm.SkipBtn = skip.GameObject;
 
         // Speed modes.
-        var speed = ui.Node(root, "SpeedxPanel", Place.Left(150, 420, 30, 40));
+        var speed = ui.Node(cards, "SpeedxPanel", Place.Left(150, 420, 30, 40));
         var speedX = speed.GameObject.AddComponent<UISpeedX>();
         string[] labels = ["1x", "2x", "3x"];
         for (int i = 0; i < 3; i++)
@@ -116,6 +129,8 @@ public sealed class TruckHud : Behaviour
             gm.ControlBtns = hud.Drive.GameObject;
         }
         else gm.ControlBtns = ui.Node(root, "ControlBtns", Place.Fill()).GameObject;
+        // The crash tint goes over every driving control and button, under the hints and panels built next.
+        crash.Transform.SetAsLastSibling();
 
         Hints(ui, root, gm);
         BuildControlChooser(ui, root, gm);
@@ -157,9 +172,9 @@ public sealed class TruckHud : Behaviour
         gm.ReveseBtnHandAnim = Hint(ui, root, "ReveseBtnHandAnim", "Hold BRAKE to reverse the trailer into the bay", Place.BottomRight(520, 120, -40, 300), th.PanelHeader);
         gm.degree360camimg = Hint(ui, root, "degree360camimg", "Drag to look around the truck", Place.Center(600, 100, 0, 120), new Color(0, 0, 0, 0.5f));
         gm.TutorialObject = Hint(ui, root, "TutorialObject", "Drive through to the yellow bay and park the trailer inside it", Place.Top(900, 110, 0, -280), new Color(0, 0, 0, 0.55f));
-        gm.HandObjectzz = ui.Icon(root, UiIcon.HandPointer, Place.BottomRight(120, 120, -90, 280), th.Text, "HandObjectzz").GameObject;
+        gm.HandObjectzz = Tutorial.TutorialHud.OutlinedHand(ui, root, Place.BottomRight(130, 130, -80, 60), "HandObjectzz").GameObject;
         gm.HandObjectzz.SetActive(false);
-        gm.txtracetut = Hint(ui, root, "txtracetut", "Press GAS to drive", Place.BottomRight(360, 90, -40, 400), th.PrimaryDark);
+        gm.txtracetut = Hint(ui, root, "txtracetut", "Press GAS to drive", Place.BottomRight(360, 90, -40, 320), th.PrimaryDark);
         gm.EmojiCanvas = Hint(ui, root, "EmojiCanvas", "PERFECT!", Place.Center(420, 140, 0, 200), th.SuccessDark);
     }
 
@@ -172,7 +187,7 @@ public sealed class TruckHud : Behaviour
         (string label, UiIcon icon, Action choose, string handler)[] opts =
         [
             ("ARROWS", UiIcon.ArrowRight, gm.btnctrl, "btnctrl"),
-            ("TILT", UiIcon.Restart, gm.tiltctrl, "tiltctrl"),
+            ("TILT", UiIcon.Vibrate, gm.tiltctrl, "tiltctrl"),
             ("WHEEL", UiIcon.SteeringWheel, gm.steeringctrl, "steeringctrl"),
         ];
         GameObject[] liners = new GameObject[3];

@@ -12,6 +12,7 @@ using TankerPark.Game.Truck.Session;
 using TankerPark.Platform.Audio;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.UI;
 using TankerPark.Platform.Vehicles;
 
 namespace TankerPark.Game.Truck.Screen;
@@ -89,7 +90,8 @@ public static partial class TruckLevelScreen
         var follow = e.CreateObject("FollowCamera");
         follow.Tag = Camera.MainCameraTag;
         follow.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 700f; c.BackgroundColor = SkyColor(file.Theme); });
-        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 15f; s.height = 6f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
+        // High and far enough back that the road ahead and the bay show past the tank, within the drag's 0..10 height.
+        var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 20f; s.height = 10f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
         follow.AddComponent<CameraFarScript>(c => c.SystemMemoryMB = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)));
         gm.SmoothFollowCamera = smooth;
         if (rig != null) rig.Cab.GetComponent<TruckParkingController>()!.Vibrate = () => smooth.Shake(0.3f);
@@ -116,6 +118,10 @@ public static partial class TruckLevelScreen
         var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
+        // Everything but the bars, the tint and the drag area keeps clear of a display cutout.
+        var drag = hud.Transform.Find("CameraDrag")?.GameObject;
+        GameObject?[] fullBleed = [gm.BlackScreen, gm.Crasheffect, drag];
+        Common.Ui.SafeAreaFit.Wrap(new UiFactory(e), hud.GameObject, fullBleed.OfType<GameObject>().ToList(), drag);
         LevelProps.LevelGimmicks.Build(e, level, set.Gimmicks, () => follow.Transform, rig?.Cab.Transform);
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
 
