@@ -12,7 +12,7 @@ namespace TankerPark.Game.Puzzle.Play;
 public sealed class CoinsRain : Behaviour
 {
     public const float RestSeconds = 0.7f, PullForce = 20f, PullGrowth = 15f, PullTimeout = 2f, ShrinkSeconds = 0.15f;
-    public const float GatherRadius = 0.6f, Gravity = 25f, CoinSize = 0.5f;
+    public const float GatherRadius = 0.6f, Gravity = 25f, CoinSize = 0.8f;
 
     private enum Phase : byte { Idle, Falling, Resting, Pulled, Shrinking }
 

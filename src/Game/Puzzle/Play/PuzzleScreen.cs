@@ -160,11 +160,12 @@ public static class PuzzleScreen
             return ray.Origin + ray.Direction * 6f;
         };
         rain.dropHeight = 12f;
-        var card = complete.Root.Transform.GetChild(0).GameObject.GetComponent<Image>()!;
-        var triple = ui.Button(card, "GET x3", Place.Bottom(520, 110, 0, 200), nameof(GameController.GetX3Click),
+        // Under the card, on the panel's backdrop: the card has no room left.
+        var backdrop = complete.Root.GetComponent<Image>()!;
+        var triple = ui.Button(backdrop, "GET x5", Place.Center(560, 110, 0, -425), nameof(GameController.GetX3Click),
             () => GameController.instance?.GetX3Click(), ButtonStyle.Success, UiIcon.Coin);
         triple.GameObject.Name = "getX3Button";
-        var noThanks = ui.Label(card, "a short video for five times the coins", Place.Bottom(800, 50, 0, 315), 30, ui.Theme.TextDark, name: "noThanksText");
+        var noThanks = ui.Label(backdrop, "watch a short video for five times the coins (X)", Place.Center(1000, 50, 0, -505), 32, Color.White, name: "noThanksText");
         triple.GameObject.SetActive(false);
         noThanks.GameObject.SetActive(false);
         complete.Root.GetComponent<Modal>()?.Shortcut(TankerPark.Platform.Input.Key.X, () => GameController.instance?.GetX3Click());
