@@ -323,3 +323,29 @@ public class FlowTests
         Assert.Equal(rated, g.Prefs.GetInt("rateusclick"));
     }
 }
+
+public class KeyboardPanelTests
+{
+    [Fact]
+    public void Panel_buttons_are_reached_by_keys_while_the_board_ignores_them()
+    {
+        using var g = new TestGame(4, setup: t => t.Prefs.SetInt("puzzlelevelstart", 29));
+        g.Frames(2);
+        var gm = g.Get<GameManager>();
+        var ui = g.Engine.GetSystem<Platform.UI.UiSystem>()!;
+        var before = gm.Model;
+        g.Press(nameof(GameManager.storeButton));
+        g.Tap(Key.Tab);
+        Assert.NotNull(ui.Highlighted);
+        g.Tap(Key.Left);
+        g.Tap(Key.Right);
+        Assert.Equal(before, gm.Model);
+        g.Tap(Key.Escape);
+        Assert.False(gm.shopPanel!.ActiveSelf);
+        g.Frames(2);
+        // Back on the board, Tab picks cars instead of buttons.
+        int picked = gm.Selected;
+        g.Tap(Key.Tab);
+        Assert.NotEqual(picked, gm.Selected);
+    }
+}

@@ -230,3 +230,204 @@ public sealed class PuzzleTutorialTests
         Assert.True(UITouchHandler.CanReplay);
     }
 }
+
+public sealed class PuzzleCameraAndPoliceTests
+{
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(2520, 1080)]
+    public void After_a_resize_the_whole_lot_is_still_in_view(int width, int height)
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 61 }));
+        g.Frames(2);
+        g.Engine.Input.ScreenSize = new System.Numerics.Vector2(width, height);
+        g.Frames(2);
+        var cam = TankerPark.Platform.Rendering.RenderingExtensions.MainCamera(g.Engine)!;
+        var size = LevelController.CurrentLevel!.size;
+        foreach (var (x, z) in new[] { (0, 0), (size.x, 0), (0, size.y), (size.x, size.y) })
+        {
+            var s = cam.WorldToScreenPoint(new System.Numerics.Vector3(x, 0, z));
+            Assert.True(s.X >= 0 && s.X <= width && s.Y >= 0 && s.Y <= height, $"corner ({x}, {z}) at {s} off a {width} x {height} window");
+        }
+    }
+
+    [Fact]
+    public void The_police_marker_and_whistle_stop_after_the_police_level()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 9, Autopilot = true }));
+        g.Seconds(8);
+        var gm = GameController.instance!;
+        Assert.True(gm.WhistlesPlayed >= 1);
+        Assert.True(g.Engine.Find("PoliceBosslevel") != null);
+        g.Until(() => GameController.WinStage, 30, "police level 9 cleared");
+        g.Until(() => UITouchHandler.Enabled, 3, "input open in the win stage");
+        g.Engine.Input.PointerPosition = new System.Numerics.Vector2(640, 700);
+        g.Engine.Input.TapPointer(0);
+        g.Frames(2);
+        Assert.Equal(9, g.Prefs.GetInt("settings_CurrentLevelID"));
+        int whistles = gm.WhistlesPlayed;
+        g.Seconds(10);
+        Assert.Equal(whistles, gm.WhistlesPlayed);
+        Assert.Null(g.Engine.Find("PoliceBosslevel"));
+    }
+}
+
+public sealed class PuzzleDeterminismTests
+{
+    /// <summary>Update when the cars' motion changes on purpose: run the test, read the hash it reports, store it here.</summary>
+    private const ulong ReferenceHash = 4913015868352512152UL;
+
+    [Fact]
+    public void A_seeded_autopilot_session_moves_the_cars_the_same_way_every_time()
+    {
+        ulong Run()
+        {
+            using var g = new TestGame("Game", seed: 7, setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 61, Autopilot = true }));
+            ulong hash = 14695981039346656037UL;
+            for (int frame = 0; frame < 900; frame++)
+            {
+                g.Frames(1);
+                if (frame % 15 != 0) continue;
+                foreach (var c in LevelController.instance!.movables)
+                {
+                    hash = (hash ^ (ulong)(long)MathF.Round(c.Position.X * 1000)) * 1099511628211UL;
+                    hash = (hash ^ (ulong)(long)MathF.Round(c.Position.Z * 1000)) * 1099511628211UL;
+                }
+            }
+            return hash;
+        }
+        ulong first = Run();
+        Assert.Equal(first, Run());
+        Assert.True(first == ReferenceHash, $"car positions hash to {first}, the stored reference is {ReferenceHash}");
+    }
+}
+
+public sealed class PuzzleSkinChangeTests
+{
+    [Fact]
+    public void A_car_skin_bought_mid_level_brings_back_only_the_cars_still_in_play_where_they_stand()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 3 }));
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var first = Game.Puzzle.Solver.TrafficSolver.Solve(LevelController.CurrentLevel!).Moves[0];
+        var (dx, dy) = Game.Puzzle.Solver.TrafficBoard.Step(first.direction);
+        lc.GetCar(first.car)!.TryMove(new System.Numerics.Vector2(-dx, dy) * 100);
+        g.Until(() => lc.movables.Count == 3, 5, "the first car gone");
+        var before = lc.movables.Select(c => (c.DataIndex, c.Position, c.GameObject)).ToList();
+
+        Assert.True(StoreController.TryToBuyProduct(StoreController.Database!.Find(6)!));
+        var after = lc.movables.Select(c => (c.DataIndex, c.Position, c.GameObject)).ToList();
+        Assert.Equal(before.Select(b => b.DataIndex), after.Select(a => a.DataIndex));
+        Assert.Equal(before.Select(b => b.Position), after.Select(a => a.Position));
+        Assert.All(after, a => Assert.DoesNotContain(before, b => ReferenceEquals(b.GameObject, a.GameObject)));
+        Assert.Equal(6, g.Prefs.GetInt("settings_CarSkinID"));
+        g.Until(() => UITouchHandler.Enabled && !lc.AnyMoving(), 2, "play goes on");
+    }
+}
+
+public sealed class PuzzleExitRouteTests
+{
+    [Fact]
+    public void A_car_leaving_forward_drives_to_the_edge_turns_right_a_quarter_circle_and_drives_away()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 1 }));
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var car = lc.GetCar(0)!; // faces the far edge, nothing in its way
+        car.TryMove(new System.Numerics.Vector2(0, -100));
+        g.Until(() => car.Stage == FinishStage.ROTATING, 3, "the turn onto the road");
+        Assert.Equal(6f, car.Position.Z, 2); // on the far edge of the 6-deep lot
+        g.Until(() => car.Stage == FinishStage.FINISHING, 2, "the turn done");
+        Assert.Equal(90f, car.Transform.EulerAngles.Y, 1);
+        g.Until(() => lc.movables.Count == 1, 3, "the car gone");
+        Assert.True(g.Engine.Log.Contains("MoveToFinish+"));
+    }
+}
+
+public sealed class PuzzleReplayTests
+{
+    [Fact]
+    public void Replay_brings_every_car_back_after_a_free_move_and_does_nothing_before_one()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 4 }));
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var gm = GameController.instance!;
+        gm.ReplayLevel(); // no free move yet
+        Assert.True(UITouchHandler.Enabled);
+        var first = Game.Puzzle.Solver.TrafficSolver.Solve(LevelController.CurrentLevel!).Moves[0];
+        var (dx, dy) = Game.Puzzle.Solver.TrafficBoard.Step(first.direction);
+        lc.GetCar(first.car)!.TryMove(new System.Numerics.Vector2(-dx, dy) * 100);
+        UITouchHandler.CanReplay = true; // as the pointer's free move sets it
+        g.Until(() => lc.movables.Count == LevelController.CurrentLevel!.movableObjects.Length - 1, 5, "a car gone");
+        var obstacles = lc.obstacles.ToList();
+        g.Press(nameof(GameController.ReplayLevel));
+        Assert.Equal(LevelController.CurrentLevel!.movableObjects.Length, lc.movables.Count);
+        Assert.Equal(obstacles, lc.obstacles);
+        Assert.False(UITouchHandler.CanReplay);
+    }
+}
+
+public sealed class PuzzleMenuRoundTripTests
+{
+    [Fact]
+    public void Menu_to_the_puzzle_and_back_twice_logs_no_error()
+    {
+        var errors = new List<string>();
+        using var g = new TestGame(1, setup: t =>
+        {
+            t.Engine.Log.AlwaysOn = true;
+            // Started at the menu, there is no advert manager (the boot screen makes it): its guard's line is expected.
+            t.Engine.Log.AddSink((level, line) =>
+            {
+                if (level == TankerPark.Platform.Core.LogLevel.Error && line != "Exception: No AdsCallerManager exists.") errors.Add(line);
+            });
+        });
+        for (int round = 0; round < 2; round++)
+        {
+            g.Until(() => g.Screen.Index == 1, 5, "the menu");
+            g.Seconds(0.5);
+            g.Press("PlayBtnObjects");
+            g.Seconds(0.5);
+            g.Press("loadtrafficjamMode");
+            g.Until(() => g.Screen.Name == "Game", 5, "the puzzle screen");
+            g.Until(() => UITouchHandler.Enabled, 5, "the puzzle open for play");
+            g.Tap(TankerPark.Platform.Input.Key.Escape);
+            g.Press(nameof(GameController.menuBtn));
+        }
+        g.Until(() => g.Screen.Index == 1, 5, "back at the menu");
+        Assert.Equal(1, g.Prefs.GetInt("PlayFirstTimeMode"));
+        Assert.Empty(errors);
+    }
+}
+
+public sealed class PuzzleCameraFigureTests
+{
+    [Theory]
+    [InlineData(false, false, 3.0, 5.0, 11.0, float.NaN)]
+    [InlineData(true, false, 2.4, 4.0, 41.6619, 60f)]
+    [InlineData(true, true, 2.4, 4.0, 61.6619, 75f)]
+    public void A_6_by_10_lot_is_framed_as_the_views_table_says(bool game, bool boss, double cx, double cz, double width, float pitch)
+    {
+        var (centre, w, p) = PuzzleCamera.View(new Game.Puzzle.Data.Vector2Int(6, 10), game, boss);
+        Assert.Equal((float)cx, centre.X, 4);
+        Assert.Equal((float)cz, centre.Z, 4);
+        Assert.Equal((float)width, w, 3);
+        if (float.IsNaN(pitch)) Assert.Null(p); else Assert.Equal(pitch, p);
+    }
+
+    [Fact]
+    public void The_fitted_camera_sees_the_asked_width_across_its_horizontal_field_of_view()
+    {
+        float hfov = 1.2f;
+        var forward = System.Numerics.Vector3.Transform(new System.Numerics.Vector3(0, 0, 1), TankerPark.Platform.Core.Rotation.Euler(new System.Numerics.Vector3(60, 0, 0)));
+        var c = new System.Numerics.Vector3(2.4f, 0, 4);
+        var pos = PuzzleCamera.GetCameraPosition(c, 41.66f, forward, hfov);
+        // On the line of sight through the centre, at the height where the field spans the width.
+        var along = System.Numerics.Vector3.Normalize(c - pos);
+        Assert.Equal(1f, System.Numerics.Vector3.Dot(along, System.Numerics.Vector3.Normalize(forward)), 4);
+        Assert.Equal(MathF.Abs(forward.Y * 41.66f / (2 * MathF.Tan(hfov / 2))), pos.Y, 3);
+    }
+}

@@ -2,13 +2,17 @@ using Canvass;
 
 namespace TankerPark.DrawPath.Tests.Authoring;
 
-/// <summary>The committed level files are exactly what the generator makes. DRAWPATH_AUTHOR=1 writes them instead.</summary>
+/// <summary>
+/// The committed level files are exactly what the generator makes. DRAWPATH_AUTHOR=1 writes them instead (into
+/// DRAWPATH_CONTENT when set, the content check's scratch copy; else the repository's content folder).
+/// </summary>
 public sealed class LevelFilesTests
 {
     [Fact]
     public void Committed_levels_are_what_the_generator_makes()
     {
-        string folder = Path.Combine(RepoPaths.Content, DrawPathContent.Folder);
+        string root = Environment.GetEnvironmentVariable("DRAWPATH_CONTENT") is { Length: > 0 } scratch ? scratch : RepoPaths.Content;
+        string folder = Path.Combine(root, DrawPathContent.Folder);
         var files = LevelMaker.All().ToDictionary(l => Path.GetFileName(DrawPathContent.RelativePath(l.Number)), DrawPathContent.Serialize);
         if (Environment.GetEnvironmentVariable("DRAWPATH_AUTHOR") == "1")
         {

@@ -159,11 +159,21 @@ public static class LevelMaker
         {
             b.Barrier(new Vector2(R(r, -0.5f, 0.5f), -1.2f), new Vector2(R(r, 1.2f, 2.0f), 0.6f));
             if (n >= 60) b.Barrier(new Vector2(R(r, -0.5f, 0.5f), 2.6f), new Vector2(1.2f, 0.5f));
-            for (int k = 0; k < 3; k++) b.Coin(new Vector2(R(r, -3f, 3f), R(r, -3.2f, 3.6f)));
-            if (n % 3 == 1 && n >= 58)
+            bool truck = n % 3 == 1 && n >= 58;
+            for (int k = 0; k < 3; k++)
+            {
+                int i = truck ? 1 + k % 2 : (k + n) % 4;
+                // With a truck across the middle, coins lie before its lane.
+                float t = truck ? R(r, 0.2f, 0.3f) : R(r, 0.3f, 0.7f);
+                b.CoinsAlong(new Vector2(lanes[i], -5.6f), new Vector2(lanes[order[i]], 5.3f), [t], r);
+            }
+            if (truck)
             {
                 Vector2[] track = [new(-3.3f, 0.3f), new(3.3f, 0.3f), new(3.3f, 1.2f), new(-3.3f, 1.2f)];
-                b.Truck(track, 1.6f, TruckStart(track, 1.6f, new Vector2(lanes[0], -5.6f), new Vector2(lanes[order[0]], 5.3f), R(r, 0f, 0.9f)));
+                float start = R(r, 0f, 0.9f);
+                // Any car may be the first to go; the truck waits where one of them has a clear run.
+                for (int i = 0; i < 4 && !TruckClear(track, 1.6f, new Vector2(lanes[i], -5.6f), new Vector2(lanes[order[i]], 5.3f), ref start); i++) { }
+                b.Truck(track, 1.6f, start);
             }
             else b.Cone(new Vector2(R(r, -3f, 3f), R(r, 0.5f, 1.5f)));
         }
@@ -173,23 +183,44 @@ public static class LevelMaker
     /// Where on its track the truck waits: the first share of the loop from <paramref name="preferred"/> on that
     /// keeps it well clear of the first car's straight way, since that car's start sets the truck going.
     /// </summary>
-    private static float TruckStart(Vector2[] track, float speed, Vector2 from, Vector2 to, float preferred)
+    private static float TruckStart(Vector2[] track, float speed, Vector2 from, Vector2 to, float preferred) => TruckStart(track, speed, from, to, preferred, out _);
+
+    private static float TruckStart(Vector2[] track, float speed, Vector2 from, Vector2 to, float preferred, out bool clear)
     {
+        clear = false;
         var spline = new TankerPark.Platform.Splines.Spline(track.Select(p => new Vector3(p.X, 0, p.Y)).ToArray(), closed: true);
         var way = RoutePlanner.Resample([from, to]);
         var car = RouteSim.Trajectory(way, new RouteSim.Settings(3.2f, 1.4f, 5f, 0.02f), to);
-        for (int k = 0; k < 40; k++)
+        float best = preferred, bestGap = -1f;
+        for (int k = 0; k < 100; k++)
         {
-            float start = MathF.Round((preferred + k * 0.025f) % 1f, 3);
-            bool clear = true;
-            for (int s = 0; s < car.Count && clear; s++)
+            float start = MathF.Round((preferred + k * 0.01f) % 1f, 3);
+            var at = spline.GetPoint(start * spline.Length);
+            if (SegmentDistance(new Vector2(at.X, at.Z), from, to) < 2.0f) continue;
+            float gap = float.MaxValue;
+            for (int s = 0; s < car.Count; s++)
             {
                 var p = spline.GetPoint(spline.Wrap(start * spline.Length + speed * s * 0.02f));
-                if (Vector2.Distance(car[s], new Vector2(p.X, p.Z)) < 2.9f) clear = false;
+                gap = MathF.Min(gap, Vector2.Distance(car[s], new Vector2(p.X, p.Z)));
             }
-            if (clear) return start;
+            if (gap >= 3.4f) { clear = true; return start; }
+            if (gap > bestGap) { bestGap = gap; best = start; }
         }
-        return preferred;
+        return best;
+    }
+
+    private static bool TruckClear(Vector2[] track, float speed, Vector2 from, Vector2 to, ref float start)
+    {
+        float found = TruckStart(track, speed, from, to, start, out bool clear);
+        if (clear) start = found;
+        return clear;
+    }
+
+    private static float SegmentDistance(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+        return Vector2.Distance(p, a + ab * t);
     }
 
     private static int[] Shuffle(Random r)
@@ -216,7 +247,7 @@ public static class LevelMaker
         public void Spot(string c, Vector2 p) => _spots.Add(new SpotEntry(c, p, 0f));
         public void Barrier(Vector2 p, Vector2 size) => _barriers.Add(new BoxEntry(p, size));
         public void Cone(Vector2 p) => _cones.Add(p);
-        public void Coin(Vector2 p) { if (Clear(p)) _coins.Add(p); }
+        public void Coin(Vector2 p) => _coins.Add(p);
         public void Truck(Vector2[] track, float speed, float start) => _trucks.Add(new TruckEntry(track, speed, start));
         public void Doors(BoxEntry zone, BoxEntry[] doors) => _doors.Add(new DoorZoneEntry(zone, doors));
 
@@ -229,14 +260,23 @@ public static class LevelMaker
             }
         }
 
-        /// <summary>A coin stays well off the barriers, so taking it never means scraping one.</summary>
+        /// <summary>
+        /// A coin stays well off barriers, cones, doors, cars and spots, so taking it never means scraping one
+        /// or drawing behind one.
+        /// </summary>
         private bool Clear(Vector2 p)
         {
             foreach (var b in _barriers)
-                if (MathF.Abs(p.X - b.Position.X) < b.Size.X / 2 + 1f && MathF.Abs(p.Y - b.Position.Y) < b.Size.Y / 2 + 1f) return false;
-            return true;
+                if (MathF.Abs(p.X - b.Position.X) < b.Size.X / 2 + 1.1f && MathF.Abs(p.Y - b.Position.Y) < b.Size.Y / 2 + 1.1f) return false;
+            foreach (var d in _doors)
+                foreach (var b in d.Doors.Append(d.Zone))
+                    if (MathF.Abs(p.X - b.Position.X) < b.Size.X / 2 + 1.1f && MathF.Abs(p.Y - b.Position.Y) < b.Size.Y / 2 + 1.1f) return false;
+            foreach (var c in _cones) if (Vector2.Distance(p, c) < 1.3f) return false;
+            foreach (var c in _cars) if (Vector2.Distance(p, c.Position) < 1.8f) return false;
+            foreach (var s in _spots) if (Vector2.Distance(p, s.Position) < 1.6f) return false;
+            return MathF.Abs(p.X) < DrawLevel.GroundWidth / 2 - 1f;
         }
 
-        public DrawLevel Level() => new(n, _sync, _cars.ToArray(), _spots.ToArray(), _coins.ToArray(), _cones.ToArray(), _barriers.ToArray(), _trucks.ToArray(), _doors.ToArray());
+        public DrawLevel Level() => new(n, _sync, _cars.ToArray(), _spots.ToArray(), _coins.Where(Clear).ToArray(), _cones.ToArray(), _barriers.ToArray(), _trucks.ToArray(), _doors.ToArray());
     }
 }

@@ -92,6 +92,13 @@ public static class BoardBuilder
         exit.AddComponent<BoxCollider2D>(c => { c.Size = new Vector2(0.6f * cs, g.Lane * 0.5f); c.IsTrigger = true; });
         exit.AddComponent<WinZoneScript>();
 
+        // A probe from the exit down the player's column to the car's starting top: it says when a car stands in the way.
+        var probe = e.CreateObject("ExitProbe", root);
+        probe.Transform.LocalPosition = new Vector3(ec - new Vector2(at.X, at.Y), 0);
+        probe.Transform.EulerAngles = new Vector3(0, 0, 180);
+        float playerTop = g.Origin.Y + (board.Player.Row + board.Player.Length) * cs;
+        probe.AddComponent<RayCastDetect>(r => { r.length = MathF.Max(0.01f, ec.Y - playerTop); r.layerMask = 1 << BoardGeometry.CarLayer; });
+
         var spawn = e.CreateObject("CarSpawn", root);
         spawn.Transform.LocalPosition = new Vector3(g.CarCentre(board.Player) - new Vector2(at.X, at.Y), 0);
 

@@ -6,8 +6,11 @@ namespace TankerPark.Game.Arcade.CarEscape;
 /// <summary>Where a board's cells lie in the world: cell side, the grid's lower-left corner and the exit lane above.</summary>
 public sealed class BoardGeometry(int columns, int rows, float scale, Vector2 centre)
 {
-    public const int CarLayer = 8, WallLayer = 9, ExitLayer = 10;
+    public const int CarLayer = 8, WallLayer = 9, ExitLayer = 10, PlayerLayer = 11;
+    /// <summary>What stands in the player's way: the other cars and the walls.</summary>
     public static int BlockMask => (1 << CarLayer) | (1 << WallLayer);
+    /// <summary>What a finger can grab.</summary>
+    public static int GrabMask => (1 << CarLayer) | (1 << PlayerLayer);
 
     public int Columns { get; } = columns;
     public int Rows { get; } = rows;

@@ -43,7 +43,7 @@ public abstract class CarDrag : Behaviour
         switch (touch.Phase)
         {
             case TouchPhase.Began:
-                if (Manager != null && Manager.CanDrag && Physics2DWorld.Of(Engine).OverlapPoint(p, 1 << BoardGeometry.CarLayer, hitTriggers: false) == _collider)
+                if (Manager != null && Manager.CanDrag && Physics2DWorld.Of(Engine).OverlapPoint(p, BoardGeometry.GrabMask, hitTriggers: false) == _collider)
                     Grab(p);
                 break;
             case TouchPhase.Moved:

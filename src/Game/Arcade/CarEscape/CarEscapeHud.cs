@@ -11,6 +11,7 @@ public static class CarEscapeHud
     {
         var ui = new UiFactory(e);
         var canvas = ui.Canvas("CarEscapeCanvas", portrait: true);
+        gm.hudCanvas = canvas;
         var t = ui.Theme;
 
         // Play bar: back, level, coins at the top; the move count under it; tools at the bottom.

@@ -93,7 +93,7 @@ public sealed partial class GameManager
         var spec = Model!.Player;
         var car = Engine.CreateObject("PlayerCar");
         car.Tag = "Player";
-        car.Layer = BoardGeometry.CarLayer;
+        car.Layer = BoardGeometry.PlayerLayer;
         BoardBuilder.Place(car, spec, Geometry!, true);
         var beams = CarArt.Draw(car, spec.Length, CarArt.PlayerColours[vehicle], true, vehicle);
         var smoke = new GameObject[2];

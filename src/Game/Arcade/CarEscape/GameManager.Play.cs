@@ -151,23 +151,32 @@ public sealed partial class GameManager
     {
         AnimateHint(Engine.Time.DeltaTime);
         KeepRing();
+        // Keys walk the buttons of a panel or the win card; on the open board they move cars.
+        if (hudCanvas != null) hudCanvas.KeyboardNavigation = AnyPanelOpen || Won;
         if (Input.GetKeyDown(Key.Escape)) { Back(); return; }
         if (!CanDrag || Model == null) return;
         if (Input.GetKeyDown(Key.Tab)) Cycle(Input.GetKey(Key.LeftShift) || Input.GetKey(Key.RightShift) ? -1 : 1);
         if (Input.GetKeyDown(Key.H)) ShowHint();
         if (Input.GetKeyDown(Key.U) || Input.GetKeyDown(Key.Backspace) || (Input.GetKeyDown(Key.Z) && (Input.GetKey(Key.LeftControl) || Input.GetKey(Key.RightControl)))) UndoMove();
         if (Input.GetKeyDown(Key.R)) RestartScene();
-        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
+        if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space) || Input.GetButtonDown(GamepadButton.South))
         {
             if (Selected == 0 && CarObject(0) is PlayerDrag p) p.DriveOut();
         }
-        Arrow(Key.Left, -1, 0); Arrow(Key.Right, 1, 0); Arrow(Key.Up, 0, 1); Arrow(Key.Down, 0, -1);
-        Arrow(Key.A, -1, 0); Arrow(Key.D, 1, 0); Arrow(Key.W, 0, 1); Arrow(Key.S, 0, -1);
+        // The pad: shoulders pick cars, West hints, North undoes, the d-pad slides.
+        if (Input.GetButtonDown(GamepadButton.RightShoulder)) Cycle(1);
+        if (Input.GetButtonDown(GamepadButton.LeftShoulder)) Cycle(-1);
+        if (Input.GetButtonDown(GamepadButton.West)) ShowHint();
+        if (Input.GetButtonDown(GamepadButton.North)) UndoMove();
+        Arrow(Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.A) || Input.GetButtonDown(GamepadButton.DPadLeft), -1, 0);
+        Arrow(Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.D) || Input.GetButtonDown(GamepadButton.DPadRight), 1, 0);
+        Arrow(Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W) || Input.GetButtonDown(GamepadButton.DPadUp), 0, 1);
+        Arrow(Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S) || Input.GetButtonDown(GamepadButton.DPadDown), 0, -1);
     }
 
-    private void Arrow(Key key, int dx, int dy)
+    private void Arrow(bool pressed, int dx, int dy)
     {
-        if (!Input.GetKeyDown(key)) return;
+        if (!pressed || Model == null) return;
         var spec = Model!.CarAt(Selected);
         bool along = spec.Axis == CarAxis.Horizontal ? dx != 0 : dy != 0;
         if (!along) { PickToward(dx, dy); return; }
@@ -226,7 +235,8 @@ public sealed partial class GameManager
     /// <summary>The selection shows once the keyboard is used, and stays with the car.</summary>
     private void KeepRing()
     {
-        if (!_keyboardUsed && (Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down)))
+        if (!_keyboardUsed && (Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.Down)
+            || Input.GetButtonDown(GamepadButton.RightShoulder) || Input.GetButtonDown(GamepadButton.DPadUp) || Input.GetButtonDown(GamepadButton.DPadDown)))
         {
             _keyboardUsed = true;
             _ring?.SetActive(true);

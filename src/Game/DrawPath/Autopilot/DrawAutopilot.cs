@@ -153,34 +153,59 @@ public sealed class DrawAutopilot : Behaviour, IInputSource
     private bool Plan()
     {
         var ground = _gm.groundScript!;
+        if (ground.syncMode && _drawn.Count > 0) { _phase = Phase.Done; return false; }
         var sample = ground.carObjects[0];
         _sim = new RouteSim.Settings(sample.speed, sample.limitedSpeed, sample.steerAngleThreshold, Time.FixedDeltaTime);
         Options(out var o);
-        if (ground.syncMode)
-        {
-            if (_drawn.Count > 0) return false;
-            return PlanSync(ground, o);
-        }
+        if (ground.syncMode) return PlanSync(ground, o);
         foreach (var c in ground.carObjects)
             if (c.currentState == CarObjectStates.Moving && !c.ParkCounted) return false; // the last one is still on its way
         var waiting = ground.carObjects.Where(c => !_drawn.Contains(c) && c.currentState == CarObjectStates.Start).ToList();
         if (waiting.Count == 0) { _phase = Phase.Done; return false; }
+        bool hasDoors = _layout.Level.Doors.Length > 0;
+        bool doorsShut = FindDoors().Any(d => !d.IsOpen);
+        var plain = waiting.Select(c => (car: c, route: RouteFor(c, o.CollectCoins, viaZone: false, zonesBlock: hasDoors, doorsBlock: true))).ToList();
+        var candidates = new List<(CarObject car, bool viaZone)>();
+        // A car shut out by the doors waits for another to drive through their zone and open them.
+        if (hasDoors && doorsShut && plain.Any(p => p.route == null))
+            foreach (var p in plain) if (p.route != null) candidates.Add((p.car, true));
+        foreach (var p in plain) if (p.route != null) candidates.Add((p.car, false));
         (CarObject car, List<Vector2> route)? fallback = null;
-        foreach (bool viaZone in new[] { false, true })
-            foreach (var c in waiting)
+        // Coins are a bonus: a route that cannot be timed through them is tried without.
+        foreach (bool coins in o.CollectCoins ? new[] { true, false } : new[] { false })
+        foreach (var (car, viaZone) in candidates)
+        {
+            foreach (var detour in Detours(car))
             {
-                var route = RouteFor(c, o.CollectCoins, viaZone, zonesBlock: !viaZone && _layout.Level.Doors.Length > 0);
+                var route = RouteFor(car, coins, viaZone, zonesBlock: hasDoors && !viaZone, doorsBlock: true, detour: detour);
                 if (route == null) continue;
-                fallback ??= (c, route);
+                fallback ??= (car, route);
                 // Against the trucks the order matters: the first car to go starts them.
                 if (WaitAgainstTrucks([route], DrawSeconds(route)) is not float wait) continue;
-                _queue.Enqueue((c, route, wait));
+                _queue.Enqueue((car, route, wait));
                 return true;
             }
+        }
         if (fallback is not { } f) return Fail("no clear route for any waiting car");
         Log.Error("Draw autopilot: no safe moment for any car; going anyway (" + LastClash + ")");
         _queue.Enqueue((f.car, f.route, 0f));
         return true;
+    }
+
+    /// <summary>
+    /// Ways to set off: straight, or, where trucks still wait to start with this car, a swing to one side first,
+    /// which brings the car to the track later.
+    /// </summary>
+    private IEnumerable<Vector2?> Detours(CarObject car)
+    {
+        yield return null;
+        if (_gm.Trucks.Count == 0) yield break;
+        var from = Flat(car.Transform.Position);
+        foreach (var d in new Vector2[] { new(1.6f, 1.6f), new(-1.6f, 1.6f), new(2.6f, 1.2f), new(-2.6f, 1.2f), new(1f, 2.6f), new(-1f, 2.6f), new(3.2f, 2.2f), new(-3.2f, 2.2f) })
+        {
+            var p = from + d;
+            if (MathF.Abs(p.X) < DrawLevel.GroundWidth / 2 - 0.8f) yield return p;
+        }
     }
 
     private bool Fail(string why)
@@ -191,23 +216,24 @@ public sealed class DrawAutopilot : Behaviour, IInputSource
         return false;
     }
 
-    private List<Vector2>? RouteFor(CarObject c, bool coins, bool viaZone, bool zonesBlock, IEnumerable<(Obstacle, float)>? extra = null)
+    private List<Vector2>? RouteFor(CarObject c, bool coins, bool viaZone, bool zonesBlock, bool doorsBlock = true, IEnumerable<(Obstacle, float)>? extra = null, Vector2? detour = null)
     {
-        // Going through the zone opens the doors behind it, so they do not count as shut for that route.
-        var obstacles = Obstacles(c, zonesBlock, doorsBlock: !viaZone);
+        var obstacles = Obstacles(c, zonesBlock, doorsBlock);
         if (extra != null) obstacles.AddRange(extra);
         var planner = new RoutePlanner(obstacles);
         var from = Flat(c.Transform.Position);
         var to = SpotOf(c);
         var via = new List<Vector2>();
+        if (detour is Vector2 dv) via.Add(dv);
+        int fixedVia = via.Count;
         if (viaZone)
         {
             if (_layout.Level.Doors.Length == 0) return null;
             foreach (var z in _layout.Level.Doors) via.Add(z.Zone.Position);
         }
-        if (coins) via.AddRange(CoinsFor(c, from, to));
+        if (coins) via.AddRange(CoinsFor(c, from, to).Where(planner.Free));
         var route = planner.Plan(from, via, to);
-        while (route == null && via.Count > (viaZone ? _layout.Level.Doors.Length : 0))
+        while (route == null && via.Count > fixedVia + (viaZone ? _layout.Level.Doors.Length : 0))
         {
             via.RemoveAt(via.Count - 1);
             route = planner.Plan(from, via, to);
@@ -230,8 +256,9 @@ public sealed class DrawAutopilot : Behaviour, IInputSource
                 float d = SegmentDistance(p, Flat(c.Transform.Position), SpotOf(c), out _);
                 if (d < best) { best = d; owner = c; }
             }
-            if (owner != car || best > 3.5f) continue;
-            SegmentDistance(p, from, to, out float t);
+            // A coin right by this car's way is taken now; others go to the car whose way passes nearest.
+            float mineDistance = SegmentDistance(p, from, to, out float t);
+            if (mineDistance > 1.6f && (owner != car || best > 3.5f)) continue;
             mine.Add((t, p));
         }
         return mine.OrderBy(m => m.t).Select(m => m.p).ToList();
@@ -254,7 +281,7 @@ public sealed class DrawAutopilot : Behaviour, IInputSource
             // Other cars' spots are kept clear too: in sync mode they fill while this car drives.
             var extra = new List<(Obstacle, float)>();
             for (int k = 0; k < cars.Count; k++) if (k != i) extra.Add((new Obstacle(spots[k], new Vector2(0.5f, 0.9f), 0), 0.6f));
-            var route = RouteFor(cars[i], o.CollectCoins, false, _layout.Level.Doors.Length > 0, extra) ?? RouteFor(cars[i], false, false, false, extra);
+            var route = RouteFor(cars[i], o.CollectCoins, false, _layout.Level.Doors.Length > 0, extra: extra) ?? RouteFor(cars[i], false, false, false, extra: extra);
             if (route == null) return Fail($"no clear route for the {cars[i].colour} car");
             routes.Add(route);
         }
@@ -284,11 +311,38 @@ public sealed class DrawAutopilot : Behaviour, IInputSource
 
     private Vector2? SpotFor(List<Vector2> route) => route[^1];
 
-    private Vector2 TruckAt(AiTruckManager truck, float elapsed)
+    private Vector2 TruckAt(AiTruckManager truck, float elapsed) => TruckPose(truck, elapsed).at;
+
+    private (Vector2 at, Vector2 dir) TruckPose(AiTruckManager truck, float elapsed)
     {
         var f = truck.ObjSplineFollower!;
-        float d = f.Distance + truck.TrackSpeed * elapsed;
-        return Flat(f.Path!.GetPoint(f.Path.Spline!.Wrap(d)));
+        float d = f.Path!.Spline!.Wrap(f.Distance + truck.TrackSpeed * elapsed);
+        f.Path.Evaluate(d, out var p, out var t);
+        var dir = Flat(t);
+        return (Flat(p), dir.LengthSquared() > 1e-8f ? Vector2.Normalize(dir) : Vector2.UnitY);
+    }
+
+    /// <summary>Whether two boxes (centre, half width and half length, heading) come within the margin of each other.</summary>
+    internal static bool Near(Vector2 c1, Vector2 h1, Vector2 d1, Vector2 c2, Vector2 h2, Vector2 d2, float margin)
+    {
+        Span<Vector2> axes = [d1, new Vector2(-d1.Y, d1.X), d2, new Vector2(-d2.Y, d2.X)];
+        Vector2 p1 = new(-d1.Y, d1.X), p2 = new(-d2.Y, d2.X);
+        foreach (var a in axes)
+        {
+            float r1 = h1.X * MathF.Abs(Vector2.Dot(p1, a)) + h1.Y * MathF.Abs(Vector2.Dot(d1, a));
+            float r2 = h2.X * MathF.Abs(Vector2.Dot(p2, a)) + h2.Y * MathF.Abs(Vector2.Dot(d2, a));
+            if (MathF.Abs(Vector2.Dot(c2 - c1, a)) > r1 + r2 + margin) return false;
+        }
+        return true;
+    }
+
+    private static readonly Vector2 CarHalf = new(0.45f, 0.8f), TruckHalf = new(0.55f, 1.25f);
+
+    private static Vector2 Heading(List<Vector2> track, int s)
+    {
+        int a = Math.Clamp(s - 3, 0, track.Count - 1), b = Math.Clamp(s + 3, 0, track.Count - 1);
+        var d = track[b] - track[a];
+        return d.LengthSquared() > 1e-8f ? Vector2.Normalize(d) : Vector2.UnitY;
     }
 
     private bool Clear(List<List<Vector2>> routes, List<List<Vector2>> tracks, List<AiTruckManager> trucks, float drawFrom, float release)
@@ -302,7 +356,10 @@ public sealed class DrawAutopilot : Behaviour, IInputSource
             foreach (var r in routes)
             {
                 for (int k = 0; k < r.Count; k++)
-                    if (Vector2.Distance(r[k], TruckAt(truck, t + (k + 1) / 60f)) < 1.9f) { LastClash = "a truck over the route while drawn"; return false; }
+                {
+                    var (at, dir) = TruckPose(truck, t + (k + 1) / 60f);
+                    if (Near(r[k], Vector2.Zero, Vector2.UnitY, at, TruckHalf, dir, 0.8f)) { LastClash = "a truck over the route while drawn"; return false; }
+                }
                 t += (r.Count + 8) / 60f;
             }
         }
@@ -317,8 +374,8 @@ public sealed class DrawAutopilot : Behaviour, IInputSource
                 foreach (var truck in trucks)
                 {
                     if (truck.ObjSplineFollower?.Path == null) continue;
-                    var tp = TruckAt(truck, truck.Started ? release + s * dt : s * dt);
-                    if (Vector2.Distance(p, tp) < 2.4f) { LastClash = $"car {i} and a truck at step {s}"; return false; }
+                    var (tp, tdir) = TruckPose(truck, truck.Started ? release + s * dt : s * dt);
+                    if (Near(p, CarHalf, Heading(tracks[i], s), tp, TruckHalf, tdir, 0.7f)) { LastClash = $"car {i} and a truck at step {s}"; return false; }
                 }
             }
         }

@@ -62,7 +62,8 @@ public sealed class RoutePlanner
         Vector2 at = from;
         foreach (var stop in stops)
         {
-            var leg = Search(at, stop);
+            // Only the car's own start and its spot may sit among things; a point on the way must be clear.
+            var leg = Search(at, stop, at == from, stop == to);
             if (leg == null) return null;
             corners.AddRange(leg.Skip(1));
             at = stop;
@@ -70,8 +71,9 @@ public sealed class RoutePlanner
         return Resample(corners);
     }
 
-    private List<Vector2>? Search(Vector2 from, Vector2 to)
+    private List<Vector2>? Search(Vector2 from, Vector2 to, bool graceFrom, bool graceTo)
     {
+        if ((!graceTo && !Free(to)) || (!graceFrom && !Free(from))) return null;
         var (sx, sz) = CellOf(from);
         var (gx, gz) = CellOf(to);
         int n = _nx * _nz, start = sz * _nx + sx, goal = gz * _nx + gx;
@@ -94,7 +96,7 @@ public sealed class RoutePlanner
                     if (x < 0 || z < 0 || x >= _nx || z >= _nz) continue;
                     int k = z * _nx + x;
                     var p = CentreOf(x, z);
-                    bool nearEnd = Vector2.Distance(p, from) < grace || Vector2.Distance(p, to) < grace;
+                    bool nearEnd = (graceFrom && Vector2.Distance(p, from) < grace) || (graceTo && Vector2.Distance(p, to) < grace);
                     if (_clear[k] < 0 && !nearEnd) continue;
                     // A little cost for passing close to things, so routes keep to the middle of lanes.
                     float step = (dx != 0 && dz != 0 ? 1.414f : 1f) * (1f + (_clear[k] < 0.4f ? 0.6f : 0f));
@@ -112,11 +114,11 @@ public sealed class RoutePlanner
         var path = new List<Vector2> { from };
         path.AddRange(cells);
         path[^1] = to;
-        return Tighten(path, from, to);
+        return Tighten(path, graceFrom ? from : null, graceTo ? to : null);
     }
 
     /// <summary>Drops corners the straight way between their neighbours does not need.</summary>
-    private List<Vector2> Tighten(List<Vector2> path, Vector2 from, Vector2 to)
+    private List<Vector2> Tighten(List<Vector2> path, Vector2? from, Vector2? to)
     {
         var result = new List<Vector2> { path[0] };
         int i = 0;
@@ -131,14 +133,14 @@ public sealed class RoutePlanner
         return result;
     }
 
-    private bool Clear(Vector2 a, Vector2 b, Vector2 from, Vector2 to)
+    private bool Clear(Vector2 a, Vector2 b, Vector2? from, Vector2? to)
     {
         float len = Vector2.Distance(a, b);
         int steps = Math.Max(1, (int)(len / (Cell * 0.5f)));
         for (int k = 0; k <= steps; k++)
         {
             var p = Vector2.Lerp(a, b, k / (float)steps);
-            if (Vector2.Distance(p, from) < 1.2f || Vector2.Distance(p, to) < 1.2f) continue;
+            if ((from is Vector2 f && Vector2.Distance(p, f) < 1.2f) || (to is Vector2 t && Vector2.Distance(p, t) < 1.2f)) continue;
             if (!Free(p)) return false;
         }
         return true;

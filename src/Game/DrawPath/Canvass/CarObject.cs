@@ -82,7 +82,8 @@ public sealed partial class CarObject : Behaviour, ICollisionHandler, ITriggerHa
         tutorialCheck = Prefs.GetInt(DrawPathKeys.TutorialDone);
         Init();
         lastPosition = Transform.Position;
-        if (enableSpeedController) deltaSpeed = speed;
+        // A car sets off from the slow speed and gathers pace on the straight.
+        deltaSpeed = limitedSpeed;
     }
 
     public void Init()

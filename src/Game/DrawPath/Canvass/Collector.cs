@@ -20,6 +20,7 @@ public sealed class Collector : Behaviour
             Destroy(sparkle, 1f);
         }
         GameObject.SetActive(false);
+        Log.Info($"{car.GameObject.Name} took {GameObject.Name}");
         car.Gmanager?.CoinTaken();
     }
 }

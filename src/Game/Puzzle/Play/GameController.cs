@@ -9,7 +9,7 @@ namespace TankerPark.Game.Puzzle.Play;
 /// The puzzle session: the title stage, play, the win and the next level, the level numbers and coins in the
 /// puzzle's own settings, boss allowances and failures.
 /// </summary>
-public sealed class GameController : Behaviour
+public sealed partial class GameController : Behaviour, ISkinTarget
 {
     public static GameController? instance;
     public static bool StartStage, WinStage;
@@ -24,9 +24,11 @@ public sealed class GameController : Behaviour
     public Action<int?>? showHits;
 
     public GameObject? pausePanel, completePanel, FailPanel;
-    public Action<int>? showReward;
 
     public bool Paused => pausePanel?.ActiveSelf == true;
+    /// <summary>The police marker and start stage prompt, shown by the layout.</summary>
+    public Action<bool>? showPolice, showStartPrompt;
+    public int WhistlesPlayed { get; private set; }
 
     /// <summary>A failure panel is up: input is closed and a car still leaving cannot win the level.</summary>
     public bool Failed { get; private set; }
@@ -38,6 +40,21 @@ public sealed class GameController : Behaviour
         StartStage = false;
         WinStage = false;
     }
+
+    /// <summary>Builds the car model of a kind from a car skin.</summary>
+    public Func<CarSkinProduct, MovableObject, Prefab>? carModels;
+
+    /// <summary>A skin the player has just unlocked: the cars still in play come back in it.</summary>
+    public void SetCarSkin(CarSkinProduct product)
+    {
+        settings.SetInt(PrefsSettings.Key.CarSkinID, product.id);
+        if (carModels == null) return;
+        levels.ReplaceCarModels(levelDatabase, kind => carModels(product, kind));
+    }
+
+    /// <summary>The environment's look follows at the next start of the screen; its id is kept now.</summary>
+    public void SetEnvironmentSkinNextFrame(EnvironmentSkinProduct product) =>
+        settings.SetInt(PrefsSettings.Key.EnvironmentSkinID, product.id);
 
     public int CurrentLevelId { get => settings.GetInt(PrefsSettings.Key.CurrentLevelID); set => settings.SetInt(PrefsSettings.Key.CurrentLevelID, value); }
     public int ActualLevelId { get => settings.GetInt(PrefsSettings.Key.ActualLevelID); set => settings.SetInt(PrefsSettings.Key.ActualLevelID, value); }
@@ -60,6 +77,10 @@ public sealed class GameController : Behaviour
     /// <summary>Builds the level at once; every build sets the boss allowance again, so pooled cars never carry one over.</summary>
     public void StartLevel(int levelId, bool withLogo)
     {
+        UITouchHandler.CanReplay = false;
+        showReplay?.Invoke(false);
+        showSkip?.Invoke(false);
+        StopPayout();
         var level = levelDatabase.GetLevel(levelId) ?? levelDatabase.levels[0];
         Failed = false;
         UITouchHandler.Enabled = false;
@@ -67,7 +88,26 @@ public sealed class GameController : Behaviour
         cameraController?.Init(level, SessionRules.IsBoss(CurrentLevelId));
         showLevel?.Invoke(CurrentLevelId);
         SetAllowance();
+        PoliceLevel();
+        showStartPrompt?.Invoke(withLogo);
     }
+
+    /// <summary>Every level start cancels the marker and the whistle unless it is a police level, so they never stack.</summary>
+    private void PoliceLevel()
+    {
+        CancelInvoke(nameof(RepeatWhistle));
+        bool police = SessionRules.IsPolice(CurrentLevelId);
+        showPolice?.Invoke(police);
+        if (police) InvokeRepeating(nameof(RepeatWhistle), 3f, 4f);
+    }
+
+    private void RepeatWhistle()
+    {
+        WhistlesPlayed++;
+        whistle?.Invoke();
+    }
+
+    public Action? whistle;
 
     /// <summary>Leaves the title stage: input opens a second later.</summary>
     public void StartGame()
@@ -75,6 +115,7 @@ public sealed class GameController : Behaviour
         if (!StartStage) return;
         StartStage = false;
         UITouchHandler.Enabled = false;
+        showStartPrompt?.Invoke(false);
         Invoke(nameof(OpenInput), 1.0f);
         cameraController?.Init(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
     }
@@ -84,6 +125,7 @@ public sealed class GameController : Behaviour
         if (Failed) return;
         UITouchHandler.Enabled = true;
         if (!WinStage && LevelController.CurrentLevel is { } level) tutorial?.Init(level, levels);
+        showSkip?.Invoke(!WinStage && !TutorialController.Active);
     }
 
     private void SetAllowance()
@@ -94,6 +136,7 @@ public sealed class GameController : Behaviour
 
     public void OnMoveStarted()
     {
+        showReplay?.Invoke(UITouchHandler.CanReplay || !TutorialController.Active);
         if (SessionRules.CountsMoves(CurrentLevelId) && !WinStage) MovableController.HitsCounts--;
         showHits?.Invoke(SessionRules.IsBoss(CurrentLevelId) ? MovableController.HitsCounts : null);
     }
@@ -123,11 +166,16 @@ public sealed class GameController : Behaviour
         Invoke(nameof(BossFail), 1.5f);
     }
 
-    private void BossFail() => Fail();
+    private void BossFail()
+    {
+        CancelInvoke(nameof(RepeatWhistle));
+        Fail();
+    }
 
     private void Fail()
     {
         Failed = true;
+        showSkip?.Invoke(false);
         UITouchHandler.Enabled = false;
         FailPanel?.SetActive(true);
     }
@@ -139,17 +187,13 @@ public sealed class GameController : Behaviour
         WinStage = true;
         UITouchHandler.Enabled = false;
         var level = LevelController.CurrentLevel!;
+        showSkip?.Invoke(false);
+        showReplay?.Invoke(false);
         LastReward = SessionRules.Reward(level.movableObjects.Length, CurrentLevelId);
         CollectCoins(LastReward);
-        int gap = Engine.Prefs.GetInt("addgap") + 1;
-        Engine.Prefs.SetInt("addgap", gap);
-        if (gap == 5)
-        {
-            AdsGuard.Run(this, ads => ads.LevelCompleteAdCall());
-            Engine.Prefs.SetInt("addgap", 1);
-        }
+        CountAdvertGap();
         CustomAnalytics.eventMessage(this, "trafficjam" + level.name + "_complete");
-        showReward?.Invoke(LastReward);
+        StartPayout(LastReward);
         // A tap on the lot moves on before the panel comes up.
         Invoke(nameof(OpenInput), 1.0f);
         Invoke(nameof(DelayComplete), 2.0f);
@@ -169,6 +213,20 @@ public sealed class GameController : Behaviour
         Engine.Time.TimeScale = 1f;
     }
 
+    /// <summary>The replay button's visibility, set by the layout.</summary>
+    public Action<bool>? showReplay;
+
+    /// <summary>The level's cars back where they started (obstacles stay); only after a free move, never twice at once.</summary>
+    public void ReplayLevel()
+    {
+        if (!UITouchHandler.CanReplay || WinStage || Failed || StartStage) return;
+        UITouchHandler.CanReplay = false;
+        showReplay?.Invoke(false);
+        UITouchHandler.Enabled = false;
+        levels.RespawnCars();
+        Invoke(nameof(OpenInput), 0.5f);
+    }
+
     // ---- panel buttons ----
 
     public void NextBTn()
@@ -179,13 +237,7 @@ public sealed class GameController : Behaviour
 
     public void pause_click()
     {
-        int gap = Engine.Prefs.GetInt("addgap") + 1;
-        Engine.Prefs.SetInt("addgap", gap);
-        if (gap == 5)
-        {
-            AdsGuard.Run(this, ads => ads.LevelCompleteAdCall());
-            Engine.Prefs.SetInt("addgap", 1);
-        }
+        CountAdvertGap();
         pausePanel?.SetActive(true);
         // Play stops under the panel: a car cannot leave while the player looks away.
         Engine.Time.TimeScale = 0f;
@@ -247,6 +299,7 @@ public sealed class GameController : Behaviour
     public void menuBtn()
     {
         CloseAll();
+        StopPayout();
         Engine.Prefs.SetInt("PlayFirstTimeMode", 1);
         Scenes.LoadScene(Screens.Menu);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quarnel;
 using TankerPark.Game.Puzzle.Data;
+using Data = TankerPark.Game.Puzzle.Data;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Game.Puzzle.Play;
@@ -41,12 +42,55 @@ public sealed class LevelController : Behaviour
             var pool = pools.AddPool(new PoolSettings { name = "Obstacle_" + i, singlePoolPrefab = obstacleModel(kind), size = 5, autoSizeIncrement = true });
             if (pool != null) _obstaclePools[kind] = pool;
         }
+        AddCarPools(db);
+    }
+
+    private void AddCarPools(LevelDatabase db)
+    {
         foreach (var kind in db.movableObjects)
         {
             var name = string.Format(System.Globalization.CultureInfo.InvariantCulture, "Movable_{0}x{1}", kind.size.x, kind.size.y);
             var pool = pools.AddPool(new PoolSettings { name = name, singlePoolPrefab = carModel(kind), size = 5, autoSizeIncrement = true });
             if (pool != null) _movablePools[kind] = pool;
         }
+    }
+
+    /// <summary>
+    /// Swaps the car models: the pools are made again from the new skin and the cars still in play come back
+    /// parked on the cells they stand on; cars already driving away count as gone.
+    /// </summary>
+    public void ReplaceCarModels(LevelDatabase db, Func<MovableObject, Prefab> model)
+    {
+        carModel = model;
+        var level = CurrentLevel;
+        var keep = new List<(MovableObjectData data, int index)>();
+        foreach (var c in movables.ToArray())
+        {
+            if (c.IsFinishing) { MovableFinished(c); continue; }
+            if (level == null) continue;
+            var now = c.Cells(level.size.y);
+            var was = c.Data.Footprint;
+            var p = c.Data.position;
+            keep.Add((c.Data with { position = new Vector2Int(p.x + now.x - was.x, p.y + now.y - was.y) }, c.DataIndex));
+            c.Disable();
+        }
+        movables.Clear();
+        foreach (var pool in _movablePools.Values) pools.DestroyPool(pool);
+        _movablePools.Clear();
+        AddCarPools(db);
+        if (level == null) return;
+        foreach (var (data, index) in keep)
+        {
+            if (!_movablePools.TryGetValue(data.movableObject, out var pool)) continue;
+            var car = pool.GetPooledObject(true)?.GetComponent<MovableController>();
+            if (car == null) continue;
+            var original = level.movableObjects[index];
+            car.Init(original, index, level.size.y);
+            // Placed from its level record, then moved onto where it stood.
+            car.Position = Data.GridPlacement.Position(data.movableObject.size, data.position, data.angle, level.size.y);
+            movables.Add(car);
+        }
+        movables.Sort((a, b) => a.DataIndex.CompareTo(b.DataIndex));
     }
 
     public void InitLevel(Level level)
@@ -74,6 +118,25 @@ public sealed class LevelController : Behaviour
         }
     }
 
+    /// <summary>The level's cars again from their records; the obstacles stay where they are.</summary>
+    public void RespawnCars()
+    {
+        var level = CurrentLevel;
+        if (level == null) return;
+        foreach (var c in movables) c.Disable();
+        movables.Clear();
+        foreach (var p in _movablePools.Values) p.ReturnToPoolEverything(false);
+        for (int i = 0; i < level.movableObjects.Length; i++)
+        {
+            var d = level.movableObjects[i];
+            if (!_movablePools.TryGetValue(d.movableObject, out var pool)) continue;
+            var car = pool.GetPooledObject(true)?.GetComponent<MovableController>();
+            if (car == null) continue;
+            car.Init(d, i, level.size.y);
+            movables.Add(car);
+        }
+    }
+
     public void ReturnEverything()
     {
         foreach (var c in movables) c.Disable();
@@ -82,6 +145,14 @@ public sealed class LevelController : Behaviour
         obstacles.Clear();
         foreach (var p in _movablePools.Values) p.ReturnToPoolEverything(false);
         foreach (var p in _obstaclePools.Values) p.ReturnToPoolEverything(false);
+    }
+
+    /// <summary>The cars still in the level go back to their pools (the skip); the obstacles stay.</summary>
+    public void ReturnCars()
+    {
+        foreach (var c in movables) c.Disable();
+        movables.Clear();
+        foreach (var p in _movablePools.Values) p.ReturnToPoolEverything(false);
     }
 
     public MovableController? GetCar(int dataIndex)

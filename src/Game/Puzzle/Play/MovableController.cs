@@ -8,7 +8,7 @@ namespace TankerPark.Game.Puzzle.Play;
 /// A parked car: a swipe sends it along its own axis until it touches a car, an obstacle or a pedestrian (it then
 /// snaps back onto the grid and bumps), or until it drives off the lot onto the road and away.
 /// </summary>
-public sealed class MovableController : Behaviour
+public sealed partial class MovableController : Behaviour
 {
     /// <summary>Moves left on a boss level, shared by every car.</summary>
     public static int HitsCounts;
@@ -23,7 +23,8 @@ public sealed class MovableController : Behaviour
     /// <summary>The car's place in the level's records (the tutorial's and the autopilot's car number).</summary>
     public int DataIndex;
 
-    private float _bumpLeft, _exitDistance;
+    private float _bumpLeft;
+    private Vector3 _snapped;
 
     internal static void ResetStatics() => HitsCounts = 0;
 
@@ -62,6 +63,7 @@ public sealed class MovableController : Behaviour
         isCollisionMovement = false;
         IsFinishing = false;
         _bumpLeft = 0;
+        _stage = FinishStage.WAITING;
     }
 
     /// <summary>Starts driving the way the finger went; <paramref name="delta"/> is press point minus current point, y up.</summary>
@@ -95,17 +97,24 @@ public sealed class MovableController : Behaviour
     protected override void FixedUpdate()
     {
         float dt = Engine.Time.FixedDeltaTime;
-        if (_bumpLeft > 0 && (_bumpLeft -= dt) <= 0) isCollisionMovement = false;
+        if (_bumpLeft > 0)
+        {
+            // The bump: 0.3 on along the way it went and back, 0.075 s each way.
+            _bumpLeft -= dt;
+            float t = 0.15f - Math.Max(0, _bumpLeft);
+            float out_ = t < 0.075f ? t / 0.075f : Math.Max(0, (0.15f - t) / 0.075f);
+            Position = _snapped + movementDirection * 0.3f * out_;
+            if (_bumpLeft <= 0)
+            {
+                Position = _snapped;
+                isCollisionMovement = false;
+            }
+        }
         if (!isMoving) return;
         if (speed < maxSpeed) speed = MathF.Min(maxSpeed, speed + acceleration * dt);
         var step = movementDirection * speed * dt;
-        if (IsFinishing)
-        {
-            Position += step;
-            _exitDistance -= step.Length();
-            if (_exitDistance <= 0) LevelController.instance?.MovableFinished(this);
-            return;
-        }
+        // The exit route moves the car itself, frame by frame.
+        if (IsFinishing) return;
         if (isCollisionMovement) return;
         var next = Position + step;
         var level = LevelController.CurrentLevel;
@@ -128,13 +137,6 @@ public sealed class MovableController : Behaviour
         return p.X + h.X > level.size.x + 0.25f || p.X - h.X < -0.25f || p.Z + h.Y > level.size.y + 0.25f || p.Z - h.Y < -0.25f;
     }
 
-    private void StartExit(Level level)
-    {
-        IsFinishing = true;
-        // Drive on until well clear of the lot; the road takes it away.
-        _exitDistance = Math.Max(level.size.x, level.size.y) * 0.5f + 4f;
-        Engine.Log.Info("IsOtherFinishingMovableClose+");
-    }
 
     private void Hit(Blocker blocker)
     {
@@ -143,7 +145,7 @@ public sealed class MovableController : Behaviour
         // Back onto the grid, against the way it was going: a third of a cell, then to the nearest cell (halves to even).
         float a = MathF.Round(p.X - offset.X - movementDirection.X / 3f, MidpointRounding.ToEven);
         float b = MathF.Round(p.Z - offset.Z - movementDirection.Z / 3f, MidpointRounding.ToEven);
-        Position = new Vector3(offset.X + a, offset.Y, offset.Z + b);
+        Position = _snapped = new Vector3(offset.X + a, offset.Y, offset.Z + b);
         isCollisionMovement = true;
         _bumpLeft = 0.15f;
         if (blocker == Blocker.Pedestrian)

@@ -15,6 +15,9 @@ public sealed class PuzzleAutopilot : Behaviour, TankerPark.Platform.Input.IInpu
     private const float MinOpenSeconds = 1.5f;
 
     private int _next;
+    // Solved once per wait, not once per frame (a gate can keep the autopilot waiting).
+    private Swipe? _planned;
+    private Level? _plannedLevel;
     private int _dragFrame = -1;
     private Vector2 _from, _step;
 
@@ -48,9 +51,10 @@ public sealed class PuzzleAutopilot : Behaviour, TankerPark.Platform.Input.IInpu
         }
         if (!UITouchHandler.Enabled || lc.AnyMoving()) return;
         // The tutorial's step while it runs; otherwise the first move of a shortest way out from where the cars stand now.
+        if (!ReferenceEquals(level, _plannedLevel)) { _planned = null; _plannedLevel = level; }
         Swipe swipe;
         if (TutorialController.instance?.CurrentStep is { } step) swipe = new Swipe(step.car, step.direction);
-        else if (NextMove(level, lc) is { } move) swipe = move;
+        else if ((_planned ??= NextMove(level, lc)) is { } move) swipe = move;
         else return;
         var car = lc.GetCar(swipe.car);
         var cam = Engine.MainCamera();
@@ -67,6 +71,7 @@ public sealed class PuzzleAutopilot : Behaviour, TankerPark.Platform.Input.IInpu
         _active = true;
         _dragFrame = 0;
         _next++;
+        _planned = null;
     }
 
     private void ContinueDrag()

@@ -20,8 +20,29 @@ public sealed class PuzzleCamera : Behaviour
         return new Vector3(c.X + forward.X * d / forward.Y, c.Y + d, c.Z + forward.Z * d / forward.Y);
     }
 
+    private Level? _level;
+    private bool _boss;
+    private float _aspect;
+
+    // The window may change shape at any time: the lot is framed again.
+    protected override void LateUpdate()
+    {
+        if (_level != null && MathF.Abs(cam.Aspect - _aspect) > 1e-3f) Init(_level, _boss);
+    }
+
+    /// <summary>The Part's framing of a W x H lot: the menu view's centre and width, the game view's centre, width and pitch.</summary>
+    public static (Vector3 centre, float width, float? pitch) View(Vector2Int size, bool game, bool boss)
+    {
+        float w = size.x, h = size.y;
+        if (!game) return (new Vector3(w / 2f, 0, h / 2f), w + 5f, null);
+        return (new Vector3(w / 2.5f, 0, h / 2.5f), MathF.Sqrt(w * w + h * h) + (boss ? 50f : 30f), boss ? 75f : 60f);
+    }
+
     public void Init(Level level, bool boss)
     {
+        _level = level;
+        _boss = boss;
+        _aspect = cam.Aspect;
         float w = level.size.x, h = level.size.y;
         float pitch = boss ? 75f : 60f;
         var rotation = Rotation.Euler(new Vector3(pitch, 0, 0));

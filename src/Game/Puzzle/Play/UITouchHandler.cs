@@ -15,6 +15,7 @@ public sealed class UITouchHandler : Behaviour
     public static new bool Enabled;
     public static bool CanReplay;
 
+    private readonly List<MovableController> _choices = new();
     private bool _isMouseDown;
     private MovableController? _held;
     private Vector2 _press;
@@ -88,11 +89,15 @@ public sealed class UITouchHandler : Behaviour
         if (Selected != null && (!Selected.GameObject.ActiveSelf || Selected.IsFinishing)) Selected = null;
         int step = Input.GetKeyDown(Key.Tab) || Input.GetKeyDown(Key.Right) || Input.GetKeyDown(Key.Down) ? 1
             : Input.GetKeyDown(Key.Left) || Input.GetKeyDown(Key.Up) ? -1 : 0;
-        var choices = lc.movables.Where(c => c.IsInteractable && !c.IsFinishing).ToList();
-        if (step != 0 && choices.Count > 0)
+        if (step != 0)
         {
-            int at = Selected == null ? (step > 0 ? -1 : 0) : choices.IndexOf(Selected);
-            Selected = choices[((at + step) % choices.Count + choices.Count) % choices.Count];
+            _choices.Clear();
+            foreach (var c in lc.movables) if (c.IsInteractable && !c.IsFinishing) _choices.Add(c);
+            if (_choices.Count > 0)
+            {
+                int at = Selected == null ? (step > 0 ? -1 : 0) : _choices.IndexOf(Selected);
+                Selected = _choices[((at + step) % _choices.Count + _choices.Count) % _choices.Count];
+            }
         }
         if (Selected == null) return;
         // The swipe the key stands for, as press point minus current point with y up.

@@ -1,0 +1,136 @@
+using System.Numerics;
+using TankerPark.Game.Puzzle.Data;
+using TankerPark.Platform.Core;
+
+namespace TankerPark.Game.Puzzle.Play;
+
+public enum FinishStage { WAITING = 0, MOVING_IN_PARKING = 1, ROTATING = 2, FINISHING = 3 }
+
+/// <summary>The exit route: onto the lot's edge, a turn onto the road (a quarter circle forward, two arcs in reverse), then away.</summary>
+public sealed partial class MovableController
+{
+    private const float TurnRadius = 2.5f, ReverseDeceleration = 400f, RoadRun = 14f;
+
+    private FinishStage _stage;
+    private Vector3 _edgeTarget, _centre, _finishPosition;
+    private float _theta0, _theta1, _turnTime, _t, _radius, _arcLength;
+    private int _arc;
+
+    public FinishStage Stage => _stage;
+
+    private void StartExit(Level level)
+    {
+        IsFinishing = true;
+        var p = Position;
+        float w = level.size.x, h = level.size.y;
+        var d = movementDirection;
+        // The edge target keeps the cross coordinate; reversing cars go on 1.5 past the edge.
+        float past = isMovingBackwards ? 1.5f : 0f;
+        _edgeTarget = d.Z > 0 ? new Vector3(p.X, 0, h + past) : d.Z < 0 ? new Vector3(p.X, 0, -past)
+            : d.X > 0 ? new Vector3(w + past, 0, p.Z) : new Vector3(-past, 0, p.Z);
+        _stage = FinishStage.MOVING_IN_PARKING;
+        Engine.Log.Info("IsOtherFinishingMovableClose+");
+    }
+
+    protected override void Update()
+    {
+        if (!IsFinishing) return;
+        float dt = Engine.Time.DeltaTime;
+        switch (_stage)
+        {
+            case FinishStage.MOVING_IN_PARKING:
+                if (MoveTowards(_edgeTarget, dt)) BeginTurn();
+                break;
+            case FinishStage.ROTATING:
+                Turn(dt);
+                break;
+            case FinishStage.FINISHING:
+                if (MoveTowards(_finishPosition, dt))
+                {
+                    IsFinishing = false;
+                    LevelController.instance?.MovableFinished(this);
+                    Engine.Log.Info("MoveToFinish+");
+                }
+                break;
+        }
+    }
+
+    private bool MoveTowards(Vector3 target, float dt)
+    {
+        var p = Position;
+        var to = target - p;
+        float step = speed * dt, left = to.Length();
+        if (left <= 0.001f || step >= left)
+        {
+            Position = target;
+            return true;
+        }
+        Position = p + to / left * step;
+        return false;
+    }
+
+    private void BeginTurn()
+    {
+        _stage = FinishStage.ROTATING;
+        _t = 0;
+        float yaw = Transform.EulerAngles.Y;
+        if (!isMovingBackwards)
+        {
+            // A right turn of 90° along a circle of radius 2.5 at the speed the turn begins with.
+            _theta0 = yaw;
+            _turnTime = 3.926991f / Math.Max(speed, 0.01f);
+            var p = Position;
+            _centre = p - TurnRadius * new Vector3(Cos(_theta0 + 180), 0, Sin(_theta0));
+            return;
+        }
+        // Reversing: two arcs of 45°, braking at 400 units/s², each as long as the braking distance.
+        _turnTime = speed / ReverseDeceleration;
+        _arcLength = 0.5f * ReverseDeceleration * _turnTime * _turnTime;
+        _radius = 4 * _arcLength / MathF.PI;
+        _theta0 = yaw * Mathf.Deg2Rad;
+        _centre = Position - _radius * new Vector3(MathF.Cos(_theta0 + MathF.PI), 0, MathF.Sin(_theta0));
+        _arc = 0;
+    }
+
+    private void Turn(float dt)
+    {
+        _t += dt;
+        if (!isMovingBackwards)
+        {
+            float omega = 90f / _turnTime;
+            float theta = _t >= _turnTime ? _theta0 + 90 : _theta0 + _t * omega;
+            Position = _centre + TurnRadius * new Vector3(Cos(theta + 180), 0, Sin(theta));
+            Transform.EulerAngles = new Vector3(0, theta, 0);
+            if (_t >= _turnTime) EndTurn();
+            return;
+        }
+        if (_arc == 0)
+        {
+            float theta = _t >= _turnTime ? _theta0 - _arcLength / _radius : _theta0 - (_t * speed - 0.5f * ReverseDeceleration * _t * _t) / _radius;
+            Position = _centre + _radius * new Vector3(MathF.Cos(theta + MathF.PI), 0, MathF.Sin(theta));
+            Transform.EulerAngles = new Vector3(0, theta * Mathf.Rad2Deg, 0);
+            if (_t < _turnTime) return;
+            _theta1 = theta;
+            _centre = Position - _radius * new Vector3(MathF.Cos(_theta1), 0, MathF.Sin(_theta1 + MathF.PI));
+            _t = 0;
+            _arc = 1;
+            return;
+        }
+        float th = _t >= _turnTime ? _theta1 - _arcLength / _radius : _theta1 - 0.5f * ReverseDeceleration * _t * _t / _radius;
+        Position = _centre + _radius * new Vector3(MathF.Cos(th), 0, MathF.Sin(th + MathF.PI));
+        Transform.EulerAngles = new Vector3(0, th * Mathf.Rad2Deg, 0);
+        if (_t >= _turnTime) EndTurn();
+    }
+
+    private void EndTurn()
+    {
+        _stage = FinishStage.FINISHING;
+        // Away along the road it turned onto, until well out of the picture.
+        var forward = Transform.Forward;
+        forward.Y = 0;
+        _finishPosition = Position + Vector3.Normalize(forward) * RoadRun;
+    }
+
+    private static float Cos(float degrees) => MathF.Cos(degrees * Mathf.Deg2Rad);
+    private static float Sin(float degrees) => MathF.Sin(degrees * Mathf.Deg2Rad);
+}
