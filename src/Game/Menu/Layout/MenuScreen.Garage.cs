@@ -143,7 +143,7 @@ public sealed partial class MenuScreen
         var panel = _garagePanel = Panel("GaragePanel");
         Header(panel, "GARAGE", out _);
 
-        var info = _ui.Panel(panel, Place.Left(520, 470, 60, 20), Night.WithAlpha(0.78f), "TruckInfo");
+        var info = _ui.Panel(panel, Place.Left(520, 470, 60, -30), Night.WithAlpha(0.78f), "TruckInfo");
         _garageName = _ui.Title(info, "", Place.Top(480, 80, 0, -25), 50);
         _garageLine = Small(info, "", Place.Top(480, 50, 0, -100), 30, Color.White.WithAlpha(0.85f), false);
         string[] names = ["SPEED", "GRIP", "LOAD"];
@@ -159,7 +159,7 @@ public sealed partial class MenuScreen
         _ui.IconButton(panel, UiIcon.ArrowRight, Place.Bottom(130, 130, 560, 65), "nexttrucK", () => _menu.nexttrucK(), ButtonStyle.Light);
 
         var buy = _ui.Button(panel, "", Place.Bottom(440, 140, 0, 60), "Buy", () => _menu.Buy(), ButtonStyle.Gold, name: "buyBtn");
-        _ui.Icon(buy, UiIcon.Coin, Place.Left(90, 90, 40), Color.Hex("#B8860B"));
+        _ui.Icon(buy, UiIcon.Coin, Place.Left(90, 90, 40), Color.White);
         var price = _ui.Label(buy, "0", Place.Fill(130, 0, 30, 0), 62, _theme.TextDark, TextAnchor.MiddleLeft, true);
         buy.GameObject.SetActive(false);
 
@@ -171,10 +171,10 @@ public sealed partial class MenuScreen
             b.GameObject.SetActive(kind == TruckKind.White);
             selects.Add(b.GameObject);
         }
-        _ui.Button(panel, "TRUCK SHOP", Place.Left(400, 100, 120, -275), "OpenTruckShop", () => _shopPanel!.SetActive(true), ButtonStyle.Gold, UiIcon.Cart, 32);
+        _ui.Button(panel, "TRUCK SHOP", Place.TopLeft(400, 100, 120, -170), "OpenTruckShop", () => _shopPanel!.SetActive(true), ButtonStyle.Gold, UiIcon.Cart, 32);
         var upgrade = _ui.Button(panel, "PAINT", Place.Bottom(380, 140, 230, 60), "UpgradeBtn", ToggleColours, ButtonStyle.Secondary, UiIcon.Star, name: "UpgradeBtn");
 
-        var colours = _colorsPanel = _ui.Panel(panel, Place.Right(470, 700, -60, 0), _theme.Panel, "Colors_Panel").GameObject;
+        var colours = _colorsPanel = _ui.Panel(panel, Place.Right(470, 680, -60, 40), _theme.Panel, "Colors_Panel").GameObject;
         _ui.Label(colours, "PAINT SHOP", Place.Top(400, 80, 0, -20), 46, _theme.TextDark, TextAnchor.MiddleCenter, true);
         _ui.IconButton(colours, UiIcon.Close, Place.TopRight(80, 80, 20, 20), "CloseColours", () => { _menu.resetbodycolor(); colours.SetActive(false); }, ButtonStyle.Danger);
         var palette = MainMenuTruck.DefaultPalette;
@@ -192,6 +192,7 @@ public sealed partial class MenuScreen
             _colourLocks.Add(badge.GameObject);
         }
         var buyColour = _ui.Button(colours, "BUY  200", Place.Bottom(400, 110, 0, 160), "BuyBodyColorBtn", () => _menu.BuyBodyColorBtn(), ButtonStyle.Gold, UiIcon.Coin, name: "BuyBodyColorBtn1");
+        WhiteCoin(buyColour);
         buyColour.GameObject.SetActive(false);
         var allColours = _ui.Button(colours, "ALL COLOURS", Place.Bottom(400, 110, 0, 35), "RewardColor", () => _menu.RewardColor(), ButtonStyle.Primary, UiIcon.Play, 36, name: "UnlockAllColorBtn");
         colours.SetActive(false);
@@ -244,6 +245,7 @@ public sealed partial class MenuScreen
             if (t > 0)
             {
                 var buy = _ui.Button(entry, "BUY", Place.Bottom(360, 110, 0, 0), "btnBuy" + t, () => { Buy(logic!, n); _menu.UpdateCoins(); }, ButtonStyle.Gold, UiIcon.Coin);
+                WhiteCoin(buy);
                 var tag = _ui.Image(entry, Place.TopRight(150, 150, -60, -40), _theme.Danger, 75, UiIcon.None, "Price" + t);
                 tag.OutlineWidth = 5; tag.OutlineColor = Color.White;
                 Small(tag, "NEW", Place.Fill(), 40);

@@ -77,6 +77,7 @@ public static class PuzzleScreen
         var replay = ui.IconButton(canvas, UiIcon.Restart, Place.TopRight(120, 120, -170, -24), nameof(GameController.ReplayLevel),
             () => GameController.instance?.ReplayLevel(), ButtonStyle.Light);
         replay.GameObject.SetActive(false);
+        var shop = ui.IconButton(canvas, UiIcon.Cart, Place.TopRight(120, 120, -310, -24), "ShopButton", Store.StoreScreen.ShopButton, ButtonStyle.Gold);
         var rewardText = ui.Label(canvas, "", Place.Center(800, 140, 0, 120), 96, Palette.Coin, bold: true, name: "coinsText");
         static TankerPark.Game.Common.Ui.PanelAction Act(string handler, Action<GameController> run) => new(handler, () => { if (GameController.instance is { } g) run(g); });
         var complete = TankerPark.Game.Common.Ui.LevelPanels.Complete(ui, canvas, "complete_Panel", Act(nameof(GameController.menuBtn), g => g.menuBtn()),
@@ -129,6 +130,16 @@ public static class PuzzleScreen
                 DrawPedestrians(e, walkers, level);
             };
         });
+        Store.StoreScreen.Build(e, data.StoreAnimation, shop.GetComponent<RectTransform>()).onClosed =
+            () => coinsText.Content = settings.GetInt(PrefsSettings.Key.CoinsCountID).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        e.CreateObject("Skins").AddComponent<Store.PuzzleSkins>(s =>
+        {
+            s.settings = settings;
+            s.data = data;
+            s.carPrefab = (kind, model) => CarPrefab(kind, model, data.Configurations);
+            s.obstaclePrefab = ObstaclePrefab;
+            s.paintLot = m => { env = m; cam.BackgroundColor = m.grass; Store.PuzzleSkins.PaintLot(lot, m); };
+        }).Started(carSkin?.id ?? 0, envSkin?.id ?? 0);
         var marker = mb.Root("Selection");
         mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
         marker.SetActive(false);

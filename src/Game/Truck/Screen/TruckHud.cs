@@ -127,6 +127,15 @@ public sealed class TruckHud : Behaviour
             hud.Drive = OnScreenDriveControls.Create(e, driving, 12, root);
             Place.Fill().ApplyTo(hud.Drive.GetComponent<RectTransform>()!);
             gm.ControlBtns = hud.Drive.GameObject;
+            // Words under the pedal drawings, so gas and brake read at a glance.
+            foreach (var (pedal, word) in new[] { ("Gas", "GAS"), ("Brake", "BRAKE") })
+            {
+                var face = hud.Drive.Pedals.Transform.Find(pedal)?.GameObject.GetComponent<Image>();
+                if (face == null) continue;
+                face.IconScale = 0.5f;
+                var t = ui.Label(face, word, Place.BottomBand(46, 10), 30, th.Text, TextAnchor.MiddleCenter, true, "Word");
+                t.OutlineWidth = 3;
+            }
         }
         else gm.ControlBtns = ui.Node(root, "ControlBtns", Place.Fill()).GameObject;
         // The crash tint goes over every driving control and button, under the hints and panels built next.
@@ -172,9 +181,9 @@ public sealed class TruckHud : Behaviour
         gm.ReveseBtnHandAnim = Hint(ui, root, "ReveseBtnHandAnim", "Hold BRAKE to reverse the trailer into the bay", Place.BottomRight(520, 120, -40, 300), th.PanelHeader);
         gm.degree360camimg = Hint(ui, root, "degree360camimg", "Drag to look around the truck", Place.Center(600, 100, 0, 120), new Color(0, 0, 0, 0.5f));
         gm.TutorialObject = Hint(ui, root, "TutorialObject", "Drive through to the yellow bay and park the trailer inside it", Place.Top(900, 110, 0, -280), new Color(0, 0, 0, 0.55f));
-        gm.HandObjectzz = ui.Icon(root, UiIcon.HandPointer, Place.BottomRight(120, 120, -90, 280), th.Text, "HandObjectzz").GameObject;
+        gm.HandObjectzz = Tutorial.TutorialHud.OutlinedHand(ui, root, Place.BottomRight(130, 130, -80, 60), "HandObjectzz").GameObject;
         gm.HandObjectzz.SetActive(false);
-        gm.txtracetut = Hint(ui, root, "txtracetut", "Press GAS to drive", Place.BottomRight(360, 90, -40, 400), th.PrimaryDark);
+        gm.txtracetut = Hint(ui, root, "txtracetut", "Press GAS to drive", Place.BottomRight(360, 90, -40, 320), th.PrimaryDark);
         gm.EmojiCanvas = Hint(ui, root, "EmojiCanvas", "PERFECT!", Place.Center(420, 140, 0, 200), th.SuccessDark);
     }
 
@@ -187,7 +196,7 @@ public sealed class TruckHud : Behaviour
         (string label, UiIcon icon, Action choose, string handler)[] opts =
         [
             ("ARROWS", UiIcon.ArrowRight, gm.btnctrl, "btnctrl"),
-            ("TILT", UiIcon.Restart, gm.tiltctrl, "tiltctrl"),
+            ("TILT", UiIcon.Vibrate, gm.tiltctrl, "tiltctrl"),
             ("WHEEL", UiIcon.SteeringWheel, gm.steeringctrl, "steeringctrl"),
         ];
         GameObject[] liners = new GameObject[3];
