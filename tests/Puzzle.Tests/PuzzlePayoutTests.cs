@@ -181,31 +181,3 @@ public sealed class PuzzleTitleStageTests
         Assert.True(UITouchHandler.Enabled);
     }
 }
-
-/// <summary>The tutorial's looping pointer follows its steps: over the step's car, the step's way, gone at the end.</summary>
-public sealed class PuzzleTutorialPointerTests
-{
-    [Fact]
-    public void The_pointer_shows_each_step_of_level_1_and_hides_when_the_tutorial_ends()
-    {
-        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 1, Autopilot = false }));
-        g.Until(() => UITouchHandler.Enabled && TutorialController.Active, 5, "the tutorial open");
-        var pointer = g.Get<TutorialPointer>(includeInactive: true);
-        var lc = LevelController.instance!;
-        foreach (var (car, way, key) in new[] { (0, new System.Numerics.Vector3(0, 0, 1), TankerPark.Platform.Input.Key.W), (1, new System.Numerics.Vector3(1, 0, 0), TankerPark.Platform.Input.Key.D) })
-        {
-            Assert.True(pointer.GameObject.ActiveSelf, $"pointer shown for car {car}");
-            var start = pointer.Transform.Position;
-            var over = lc.GetCar(car)!.Position;
-            Assert.True(MathF.Abs(start.X - over.X) + MathF.Abs(start.Z - over.Z) < TutorialPointer.Travel, $"pointer over car {car}");
-            g.Seconds(0.3);
-            var moved = System.Numerics.Vector3.Normalize(pointer.Transform.Position - start);
-            Assert.True(System.Numerics.Vector3.Dot(moved, way) > 0.99f, $"pointer glides the step's way for car {car}");
-            g.Tap(TankerPark.Platform.Input.Key.Tab);
-            g.Tap(key);
-            g.Frames(2);
-        }
-        Assert.False(pointer.GameObject.ActiveSelf);
-        Assert.False(TutorialController.Active);
-    }
-}

@@ -89,8 +89,8 @@ public static class PuzzleScreen
 
         var payout = BuildPayout(e, ui, canvas, complete, cam);
 
-        var pointer = TutorialPointer.Build(e);
-        var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => { t.database = data.Tutorials; t.showPointer = pointer.Show; });
+        var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
+        tutorial.showPointer = TutorialPointer.Build(e).Show;
         var gmObj = e.CreateObject("GameController");
         gmObj.Tag = "GameController";
         gmObj.AddComponent<GameController>(g =>
@@ -247,7 +247,7 @@ public static class PuzzleScreen
             mb.Box(root, "Lights", new Vector3(0, 0.45f, l / 2f + 0.01f), new Vector3(w * 0.8f, 0.1f, 0.04f), Palette.Yellow);
             float axle = l / 2f - 0.32f;
             foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-                mb.Wheel(root, "Wheel", new Vector3(x * (w / 2f), 0.2f, z * axle), 0.4f, 0.16f, Palette.Tyre);
+                mb.Wheel(root, "Wheel", new Vector3(x * (w / 2f + 0.04f), 0.23f, z * axle), 0.46f, 0.2f, Palette.Tyre);
             mb.CastShadows = false;
             _ = top;
             root.Layer = 8;

@@ -1,64 +1,66 @@
 using System.Numerics;
 using TankerPark.Game.Puzzle.Data;
 using TankerPark.Platform.Core;
-using TankerPark.Platform.Rendering;
+using TankerPark.Platform.UI;
 
 namespace TankerPark.Game.Puzzle.Play;
 
 /// <summary>
-/// The tutorial's pointer: an arrow over the step's car that glides the way to swipe, again and again, until the
-/// step is done. Up on the screen is away across the lot (+z), right is +x.
+/// The tutorial's looping hand: it presses on the step's car and slides the way the car must be swiped, again and
+/// again, until the step is done.
 /// </summary>
 public sealed class TutorialPointer : Behaviour
 {
-    public const float Travel = 1.6f, LoopSeconds = 1.2f, Height = 1.6f;
+    public const float Cycle = 1.4f, Reach = 2.2f;
+    public GameObject hand = null!;
+    public Image? icon;
 
-    private MovableController? _car;
-    private Vector3 _way;
-    private float _clock;
+    public MovableController? Car { get; private set; }
+    public SwipeDirection Direction { get; private set; }
+    private float _t;
 
+    public static TutorialPointer Build(Engine e)
+    {
+        var ui = new UiFactory(e);
+        var canvas = ui.WorldCanvas("TutorialHand", new Vector2(160, 160), 0.009f);
+        var img = ui.Icon(canvas, UiIcon.HandPointer, Place.Fill(), Color.White, "Hand");
+        img.FillBody = false;
+        canvas.GameObject.SetActive(false);
+        return e.CreateObject("TutorialPointer").AddComponent<TutorialPointer>(p => { p.hand = canvas.GameObject; p.icon = img; });
+    }
+
+    /// <summary>The way a finger moves for the swipe, on the lot (the camera looks along +z).</summary>
     public static Vector3 Way(SwipeDirection d) => d switch
     {
-        SwipeDirection.Top => new Vector3(0, 0, 1),
-        SwipeDirection.Down => new Vector3(0, 0, -1),
+        SwipeDirection.Left => new Vector3(-1, 0, 0),
         SwipeDirection.Right => new Vector3(1, 0, 0),
-        _ => new Vector3(-1, 0, 0),
+        SwipeDirection.Top => new Vector3(0, 0, 1),
+        _ => new Vector3(0, 0, -1),
     };
 
     public void Show(MovableController? car, SwipeDirection direction)
     {
-        _car = car;
-        _way = Way(direction);
-        _clock = 0;
-        GameObject.SetActive(car != null);
-        if (car == null) return;
-        // The arrow's tip leads: its yaw turns +z onto the way.
-        Transform.EulerAngles = new Vector3(0, MathF.Atan2(_way.X, _way.Z) * 180f / MathF.PI, 0);
-        Place();
+        Car = car;
+        Direction = direction;
+        _t = 0;
+        hand.SetActive(car != null);
+        if (car != null) Follow();
     }
 
     protected override void Update()
     {
-        if (_car == null) return;
-        if (!_car.GameObject.ActiveSelf || _car.IsFinishing) { Show(null, default); return; }
-        _clock = (_clock + Engine.Time.DeltaTime) % LoopSeconds;
-        Place();
+        if (Car == null) return;
+        if (!Car.IsActiveAndEnabled) { Show(null, default); return; }
+        _t = (_t + Engine.Time.DeltaTime) % Cycle;
+        Follow();
     }
 
-    private void Place()
+    private void Follow()
     {
-        float k = _clock / LoopSeconds;
-        Transform.Position = _car!.Position + new Vector3(0, Height, 0) + _way * (Travel * (k - 0.3f));
-    }
-
-    public static TutorialPointer Build(Engine e)
-    {
-        var mb = new ModelBuilder(e);
-        var root = mb.Root("PointerImage");
-        mb.Box(root, "Shaft", new Vector3(0, 0, -0.35f), new Vector3(0.22f, 0.12f, 0.7f), Palette.Yellow);
-        mb.Cone(root, "Tip", new Vector3(0, 0, 0.15f), 0.55f, 0.5f, Palette.Yellow, new Vector3(90, 0, 0));
-        var pointer = root.AddComponent<TutorialPointer>();
-        root.SetActive(false);
-        return pointer;
+        // Rest on the car a moment, slide out, and fade before the next press.
+        float k = Math.Clamp((_t - 0.25f) / 0.8f, 0f, 1f);
+        float eased = 1f - (1f - k) * (1f - k);
+        hand.Transform.Position = Car!.Position + new Vector3(0.35f, 1.3f, -0.45f) + Way(Direction) * (eased * Reach);
+        if (icon != null) icon.IconColor = Color.White.WithAlpha(_t > 1.15f ? MathF.Max(0, 1 - (_t - 1.15f) / 0.25f) : 1f);
     }
 }
