@@ -157,3 +157,27 @@ public sealed class PuzzlePayoutTests
         Assert.Single(Gm.AdvertCalls);
     }
 }
+
+/// <summary>The title stage takes the player's first tap or Enter at once, before its own two seconds run out.</summary>
+public sealed class PuzzleTitleStageTests
+{
+    [Theory]
+    [InlineData("tap")]
+    [InlineData("Enter")]
+    public void The_first_tap_or_Enter_leaves_the_title_stage_before_the_auto_start(string how)
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 3, Autopilot = false }));
+        g.Seconds(0.5);
+        Assert.True(GameController.StartStage);
+        if (how == "tap")
+        {
+            g.Engine.Input.PointerPosition = new System.Numerics.Vector2(640, 700);
+            g.Engine.Input.TapPointer(0);
+        }
+        else g.Tap(TankerPark.Platform.Input.Key.Enter);
+        g.Frames(2);
+        Assert.False(GameController.StartStage);
+        g.Seconds(1.1);
+        Assert.True(UITouchHandler.Enabled);
+    }
+}

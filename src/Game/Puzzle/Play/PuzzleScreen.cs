@@ -182,7 +182,7 @@ public static class PuzzleScreen
         triple.GameObject.SetActive(false);
         noThanks.GameObject.SetActive(false);
         complete.Root.GetComponent<Modal>()?.Shortcut(TankerPark.Platform.Input.Key.X, () => GameController.instance?.GetX3Click());
-        var skip = ui.Button(canvas, "SKIP", Place.TopRight(200, 110, -310, -29), nameof(GameController.SkipButton),
+        var skip = ui.Button(canvas, "SKIP", Place.TopRight(220, 100, -24, -160), nameof(GameController.SkipButton),
             () => GameController.instance?.SkipButton(), ButtonStyle.Light, UiIcon.Next);
         skip.GameObject.Name = "SkipButton";
         skip.GameObject.SetActive(false);

@@ -68,7 +68,8 @@ public sealed class UITouchHandler : Behaviour
         }
         if (game?.Paused == true) return;
         Keyboard();
-        if (Input.GetPointerDown(0) && Enabled) PointerDown();
+        // The title stage takes its first tap before input is open for play.
+        if (Input.GetPointerDown(0) && (Enabled || GameController.StartStage)) PointerDown();
         if (Input.GetPointer(0) && _isMouseDown) Drag();
         if (Input.GetPointerUp(0)) _isMouseDown = false;
     }
@@ -77,7 +78,13 @@ public sealed class UITouchHandler : Behaviour
     {
         var gm = GameController.instance;
         var lc = LevelController.instance;
-        if (gm == null || lc == null || !Enabled) return;
+        if (gm == null || lc == null) return;
+        if (GameController.StartStage && (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space)))
+        {
+            gm.StartGame();
+            return;
+        }
+        if (!Enabled) return;
         if (GameController.StartStage || GameController.WinStage)
         {
             if (Input.GetKeyDown(Key.Enter) || Input.GetKeyDown(Key.Space))
