@@ -309,4 +309,47 @@ public sealed class DrawFlowTests
         g.Game.Seconds(1);
         Assert.Equal(at, truck.Transform.Position);
     }
+
+    [Fact]
+    public void A_press_that_begins_over_the_interface_never_draws_nor_moves_the_marker()
+    {
+        using var g = new DrawLevelGame(1);
+        g.Loaded();
+        var ui = g.Game.Engine.GetSystem<TankerPark.Platform.UI.UiSystem>()!;
+        var size = g.Game.Engine.Input.ScreenSize;
+        Vector2? overUi = null;
+        for (float y = 2; y < 200 && overUi == null; y += 8)
+            for (float x = 2; x < size.X && overUi == null; x += 8)
+                if (ui.Raycast(new Vector2(x, y)) != null) overUi = new Vector2(x, y);
+        Assert.NotNull(overUi);
+        var car = g.Car(0);
+        var touch = TankerPark.Platform.Input.Touches.Of(g.Game.Engine);
+        touch.Press(10, overUi.Value);
+        g.Game.Frames(2);
+        touch.Move(10, g.ScreenOf(car.Transform.Position + new Vector3(0, 0.25f, 0)));
+        g.Game.Frames(3);
+        Assert.Equal(CarObjectStates.Start, car.currentState);
+        Assert.False(g.Ground.gizmo!.ActiveSelf, "the marker stays hidden under a press that began on a button");
+        touch.Release(10);
+        g.Game.Frames(2);
+    }
+
+    [Fact]
+    public void The_music_switch_is_saved_and_applied_when_the_screen_opens()
+    {
+        using (var g = new DrawLevelGame(1))
+        {
+            Assert.True(g.Gm.soundOnButton!.ActiveSelf);
+            g.Game.Press(nameof(DrawGameManager.SoundONClick));
+            Assert.Equal(1, g.Game.Prefs.GetInt("SoundStatus"));
+            Assert.False(g.Gm.backGroundMusic!.IsPlaying);
+            Assert.True(g.Gm.soundOffButton!.ActiveSelf);
+        }
+        using var h = new DrawLevelGame(1, setup: t => t.Prefs.SetInt("SoundStatus", 1));
+        Assert.False(h.Gm.backGroundMusic!.IsPlaying);
+        Assert.True(h.Gm.soundOffButton!.ActiveSelf);
+        h.Game.Press(nameof(DrawGameManager.SoundOffClick));
+        Assert.Equal(0, h.Game.Prefs.GetInt("SoundStatus"));
+        Assert.True(h.Gm.backGroundMusic.IsPlaying);
+    }
 }

@@ -113,6 +113,23 @@ public class StuntFlowTests
         Assert.False(gm.TutorialsCam.ActiveSelf);
     }
 
+    [Fact]
+    public void Escape_in_the_opening_flight_places_the_vehicle_once_and_then_pauses()
+    {
+        using var c = new StuntCourseGame(1, beforeStart: l => l.Manager.CurrentLevlScriptData_Array[0]!.Tutorials = true);
+        var gm = c.Gm;
+        c.Game.Seconds(2);
+        c.Game.Tap(Platform.Input.Key.Escape);
+        Assert.NotNull(gm.PlayerCar);
+        var placed = gm.PlayerCar;
+        Assert.True(gm.PauseBtn!.ActiveSelf && gm.MainCamera!.ActiveSelf && !gm.TutorialsCam!.ActiveSelf);
+        c.Game.Seconds(6);
+        Assert.Same(placed, gm.PlayerCar);
+        Assert.Single(c.Game.Engine.FindObjectsOfType<PlayerScript>());
+        c.Game.Tap(Platform.Input.Key.Escape);
+        Assert.True(gm.IsAlreadyPaused && gm.Pause!.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(1)]  // after the jump
     [InlineData(10)] // before it: the action camera has not been used yet, and the view must not go blank

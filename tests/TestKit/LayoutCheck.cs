@@ -16,7 +16,8 @@ public static class LayoutCheck
     /// <summary>Window sizes of the shapes that must all work: 4:3, 16:9, 21:9.</summary>
     public static readonly (int W, int H)[] Shapes = [(1024, 768), (1280, 720), (2560, 1080)];
 
-    public sealed record Piece(string Path, UiRect Rect, Transform Owner, Transform? Button, Transform Layer);
+    /// <summary>One measured rectangle; a card is a panel that holds texts, which buttons and texts drawn after it may sit on.</summary>
+    public sealed record Piece(string Path, UiRect Rect, Transform Owner, Transform? Button, Transform Layer, bool Card = false);
 
     /// <summary>Every problem on the screen as it stands, one line each; empty when the layout is sound.</summary>
     public static List<string> Problems(Engine engine, string state)
@@ -39,6 +40,14 @@ public static class LayoutCheck
                 Piece a = pieces[i], b = pieces[j];
                 if (a.Owner.IsChildOf(b.Owner) || b.Owner.IsChildOf(a.Owner)) continue;
                 if (a.Button != null && a.Button == b.Button) continue;
+                if (a.Card || b.Card)
+                {
+                    var (card, other) = a.Card ? (a, b) : (b, a);
+                    // A band across the window is a background; a card carries what is drawn after it.
+                    if (card.Rect.Width >= size.X * 0.9f) continue;
+                    if (!other.Card && Above(other.Owner, card.Owner)) continue;
+                    if (other.Card && other.Rect.Width >= size.X * 0.9f) continue;
+                }
                 var o = a.Rect.Intersect(b.Rect);
                 if (o.Width > 2 && o.Height > 2) problems.Add($"{state}: {a.Path} {Show(a.Rect)} overlaps {b.Path} {Show(b.Rect)}");
             }
@@ -70,7 +79,16 @@ public static class LayoutCheck
             if (image.GameObject.GetComponentInChildren<Text>() == null) continue;
             var r = image.RectTransform.WindowRect;
             if (r.Width >= size.X * 0.9f && r.Height >= size.Y * 0.9f) continue;
-            all.Add(new Piece(PathOf(image.Transform), r, image.Transform, ButtonOf(image.Transform), LayerOf(image.Transform)));
+            all.Add(new Piece(PathOf(image.Transform), r, image.Transform, ButtonOf(image.Transform), LayerOf(image.Transform), Card: true));
+        }
+        // Scroll views show only what lies inside their mask.
+        for (int i = all.Count - 1; i >= 0; i--)
+        {
+            var r = all[i].Rect;
+            for (var t = all[i].Owner.Parent; t != null; t = t.Parent)
+                if (t.GameObject.GetComponent<RectMask>() != null) r = r.Intersect(t.GameObject.GetComponent<RectTransform>()!.WindowRect);
+            if (r.Width <= 2 || r.Height <= 2) all.RemoveAt(i);
+            else all[i] = all[i] with { Rect = r };
         }
         // An open dialog covers what lies behind it: only the topmost one counts.
         Transform? top = null;

@@ -17,6 +17,7 @@ public sealed class PlatformDemoController : Behaviour
     public SplinePath? JumpLine;
     public Rigidbody? JumpCar;
     public Animator? Gate, Sign;
+    public BoardDemo? Board;
     public readonly List<Transform> Crates = new();
     public readonly List<List<MeshRenderer>> Cars = new();
 
@@ -26,6 +27,7 @@ public sealed class PlatformDemoController : Behaviour
     private readonly List<Vector3> _crateStarts = new();
     private float _nextJump = 1f, _nextWobble = 2f;
     private int _jumps;
+    private bool _orbitOn = true;
 
     public int Jumps => _jumps;
 
@@ -40,6 +42,9 @@ public sealed class PlatformDemoController : Behaviour
         if (Input.GetKeyDown(Key.Escape)) BackToMenu();
         if (Input.GetKeyDown(Key.V)) Vibrate();
         float t = Time.Time;
+        // A drag that began on the 2D board belongs to the board, not to the view.
+        bool onBoard = Board?.HoldsPointer == true;
+        if (Orbit != null) Orbit.Enable = _orbitOn && !onBoard;
 
         if (JumpCar != null && JumpLine != null && t >= _nextJump)
         {
@@ -54,7 +59,7 @@ public sealed class PlatformDemoController : Behaviour
             Gate.SetBool("moveup", Vector3.Distance(Truck.Transform.Position, Gate.Transform.Position) < 9f);
         if (Sign != null && t >= _nextWobble) { Sign.SetTrigger("Slight Rotation Trigger"); _nextWobble = t + 3.5f; }
 
-        PickCar();
+        if (!onBoard) PickCar();
         ShadeCars(t);
         ResetFallenCrates();
     }
@@ -97,7 +102,7 @@ public sealed class PlatformDemoController : Behaviour
 
     public void Vibrate() => Engine.Services.TryGet<IVibration>()?.Vibrate(400);
 
-    public void ToggleOrbit() { if (Orbit != null) Orbit.Enable = !Orbit.Enable; }
+    public void ToggleOrbit() => _orbitOn = !_orbitOn;
 
     public void BackToMenu() => Scenes.LoadScene(Screens.Menu);
 }

@@ -12,7 +12,8 @@ namespace TankerPark.Game.PlatformDemo;
 /// <summary>
 /// A development screen ("PlatformDemo") that shows the engine's motion pieces at work: a truck carried round
 /// a spline track pushing crates aside, a jump car let go at the top of a ramp line, a barrier that lifts on a
-/// bool, a sign that wobbles on a trigger, cars greyed out and shining, an orbit camera and a vibration shake.
+/// bool, a sign that wobbles on a trigger, cars greyed out and shining, an orbit camera and a vibration shake,
+/// and in the top-right corner a 2D board of sprites with a box dragged into its walls and a goal zone.
 /// </summary>
 public static class PlatformDemoScreen
 {
@@ -26,10 +27,10 @@ public static class PlatformDemoScreen
 
         // The orbit moves the rig; the camera under it is what the vibration shakes.
         var rig = engine.CreateObject("Camera rig");
-        var orbit = rig.AddComponent<OrbitCameraController>(o => { o.Pivot = new Vector3(0, 0, 4); o.Yaw = 20; o.Pitch = 38; o.Distance = 36; o.MinDistance = 12; o.MaxDistance = 70; });
+        var orbit = rig.AddComponent<OrbitCameraController>(o => { o.Pivot = new Vector3(5, 0, 5); o.Yaw = 20; o.Pitch = 38; o.Distance = 38; o.MinDistance = 12; o.MaxDistance = 70; });
         var cam = engine.CreateObject("Main Camera", rig);
         cam.Tag = Camera.MainCameraTag;
-        cam.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.FarClipPlane = 500f; });
+        cam.AddComponent<Camera>(c => { c.FieldOfView = 50f; c.FarClipPlane = 500f; c.CullingMask = ~(1 << PlatformDemoBoard.Layer); });
         cam.AddComponent<CameraShake>();
 
         var root = mb.Root("Demo");
@@ -155,6 +156,7 @@ public static class PlatformDemoScreen
     {
         var ui = new UiFactory(engine);
         var canvas = ui.Canvas("Demo HUD");
+        demo.Board = PlatformDemoBoard.Build(engine, ui, canvas);
         var card = ui.Panel(canvas, Place.TopLeft(1260, 170, 24, -16), new Color(0.08f, 0.12f, 0.22f, 0.55f), name: "Card");
         ui.Title(card, "Motion demo", Place.TopLeft(700, 90, 20, -10), 58);
         ui.Label(card, "Drag to orbit, wheel to zoom. Click a parked car to grey it. V shakes. Esc: menu.", Place.TopLeft(1220, 60, 24, -100), 30, Color.White, name: "Help");

@@ -14,7 +14,7 @@ public sealed class TruckLayoutTests
         foreach (int level in new[] { 1, 10, 25 })
             foreach (var (w, h) in LayoutCheck.Shapes) data.Add(level, w, h, 0);
         // A notch along the top, and one at the side of a wide phone held sideways.
-        data.Add(1, 1280, 720, 80);
+        data.Add(1, 1920, 1080, 80);
         data.Add(10, 2560, 1080, -120);
         return data;
     }

@@ -162,6 +162,15 @@ public sealed class GameManagerStunt : Behaviour, IApplicationPauseHandler
         if (LevelComplete != null && LevelComplete.ActiveSelf) MainMenu();
         else if (IsAlreadyPaused) Resume();
         else if (PlayerCar != null) PauseGame();
+        else SkipOpening();
+    }
+
+    /// <summary>Esc in the opening flight (no pause button yet) places the vehicle at once, as the truck levels skip theirs.</summary>
+    private void SkipOpening()
+    {
+        if (!IsInvoking(nameof(spawnPlayerCar))) return;
+        CancelInvoke(nameof(spawnPlayerCar));
+        spawnPlayerCar();
     }
 }
 

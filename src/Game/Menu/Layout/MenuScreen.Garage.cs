@@ -143,7 +143,7 @@ public sealed partial class MenuScreen
         var panel = _garagePanel = Panel("GaragePanel");
         Header(panel, "GARAGE", out _);
 
-        var info = _ui.Panel(panel, Place.Left(520, 470, 60, 20), Night.WithAlpha(0.78f), "TruckInfo");
+        var info = _ui.Panel(panel, Place.Left(520, 470, 60, -30), Night.WithAlpha(0.78f), "TruckInfo");
         _garageName = _ui.Title(info, "", Place.Top(480, 80, 0, -25), 50);
         _garageLine = Small(info, "", Place.Top(480, 50, 0, -100), 30, Color.White.WithAlpha(0.85f), false);
         string[] names = ["SPEED", "GRIP", "LOAD"];
@@ -171,10 +171,10 @@ public sealed partial class MenuScreen
             b.GameObject.SetActive(kind == TruckKind.White);
             selects.Add(b.GameObject);
         }
-        _ui.Button(panel, "TRUCK SHOP", Place.Left(400, 100, 120, -275), "OpenTruckShop", () => _shopPanel!.SetActive(true), ButtonStyle.Gold, UiIcon.Cart, 32);
+        _ui.Button(panel, "TRUCK SHOP", Place.TopLeft(400, 100, 120, -170), "OpenTruckShop", () => _shopPanel!.SetActive(true), ButtonStyle.Gold, UiIcon.Cart, 32);
         var upgrade = _ui.Button(panel, "PAINT", Place.Bottom(380, 140, 230, 60), "UpgradeBtn", ToggleColours, ButtonStyle.Secondary, UiIcon.Star, name: "UpgradeBtn");
 
-        var colours = _colorsPanel = _ui.Panel(panel, Place.Right(470, 700, -60, 0), _theme.Panel, "Colors_Panel").GameObject;
+        var colours = _colorsPanel = _ui.Panel(panel, Place.Right(470, 680, -60, 40), _theme.Panel, "Colors_Panel").GameObject;
         _ui.Label(colours, "PAINT SHOP", Place.Top(400, 80, 0, -20), 46, _theme.TextDark, TextAnchor.MiddleCenter, true);
         _ui.IconButton(colours, UiIcon.Close, Place.TopRight(80, 80, 20, 20), "CloseColours", () => { _menu.resetbodycolor(); colours.SetActive(false); }, ButtonStyle.Danger);
         var palette = MainMenuTruck.DefaultPalette;

@@ -11,8 +11,9 @@ public sealed partial class MenuScreen
     private GameObject BuildMainPanel()
     {
         var panel = Panel("MainMenuPanel", shown: true);
-        var title = _ui.Title(panel, "TANKER PARK", Place.TopLeft(900, 170, 90, -70), 128, _theme.Gold);
-        title.OutlineWidth = 6; title.ShadowOffset = 8;
+        // From the left edge to short of the coin counter; a narrow window shrinks it.
+        var title = _ui.Title(panel, "TANKER PARK", new Place(new(0, 1), new(1, 1), new(0, 1), new(90, -70), new(-620, 170)), 128, _theme.Gold);
+        title.OutlineWidth = 6; title.ShadowOffset = 8; title.AutoSize = true; title.MinFontSize = 60; title.Alignment = TextAnchor.MiddleLeft;
         Small(panel, "TRUCK PARKING CHALLENGE", Place.TopLeft(900, 60, 90, -235), 38, Color.White);
 
         // The truck turns in the middle; the actions stand on the right, the small ones bottom left.
@@ -88,7 +89,7 @@ public sealed partial class MenuScreen
     {
         var panel = Panel("OptionPanel");
         _ui.Backdrop(panel);
-        var card = _ui.Panel(panel, Place.Center(1180, 860), _theme.Panel, "SettingsCard");
+        var card = _ui.Panel(panel, Place.Center(1180, 820, 0, -40), _theme.Panel, "SettingsCard");
         var head = _ui.Image(card, Place.TopBand(130), _theme.PanelHeader, _theme.Radius, UiIcon.None, "Head");
         _ui.Title(head, "SETTINGS", Place.Center(700, 100), 64);
         _ui.IconButton(card, UiIcon.Close, Place.TopRight(96, 96, -18, -17), "Back", () => _nav.Back(), ButtonStyle.Danger);
@@ -108,7 +109,7 @@ public sealed partial class MenuScreen
         (string label, string handler, Action click, UiIcon icon)[] ctrls =
         [
             ("ARROWS", "ButtonArrowCtrl", () => _menu.ButtonArrowCtrl(), UiIcon.ArrowRight),
-            ("TILT", "ButtonTiltCtrl", () => _menu.ButtonTiltCtrl(), UiIcon.Restart),
+            ("TILT", "ButtonTiltCtrl", () => _menu.ButtonTiltCtrl(), UiIcon.Vibrate),
             ("WHEEL", "ButtonSteeringCtrl", () => _menu.ButtonSteeringCtrl(), UiIcon.SteeringWheel),
         ];
         var marks = new GameObject[3];

@@ -52,6 +52,8 @@ public sealed partial class MenuScreen
         BuildCoinBar();
         var popups = BuildPopups();
         var loading = BuildLoadingScreen();
+        // Panels keep clear of a display cutout; the loading screen covers the whole window.
+        SafeAreaFit.Wrap(_ui, _canvas.GameObject, [loading]);
 
         _nav.Panels.AddRange([
             (garage, main), (settings, main), (levels, trucks), (trucks, modes), (steer, modes), (puzzle, modes),
@@ -92,7 +94,9 @@ public sealed partial class MenuScreen
         band.Color = UiTheme.Lighter(_theme.PanelHeader, 0.12f);
         band.ShadowOffset = 6; band.ShadowColor = _theme.Shadow;
         _ui.IconButton(band, UiIcon.ArrowLeft, Place.Left(110, 110, 40), "Back", () => _nav.Back(), ButtonStyle.Light);
-        titleText = _ui.Title(band, title, Place.Center(880, 110), 66);
+        // Between the back button and the coin counter, shrinking to fit a narrow window.
+        titleText = _ui.Title(band, title, new Place(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(-170, 0), new(-700, 110)), 66);
+        titleText.AutoSize = true; titleText.MinFontSize = 34;
     }
 
     private Text Small(UiParent parent, string text, Place place, float size = 30, Color? color = null, bool bold = true, TextAnchor align = TextAnchor.MiddleCenter)

@@ -40,6 +40,8 @@ public sealed class StuntLevelSelect : Behaviour
         "Tip: ease off before a ramp's lip to land on all wheels.",
     ];
 
+    public static readonly LevelGridLayout GridLayout = new(Columns: 5, Cell: 220, PitchX: 260, PitchY: 280, FirstRowY: 100);
+
     public static void Build(Engine e)
     {
         var ui = new UiFactory(e);
@@ -55,12 +57,13 @@ public sealed class StuntLevelSelect : Behaviour
         ui.Label(canvas, "Ramps, boost pads and one big jump. Clear a course to open the next.", Place.Top(1400, 60, 0, -190), th.SmallSize, th.Text, TextAnchor.MiddleCenter, true);
         ui.IconButton(canvas, UiIcon.ArrowLeft, Place.TopLeft(130, 130, 40, -40), nameof(BackToMenu), select.BackToMenu, ButtonStyle.Light);
 
-        var cells = LevelGrid.Build(ui, canvas, CourseCount, select.OpenCourses, "StuntLevel", select.StuntLevel, "Course");
+        // Five columns narrow enough for a 4:3 window (1440 reference pixels across), with room at the sides.
+        var cells = LevelGrid.Build(ui, canvas, CourseCount, select.OpenCourses, "StuntLevel", select.StuntLevel, "Course", GridLayout);
         // Each course's best time under its number, once it has one.
         for (int i = 0; i < cells.Count; i++)
         {
             float best = e.Prefs.GetFloat(Arcade.Stunt.GameManagerStunt.BestTimeKey(i));
-            if (best > 0f) ui.Label(cells[i], Arcade.Stunt.StuntHud.Seconds(best), Place.Bottom(260, 44, 0, 10), 30, th.TextDark, TextAnchor.MiddleCenter, true, "BestTime");
+            if (best > 0f) ui.Label(cells[i], Arcade.Stunt.StuntHud.Seconds(best), Place.Bottom(200, 44, 0, 10), 30, th.TextDark, TextAnchor.MiddleCenter, true, "BestTime");
         }
         var loading = LoadingScreen.Build(ui, canvas, "STUNT COURSES", StuntTips);
         select.LoadingScrn = loading;

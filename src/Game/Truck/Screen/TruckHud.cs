@@ -172,9 +172,9 @@ public sealed class TruckHud : Behaviour
         gm.ReveseBtnHandAnim = Hint(ui, root, "ReveseBtnHandAnim", "Hold BRAKE to reverse the trailer into the bay", Place.BottomRight(520, 120, -40, 300), th.PanelHeader);
         gm.degree360camimg = Hint(ui, root, "degree360camimg", "Drag to look around the truck", Place.Center(600, 100, 0, 120), new Color(0, 0, 0, 0.5f));
         gm.TutorialObject = Hint(ui, root, "TutorialObject", "Drive through to the yellow bay and park the trailer inside it", Place.Top(900, 110, 0, -280), new Color(0, 0, 0, 0.55f));
-        gm.HandObjectzz = ui.Icon(root, UiIcon.HandPointer, Place.BottomRight(120, 120, -90, 280), th.Text, "HandObjectzz").GameObject;
+        gm.HandObjectzz = Tutorial.TutorialHud.OutlinedHand(ui, root, Place.BottomRight(130, 130, -80, 60), "HandObjectzz").GameObject;
         gm.HandObjectzz.SetActive(false);
-        gm.txtracetut = Hint(ui, root, "txtracetut", "Press GAS to drive", Place.BottomRight(360, 90, -40, 400), th.PrimaryDark);
+        gm.txtracetut = Hint(ui, root, "txtracetut", "Press GAS to drive", Place.BottomRight(360, 90, -40, 320), th.PrimaryDark);
         gm.EmojiCanvas = Hint(ui, root, "EmojiCanvas", "PERFECT!", Place.Center(420, 140, 0, 200), th.SuccessDark);
     }
 
@@ -187,7 +187,7 @@ public sealed class TruckHud : Behaviour
         (string label, UiIcon icon, Action choose, string handler)[] opts =
         [
             ("ARROWS", UiIcon.ArrowRight, gm.btnctrl, "btnctrl"),
-            ("TILT", UiIcon.Restart, gm.tiltctrl, "tiltctrl"),
+            ("TILT", UiIcon.Vibrate, gm.tiltctrl, "tiltctrl"),
             ("WHEEL", UiIcon.SteeringWheel, gm.steeringctrl, "steeringctrl"),
         ];
         GameObject[] liners = new GameObject[3];

@@ -66,9 +66,43 @@ public sealed class TutorialKeys : Behaviour
     }
 }
 
+/// <summary>
+/// One hint card at a time: of the hints that are up, the first in the list shows and the others wait, faded out
+/// (they stay open, so the level's own timers still close them); a waiting one shows once those before it close.
+/// </summary>
+public sealed class HintQueue : Behaviour
+{
+    public GameObject?[] Hints = [];
+
+    protected override void LateUpdate()
+    {
+        bool shown = false;
+        foreach (var h in Hints)
+        {
+            if (h == null) continue;
+            var group = h.GetComponent<CanvasGroup>() ?? h.AddComponent<CanvasGroup>();
+            bool show = h.ActiveInHierarchy && !shown;
+            if (h.ActiveInHierarchy) shown = true;
+            group.Alpha = show ? 1f : 0f;
+            group.BlocksRaycasts = show;
+        }
+    }
+}
+
 /// <summary>Lays out level 1's tutorial hands and messages on the HUD and the pause panel's tip.</summary>
 public static class TutorialHud
 {
+    /// <summary>A white pointing hand with a dark rim and a soft shadow, so it reads on pale concrete too.</summary>
+    public static RectTransform OutlinedHand(UiFactory ui, UiParent parent, Place place, string name)
+    {
+        var root = ui.Node(parent, name, place);
+        var shadow = ui.Icon(root, UiIcon.HandPointer, Place.Fill(0, -8, -8, 0).Offset(6, -8), new Color(0, 0, 0, 0.35f), "Shadow");
+        var rim = ui.Icon(root, UiIcon.HandPointer, Place.Fill(), ui.Theme.PanelHeader.Scaled(0.55f), "Rim");
+        var face = ui.Icon(root, UiIcon.HandPointer, Place.Fill(11), Color.White, "Face");
+        shadow.RaycastTarget = rim.RaycastTarget = face.RaycastTarget = false;
+        return root;
+    }
+
     public static void Build(Engine e, GameObject hudRoot, TruckController gm, int index, Vector3 start, Vector3 bay)
     {
         var ui = new UiFactory(e);
@@ -81,6 +115,9 @@ public static class TutorialHud
             tip.Wrap = true;
             tip.GameObject.AddComponent<HintScript>(h => h.HintTEXT = tip);
         }
+        GameObject?[] levelHints = [gm.txtracetut, gm.ReveseBtnHandAnim, gm.TutorialObject, gm.degree360camimg, gm.NewTruckMsg, gm.TruckUnlockMsg,
+            gm.TruckUpgradePanel, gm.HealthUpgradePanel, gm.HealthUpgradedPanel2, gm.SpeedxAvaiablePanel, gm.SpeedUpgradePanel, gm.Tags];
+        var queue = hudRoot.AddComponent<HintQueue>(q => q.Hints = levelHints);
         if (index != 0) return;
 
         // One full-screen holder, so the level controller's show/hide of the tutorial covers hands and messages.
@@ -96,9 +133,8 @@ public static class TutorialHud
 
         GameObject Hand(string name, string message, Place place, Vector2 bob, Place messagePlace)
         {
-            var hand = ui.Icon(holder, UiIcon.HandPointer, place, Color.White, name);
-            hand.RaycastTarget = false;
-            hand.GameObject.AddComponent<HandBob>(b => b.Direction = bob);
+            var hand = OutlinedHand(ui, holder, place, name);
+            hand.GameObject.AddComponent<HandBob>(b => { b.Direction = bob; b.Amplitude = 14f; });
             var card = ui.Panel(hand, messagePlace, th.PrimaryDark, "Message");
             card.RaycastTarget = false;
             ui.Label(card, message, Place.Fill(16, 8, 16, 8), th.SmallSize, th.Text, TextAnchor.MiddleCenter, true).Wrap = true;
@@ -106,8 +142,9 @@ public static class TutorialHud
             return hand.GameObject;
         }
 
-        var gas = Hand("Hand_Gas", "Hold GAS for 5 seconds", Place.BottomRight(150, 150, -60, 300), new Vector2(0, -1), Place.Left(380, 90, -400, 0));
-        var brake = Hand("Hand_Brake", "Now hold BRAKE for 5 seconds", Place.BottomRight(150, 150, -260, 260), new Vector2(0, -1), Place.Left(420, 90, -440, 0));
+        // The finger rests on the pedal it names (gas far right, brake beside it); the words stand above the pedals.
+        var gas = Hand("Hand_Gas", "Hold GAS for 5 seconds", Place.BottomRight(150, 150, -75, 50), new Vector2(0, 1), Place.Top(400, 90, -110, 250));
+        var brake = Hand("Hand_Brake", "Now hold BRAKE for 5 seconds", Place.BottomRight(150, 150, -305, 40), new Vector2(0, 1), Place.Top(460, 90, 0, 200));
         var right = Hand("Right_Hand_Camera", "Drag RIGHT to turn the camera", Place.Center(150, 150, 120, 0), new Vector2(1, 0), Place.Top(460, 90, 0, 110));
         var left = Hand("left_Hand_Camera", "Drag LEFT to turn it back", Place.Center(150, 150, -120, 0), new Vector2(-1, 0), Place.Top(420, 90, 0, 110));
         var done = ui.Panel(holder, Place.Center(760, 130, 0, 220), th.SuccessDark, "start_mesg");
@@ -115,6 +152,7 @@ public static class TutorialHud
         ui.Label(done, "Great! Now drive the tanker to the bay", Place.Fill(20, 10, 20, 10), th.SmallSize + 6, th.Text, TextAnchor.MiddleCenter, true);
         done.GameObject.SetActive(false);
 
+        queue.Hints = [gas, brake, right, left, done.GameObject, .. levelHints];
         var tut = holder.GameObject.AddComponent<TutScript>(t =>
         {
             t.Hand_Gas = gas; t.Hand_Brake = brake; t.Right_Hand_Camera = right; t.left_Hand_Camera = left; t.start_mesg = done.GameObject;
