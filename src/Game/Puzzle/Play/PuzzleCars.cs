@@ -31,7 +31,6 @@ internal static class CarBuilder
             case "pickup": Pickup(mb, root, w, l, body, trim, big); break;
             default: Car(mb, root, w, l, body, trim, style, big); break;
         }
-        mb.Shadow(root, 0.85f);
     }
 
     /// <summary>Wheels on axles at the given z, with hub caps, and the dark underside between them.</summary>
@@ -168,8 +167,8 @@ internal static class CarBuilder
         mb.Box(root, "WindowBand", new Vector3(0, floor + h * 0.66f, -0.05f), new Vector3(w + 0.02f, h * 0.32f, l - 0.5f), Window);
         mb.Box(root, "Windscreen", new Vector3(0, floor + h * 0.58f, l / 2f - 0.05f), new Vector3(w * 0.86f, h * 0.5f, 0.02f), Window);
         mb.Box(root, "Skirt", new Vector3(0, floor + 0.28f, 0), new Vector3(w + 0.02f, 0.08f, l - 0.3f), trim);
-        mb.Box(root, "Roof", new Vector3(0, floor + h + 0.04f, 0), new Vector3(w - 0.12f, 0.08f, l - 0.3f), trim);
-        mb.Box(root, "Vent", new Vector3(0, floor + h + 0.12f, -l * 0.2f), new Vector3(w * 0.5f, 0.1f, l * 0.22f), body.Scaled(0.85f));
+        mb.Box(root, "Roof", new Vector3(0, floor + h + 0.04f, 0), new Vector3(w - 0.12f, 0.08f, l - 0.3f), Color.Lerp(body, Palette.White, 0.3f));
+        mb.Box(root, "Vent", new Vector3(0, floor + h + 0.12f, -l * 0.2f), new Vector3(w * 0.5f, 0.1f, l * 0.22f), trim);
         mb.Box(root, "Door", new Vector3(w / 2f + 0.012f, floor + h * 0.42f, l / 2f - 0.55f), new Vector3(0.01f, h * 0.8f, 0.42f), Window);
         Lights(mb, root, w, l, floor + 0.22f, w / 2f - 0.18f);
     }

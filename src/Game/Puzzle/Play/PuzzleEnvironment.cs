@@ -59,8 +59,8 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
                 bool alongX = MathF.Abs(x1 - x0) > MathF.Abs(z1 - z0);
                 float from = alongX ? MathF.Min(x0, x1) : MathF.Min(z0, z1), to = alongX ? MathF.Max(x0, x1) : MathF.Max(z0, z1);
                 for (float s = from + 0.4f; s + 0.8f <= to - 0.2f; s += 1.6f)
-                    if (alongX) Strip("Dash", s, z0, s + 0.8f, z1, y, white.WithAlpha(0.85f));
-                    else Strip("Dash", x0, s, x1, s + 0.8f, y, white.WithAlpha(0.85f));
+                    if (alongX) Strip("Dash", s, z0, s + 0.8f, z1, y, white);
+                    else Strip("Dash", x0, s, x1, s + 0.8f, y, white);
             }, t);
     }
 
@@ -80,7 +80,7 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     private void Bays(int w, int h)
     {
         float y = 0.012f, t = 0.07f;
-        var paint = _lines.WithAlpha(0.9f);
+        var paint = _lines;
         float split = h < 10 ? h / 2f : 5f, topSplit = h < 10 ? h / 2f : h - 5f;
         void Row(float z0, float z1)
         {

@@ -31,7 +31,7 @@ public sealed class LotSurroundings
         if (_layout != null) _e.Destroy(_layout);
         var mb = new ModelBuilder(_e);
         _layout = mb.Empty(_root, "Layout");
-        if (mb.Models) new EnvironmentPainter(mb, _layout, _env).Paint(level.size.x, level.size.y);
+        if (mb.Models) PuzzleBaker.Place(mb, _layout, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env));
         PuzzleLook.DrawPedestrians(_e, _walkers, level);
     }
 }
@@ -72,7 +72,11 @@ public static class PuzzleLook
         {
             var mb = new ModelBuilder(e);
             var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
-            if (mb.Models) CarBuilder.Build(mb, root, kind, model);
+            if (mb.Models)
+            {
+                PuzzleBaker.Place(mb, root, CarParts(e, kind, model));
+                mb.Shadow(root, 0.85f);
+            }
             root.Layer = 8;
             root.AddComponent<MovableController>(m => { m.maxSpeed = config.maxSpeed; m.acceleration = config.acceleration; });
             return root;
@@ -89,6 +93,26 @@ public static class PuzzleLook
         root.AddComponent<ObstacleController>(o => o.movablePart = moving);
         return root;
     });
+
+    // Shared by every car of a kind and skin, for the life of the process: a handful of meshes each.
+    private static readonly Dictionary<(int, int, CarModel?), PuzzleBaker.Part[]> BakedCars = new();
+    private static readonly Dictionary<(int, int, EnvironmentModel?), PuzzleBaker.Part[]> BakedLots = new();
+
+    private static PuzzleBaker.Part[] CarParts(Engine e, MovableObject kind, CarModel? model)
+    {
+        var key = (kind.size.x, kind.size.y, model);
+        if (!BakedCars.TryGetValue(key, out var parts))
+            BakedCars[key] = parts = PuzzleBaker.Build(e, kind.name, (mb, root) => CarBuilder.Build(mb, root, kind, model));
+        return parts;
+    }
+
+    internal static PuzzleBaker.Part[] LotParts(Engine e, int w, int h, EnvironmentModel? env)
+    {
+        var key = (w, h, env);
+        if (!BakedLots.TryGetValue(key, out var parts))
+            BakedLots[key] = parts = PuzzleBaker.Build(e, "Lot", (mb, root) => new EnvironmentPainter(mb, root, env).Paint(w, h));
+        return parts;
+    }
 
     /// <summary>A part that glows a little, so lights and signs read in any skin.</summary>
     internal static GameObject Glow(this GameObject part, Color colour, float k = 0.6f)
