@@ -44,3 +44,79 @@ public class PuzzleBench
         throw new DirectoryNotFoundException("content/puzzle/levels not found above " + AppContext.BaseDirectory);
     }
 }
+
+/// <summary>
+/// One headless frame of the largest lot (level 61) in the win stage with 125 coins in the air: the five-fold rain of
+/// the triple offer on a 25-coin win. Each iteration drops the coins afresh and measures their first 40 frames, while
+/// every one is still falling. Goal: median under 1.5 ms and no allocation once the coins exist.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(CoinRainConfig))]
+public class PuzzleCoinRainBench
+{
+    private sealed class CoinRainConfig : BenchmarkDotNet.Configs.ManualConfig
+    {
+        public CoinRainConfig() => AddColumn(BenchmarkDotNet.Columns.StatisticColumn.P50, BenchmarkDotNet.Columns.StatisticColumn.P95);
+    }
+
+    public const int Coins = 125, Frames = 40;
+    private TankerPark.Platform.Core.Engine _engine = null!;
+    private TankerPark.Game.Puzzle.Play.CoinsRain _rain = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        TankerPark.Game.GameStatics.ResetAll();
+        _engine = new TankerPark.Platform.Core.Engine(new TankerPark.Platform.Core.EngineOptions { Headless = true, Seed = 1 });
+        _engine.Services.Register<TankerPark.Platform.Storage.IProgressStore>(new TankerPark.Platform.Storage.MemoryProgressStore());
+        _engine.Services.Register(new PuzzleContent(PuzzleFrameBenchContent.Find()).LoadAll());
+        _engine.Services.Register(new TankerPark.Game.Shell.LaunchOptions { Level = 61, Headless = true });
+        TankerPark.Platform.Hosting.PlatformSystems.AddHeadless(_engine);
+        TankerPark.Game.Screens.RegisterAll(_engine.Scenes);
+        _engine.Scenes.LoadScene(TankerPark.Game.Screens.PuzzleName);
+        _engine.Log.Enabled = false;
+        for (int i = 0; i < 240; i++) _engine.Frame(1f / 60f);
+        var gm = TankerPark.Game.Puzzle.Play.GameController.instance!;
+        // The whole lot still parked, then won at once: the win stage over the largest board.
+        gm.SkipLevel();
+        if (!TankerPark.Game.Puzzle.Play.GameController.WinStage) throw new InvalidOperationException("level 61 should be won by the skip");
+        _rain = gm.coinsRain!;
+        _rain.Stop();
+        _rain.RainCoins(Coins);
+        for (int i = 0; i < 300; i++) _engine.Frame(1f / 60f);
+    }
+
+    [IterationSetup]
+    public void Drop()
+    {
+        _rain.Stop();
+        _rain.RainCoins(Coins);
+    }
+
+    [IterationCleanup]
+    public void Check()
+    {
+        if (_rain.Flying != Coins) throw new InvalidOperationException($"{_rain.Flying} coins in the air, {Coins} expected");
+    }
+
+    [Benchmark(OperationsPerInvoke = Frames)]
+    [InvocationCount(1)]
+    public int FallingCoinsFrame()
+    {
+        for (int i = 0; i < Frames; i++) _engine.Frame(1f / 60f);
+        return _rain.Flying;
+    }
+}
+
+internal static class PuzzleFrameBenchContent
+{
+    public static string Find()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+        {
+            string c = Path.Combine(dir.FullName, "content");
+            if (Directory.Exists(Path.Combine(c, "puzzle", "levels"))) return c;
+        }
+        throw new DirectoryNotFoundException("content/puzzle/levels not found above " + AppContext.BaseDirectory);
+    }
+}

@@ -18,14 +18,16 @@ public class SideModeRoundTripTests
     /// <param name="HandOver">saved key and the value the menu writes, or null</param>
     /// <param name="Started">an analytics event or log line that says the mode opened that level</param>
     /// <param name="Home">buttons of the mode that lead back to the menu</param>
-    /// <param name="AfterEscape">buttons to press after Esc to reach the menu (none when Esc backs straight out)</param>
+    /// <param name="AfterEscape">buttons (or <see cref="Esc"/> again) to press after Esc to reach the menu (none when Esc backs straight out)</param>
     public sealed record Trip(string Mode, string[] Path, (string Key, int Value)? HandOver, string Started, string[] Home, string[] AfterEscape)
     {
         public override string ToString() => Mode;
     }
 
-    public static TheoryData<Trip> Trips() => new()
-    {
+    private const string Esc = "(Esc)";
+
+    private static readonly Trip[] All =
+    [
         new Trip("Steering", ["PlayBtnObjects", "ChallengeMode", "SteerLevel(1)"], ("steerlevelstart", 1), "challenge1_start",
             ["pause_click", "Menu"], ["Menu"]),
         new Trip("CarEscape", ["PlayBtnObjects", "PuzzleMode", "PuzzleLevel(0)"], ("puzzlelevelstart", 0), "puzzle1_start",
@@ -34,16 +36,27 @@ public class SideModeRoundTripTests
             ["Pause", "MainMenuPause"], ["MainMenuPause"]),
         // The stunt course hands back to its chooser, whose back arrow is the way to the menu.
         new Trip("Stunt", ["PlayBtnObjects", "StuntLevelPlay", "StuntLevel1"], ("CurrentLevelStunt", 0), "Stunt: course 1 vehicle placed",
-            ["PauseGame", "MainMenu", "BackToMenu"], ["MainMenu", "BackToMenu"]),
+            ["PauseGame", "MainMenu", "BackToMenu"], ["MainMenu", Esc]),
         new Trip("Game", ["PlayBtnObjects", "loadtrafficjamMode"], null, "123aBC",
             ["pause_click", "menuBtn"], ["menuBtn"]),
-    };
+    ];
+
+    public static TheoryData<Trip> Trips() => new(All);
 
     [Theory]
     [MemberData(nameof(Trips))]
-    public void Menu_to_the_mode_and_back_by_its_button_and_by_escape_twice(Trip trip)
+    public void Menu_to_the_mode_and_back_by_its_button_and_by_escape_twice(Trip trip) =>
+        Play([(trip, false), (trip, true), (trip, false), (trip, true)]);
+
+    [Fact]
+    public void Every_mode_in_one_session_by_escape_then_by_their_buttons()
     {
-        var mode = GameModes.All.Single(m => m.Name == trip.Mode);
+        Play([.. All.Select(t => (t, true)), .. All.Reverse().Select(t => (t, false))]);
+    }
+
+    /// <summary>One session from boot: each visit goes from the menu into its mode and back, by Esc or by the mode's buttons.</summary>
+    private static void Play(IReadOnlyList<(Trip trip, bool byEscape)> visits)
+    {
         var errors = new List<string>();
         using var game = new TestGame(Screens.Boot, setup: g =>
         {
@@ -62,13 +75,15 @@ public class SideModeRoundTripTests
         errors.Clear();
         AtMenu(0);
 
-        for (int visit = 1; visit <= 4; visit++)
+        for (int visit = 1; visit <= visits.Count; visit++)
         {
-            bool byEscape = visit % 2 == 0;
+            var (trip, byEscape) = visits[visit - 1];
+            var mode = GameModes.All.Single(m => m.Name == trip.Mode);
+            int times = visits.Take(visit).Count(v => v.trip == trip);
             foreach (var handler in trip.Path) Press(handler);
             game.Until(() => game.Screen.Name == mode.Name, 10, $"visit {visit}: the {mode.Name} screen");
             if (trip.HandOver is var (key, value)) Assert.Equal(value, game.Prefs.GetInt(key));
-            game.Until(() => Count(trip.Started) == visit, 10, $"visit {visit}: '{trip.Started}' for the {visit}. time");
+            game.Until(() => Count(trip.Started) == times, 10, $"visit {visit}: '{trip.Started}' for the {times}. time");
             Assert.Equal(mode.Portrait, Screen.Of(game.Engine).IsPortrait);
 
             if (byEscape)
@@ -103,6 +118,12 @@ public class SideModeRoundTripTests
 
         void Press(string handler)
         {
+            if (handler == Esc)
+            {
+                game.Seconds(1.2);
+                game.Tap(Key.Escape);
+                return;
+            }
             // An advert, its loading card or a panel's fade may hold the button for a moment, as it would a player.
             for (int i = 0; i < 15 * 60 && ui.FindPressable(handler) == null; i++) game.Frames(1);
             Assert.True(ui.PressButton(handler), $"no '{handler}' on screen '{game.Screen.Name}'; visible: {string.Join(", ", ui.VisibleHandlerNames())}; dialog: {ui.TopModal?.GameObject.Name}");

@@ -159,7 +159,7 @@ public sealed partial class MenuScreen
         _ui.IconButton(panel, UiIcon.ArrowRight, Place.Bottom(130, 130, 560, 65), "nexttrucK", () => _menu.nexttrucK(), ButtonStyle.Light);
 
         var buy = _ui.Button(panel, "", Place.Bottom(440, 140, 0, 60), "Buy", () => _menu.Buy(), ButtonStyle.Gold, name: "buyBtn");
-        _ui.Icon(buy, UiIcon.Coin, Place.Left(90, 90, 40), Color.Hex("#B8860B"));
+        _ui.Icon(buy, UiIcon.Coin, Place.Left(90, 90, 40), Color.White);
         var price = _ui.Label(buy, "0", Place.Fill(130, 0, 30, 0), 62, _theme.TextDark, TextAnchor.MiddleLeft, true);
         buy.GameObject.SetActive(false);
 
@@ -192,6 +192,7 @@ public sealed partial class MenuScreen
             _colourLocks.Add(badge.GameObject);
         }
         var buyColour = _ui.Button(colours, "BUY  200", Place.Bottom(400, 110, 0, 160), "BuyBodyColorBtn", () => _menu.BuyBodyColorBtn(), ButtonStyle.Gold, UiIcon.Coin, name: "BuyBodyColorBtn1");
+        WhiteCoin(buyColour);
         buyColour.GameObject.SetActive(false);
         var allColours = _ui.Button(colours, "ALL COLOURS", Place.Bottom(400, 110, 0, 35), "RewardColor", () => _menu.RewardColor(), ButtonStyle.Primary, UiIcon.Play, 36, name: "UnlockAllColorBtn");
         colours.SetActive(false);
@@ -244,6 +245,7 @@ public sealed partial class MenuScreen
             if (t > 0)
             {
                 var buy = _ui.Button(entry, "BUY", Place.Bottom(360, 110, 0, 0), "btnBuy" + t, () => { Buy(logic!, n); _menu.UpdateCoins(); }, ButtonStyle.Gold, UiIcon.Coin);
+                WhiteCoin(buy);
                 var tag = _ui.Image(entry, Place.TopRight(150, 150, -60, -40), _theme.Danger, 75, UiIcon.None, "Price" + t);
                 tag.OutlineWidth = 5; tag.OutlineColor = Color.White;
                 Small(tag, "NEW", Place.Fill(), 40);

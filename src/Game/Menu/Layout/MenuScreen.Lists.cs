@@ -87,21 +87,43 @@ public sealed partial class MenuScreen
             _levelTitle.Content = selected is { } k ? "CLASSIC - " + TruckDefinitions.Get(k).Name.ToUpperInvariant() : "CLASSIC PARKING";
     }
 
-    /// <summary>A flat truck drawn with pictures: tank, cab, wheels.</summary>
+    /// <summary>A flat truck drawn with pictures in the truck's own colours and cab shape: tank with its band, cab, wheels.</summary>
     private void TruckPicture(UiParent parent, TruckKind kind, Place place)
     {
         var root = _ui.Node(parent, "Picture", place);
-        Color tank = TruckDefinitions.Get(kind).PictureTank;
-        var t = _ui.Image(root, new Place(new(0, 0), new(0, 0), new(0, 0), new(10, 40), new(290, 110)), tank, 55, UiIcon.None, "Tank");
-        t.OutlineWidth = 4; t.OutlineColor = Night.WithAlpha(0.5f); t.RaycastTarget = false;
-        var cab = _ui.Image(root, new Place(new(0, 0), new(0, 0), new(0, 0), new(305, 40), new(100, 120)), _theme.Secondary, 18, UiIcon.None, "Cab");
-        cab.OutlineWidth = 4; cab.OutlineColor = Night.WithAlpha(0.5f); cab.RaycastTarget = false;
-        var win = _ui.Image(root, new Place(new(0, 0), new(0, 0), new(0, 0), new(345, 105), new(50, 40)), Color.Hex("#BFE3F7"), 8, UiIcon.None, "Window");
-        win.RaycastTarget = false;
+        root.GameObject.AddComponent<FitToParentWidth>();
+        var look = TruckDefinitions.Get(kind).Look;
+        Color rim = Night.WithAlpha(0.5f);
+        UiImage Part(string name, float x, float y, float w, float h, Color c, float radius, float outline = 4)
+        {
+            var img = _ui.Image(root, new Place(new(0, 0), new(0, 0), new(0, 0), new(x, y), new(w, h)), c, radius, UiIcon.None, name);
+            img.OutlineWidth = outline; img.OutlineColor = rim; img.RaycastTarget = false;
+            return img;
+        }
+        Part("Tank", 10, 40, 290, 110, look.ChromeTank ? Color.Hex("#C9D3DD") : look.Tank, 55);
+        Part("Band", 40, 82, 230, 18, look.Band, 9, 0);
+        // Cab shapes: a long bonnet in front, a flat cab over the engine, or a tall rounded sleeper.
+        switch (look.Cab)
+        {
+            case CabStyle.LongNose:
+                Part("Cab", 300, 40, 72, 118, look.Body, 14);
+                Part("Bonnet", 362, 40, 50, 64, look.Body, 12);
+                Part("Window", 322, 108, 40, 36, Color.Hex("#BFE3F7"), 8, 0);
+                break;
+            case CabStyle.CabOver:
+                Part("Cab", 305, 40, 100, 120, look.Body, 18);
+                Part("Window", 345, 105, 50, 40, Color.Hex("#BFE3F7"), 8, 0);
+                break;
+            default:
+                Part("Cab", 300, 40, 112, 140, look.Body, 40);
+                Part("Window", 352, 110, 52, 42, Color.Hex("#BFE3F7"), 14, 0);
+                break;
+        }
+        Part("Stripe", 300, 58, 112, 12, look.Stripe, 6, 0);
         foreach (float x in new[] { 40f, 110f, 250f, 340f })
         {
-            var w = _ui.Image(root, new Place(new(0, 0), new(0, 0), new(0, 0), new(x, 0), new(56, 56)), Platform.Rendering.Palette.Tyre, 28, UiIcon.None, "Wheel");
-            w.OutlineWidth = 10; w.OutlineColor = Color.Hex("#4A505C"); w.RaycastTarget = false;
+            var w = Part("Wheel", x, 0, 56, 56, Platform.Rendering.Palette.Tyre, 28, 10);
+            w.OutlineColor = Color.Hex("#4A505C");
         }
     }
 
@@ -173,7 +195,7 @@ public sealed partial class MenuScreen
             values.Add(ScrollValueFor(i, n));
             if (level >= 2) locks.Add(LockCover(tile, "L" + level + "Lock", "", 40, 110));
             int index = i;
-            var reward = _ui.Button(tile, "FREE", Place.Bottom(200, 70, 0, -30), "RewardAdforLevel(" + i + ")", () => _menu.RewardAdforLevel(index), ButtonStyle.Gold, UiIcon.Play, 28);
+            var reward = _ui.Button(tile, "FREE", Place.Bottom(170, 60, 0, 10), "RewardAdforLevel(" + i + ")", () => _menu.RewardAdforLevel(index), ButtonStyle.Gold, UiIcon.Play, 28);
             reward.GameObject.SetActive(false);
             rewards.Add(reward.GameObject);
         }

@@ -120,6 +120,13 @@ public sealed partial class MenuScreen
         return b;
     }
 
+    /// <summary>A navy coin on a gold button reads as a black disc: show it white.</summary>
+    private static void WhiteCoin(Button b)
+    {
+        foreach (var child in b.Transform.Children)
+            if (child.GameObject.GetComponent<UiImage>() is { Icon: UiIcon.Coin } coin) coin.IconColor = Color.White;
+    }
+
     private GameObject LockCover(UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80) =>
         LevelGrid.LockCover(_ui, parent, name, line, radius, iconSize);
 

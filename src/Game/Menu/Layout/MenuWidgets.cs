@@ -84,3 +84,19 @@ internal sealed class SourceAudio(Platform.Audio.AudioSource music, Platform.Aud
         music.Clip = null;
     }
 }
+
+/// <summary>Shrinks a drawing of fixed size to fit its parent's width (a narrow window's cards), never enlarging it.</summary>
+public sealed class FitToParentWidth : Behaviour
+{
+    public float Margin = 24f;
+
+    protected override void LateUpdate()
+    {
+        var rt = GetComponent<RectTransform>();
+        var parent = Transform.Parent?.GameObject.GetComponent<RectTransform>();
+        if (rt == null || parent == null) return;
+        float w = rt.Rect.Width, room = parent.Rect.Width - 2 * Margin;
+        float k = w > 0 && room > 0 ? MathF.Min(1f, room / w) : 1f;
+        if (MathF.Abs(Transform.LocalScale.X - k) > 1e-3f) Transform.LocalScale = new System.Numerics.Vector3(k, k, 1f);
+    }
+}

@@ -9,7 +9,7 @@ namespace TankerPark.Game.Puzzle.Play;
 /// The puzzle session: the title stage, play, the win and the next level, the level numbers and coins in the
 /// puzzle's own settings, boss allowances and failures.
 /// </summary>
-public sealed class GameController : Behaviour, ISkinTarget
+public sealed partial class GameController : Behaviour, ISkinTarget
 {
     public static GameController? instance;
     public static bool StartStage, WinStage;
@@ -24,7 +24,6 @@ public sealed class GameController : Behaviour, ISkinTarget
     public Action<int?>? showHits;
 
     public GameObject? pausePanel, completePanel, FailPanel;
-    public Action<int>? showReward;
 
     public bool Paused => pausePanel?.ActiveSelf == true;
     /// <summary>The police marker and start stage prompt, shown by the layout.</summary>
@@ -80,6 +79,8 @@ public sealed class GameController : Behaviour, ISkinTarget
     {
         UITouchHandler.CanReplay = false;
         showReplay?.Invoke(false);
+        showSkip?.Invoke(false);
+        StopPayout();
         var level = levelDatabase.GetLevel(levelId) ?? levelDatabase.levels[0];
         Failed = false;
         UITouchHandler.Enabled = false;
@@ -124,6 +125,7 @@ public sealed class GameController : Behaviour, ISkinTarget
         if (Failed) return;
         UITouchHandler.Enabled = true;
         if (!WinStage && LevelController.CurrentLevel is { } level) tutorial?.Init(level, levels);
+        showSkip?.Invoke(!WinStage && !TutorialController.Active);
     }
 
     private void SetAllowance()
@@ -173,6 +175,7 @@ public sealed class GameController : Behaviour, ISkinTarget
     private void Fail()
     {
         Failed = true;
+        showSkip?.Invoke(false);
         UITouchHandler.Enabled = false;
         FailPanel?.SetActive(true);
     }
@@ -184,17 +187,13 @@ public sealed class GameController : Behaviour, ISkinTarget
         WinStage = true;
         UITouchHandler.Enabled = false;
         var level = LevelController.CurrentLevel!;
+        showSkip?.Invoke(false);
+        showReplay?.Invoke(false);
         LastReward = SessionRules.Reward(level.movableObjects.Length, CurrentLevelId);
         CollectCoins(LastReward);
-        int gap = Engine.Prefs.GetInt("addgap") + 1;
-        Engine.Prefs.SetInt("addgap", gap);
-        if (gap == 5)
-        {
-            AdsGuard.Run(this, ads => ads.LevelCompleteAdCall());
-            Engine.Prefs.SetInt("addgap", 1);
-        }
+        CountAdvertGap();
         CustomAnalytics.eventMessage(this, "trafficjam" + level.name + "_complete");
-        showReward?.Invoke(LastReward);
+        StartPayout(LastReward);
         // A tap on the lot moves on before the panel comes up.
         Invoke(nameof(OpenInput), 1.0f);
         Invoke(nameof(DelayComplete), 2.0f);
@@ -238,13 +237,7 @@ public sealed class GameController : Behaviour, ISkinTarget
 
     public void pause_click()
     {
-        int gap = Engine.Prefs.GetInt("addgap") + 1;
-        Engine.Prefs.SetInt("addgap", gap);
-        if (gap == 5)
-        {
-            AdsGuard.Run(this, ads => ads.LevelCompleteAdCall());
-            Engine.Prefs.SetInt("addgap", 1);
-        }
+        CountAdvertGap();
         pausePanel?.SetActive(true);
         // Play stops under the panel: a car cannot leave while the player looks away.
         Engine.Time.TimeScale = 0f;
@@ -306,6 +299,7 @@ public sealed class GameController : Behaviour, ISkinTarget
     public void menuBtn()
     {
         CloseAll();
+        StopPayout();
         Engine.Prefs.SetInt("PlayFirstTimeMode", 1);
         Scenes.LoadScene(Screens.Menu);
     }

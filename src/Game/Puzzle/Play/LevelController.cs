@@ -147,6 +147,14 @@ public sealed class LevelController : Behaviour
         foreach (var p in _obstaclePools.Values) p.ReturnToPoolEverything(false);
     }
 
+    /// <summary>The cars still in the level go back to their pools (the skip); the obstacles stay.</summary>
+    public void ReturnCars()
+    {
+        foreach (var c in movables) c.Disable();
+        movables.Clear();
+        foreach (var p in _movablePools.Values) p.ReturnToPoolEverything(false);
+    }
+
     public MovableController? GetCar(int dataIndex)
     {
         foreach (var c in movables) if (c.DataIndex == dataIndex) return c;

@@ -34,6 +34,16 @@ internal static class PuzzleBaker
         return baked.ToArray();
     }
 
+    /// <summary>
+    /// Headless a model draws nothing, but its main paint stays readable where the model would carry it: a
+    /// renderer without a mesh under that name.
+    /// </summary>
+    public static void Paint(Engine e, GameObject root, string name, Color colour)
+    {
+        var paint = e.CreateObject(name, root);
+        paint.AddComponent<MeshRenderer>(r => r.SharedMaterial = new Material(colour, name));
+    }
+
     /// <summary>Builds a model on a scratch object, bakes it and throws the scratch away.</summary>
     public static Part[] Build(Engine e, string name, Action<ModelBuilder, GameObject> build)
     {
@@ -46,12 +56,15 @@ internal static class PuzzleBaker
         return parts;
     }
 
-    /// <summary>Baked parts placed under <paramref name="root"/>.</summary>
-    public static void Place(ModelBuilder mb, GameObject root, Part[] parts)
+    /// <summary>Baked parts placed under <paramref name="root"/>; the first in <paramref name="main"/> is named <paramref name="mainName"/>.</summary>
+    public static void Place(ModelBuilder mb, GameObject root, Part[] parts, Color? main = null, string mainName = "Body")
     {
+        bool named = false;
         foreach (var p in parts)
         {
-            var go = mb.Part(root, "Baked", p.Mesh, Vector3.Zero, Vector3.One, new Material(p.Color, p.Mesh.Name) { EmissionColor = p.Emission });
+            bool body = !named && p.Color == main;
+            named |= body;
+            var go = mb.Part(root, body ? mainName : "Baked", p.Mesh, Vector3.Zero, Vector3.One, new Material(p.Color, p.Mesh.Name) { EmissionColor = p.Emission });
             go.GetComponent<MeshRenderer>()!.ReceiveShadows = p.ReceiveShadows;
         }
     }

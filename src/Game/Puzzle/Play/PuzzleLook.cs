@@ -13,7 +13,8 @@ namespace TankerPark.Game.Puzzle.Play;
 public sealed class LotSurroundings
 {
     private readonly Engine _e;
-    private readonly EnvironmentModel? _env;
+    private EnvironmentModel? _env;
+    private Level? _level;
     private readonly GameObject _root, _walkers;
     private GameObject? _layout;
 
@@ -26,12 +27,22 @@ public sealed class LotSurroundings
         _walkers = mb.Root("Pedestrians");
     }
 
+    /// <summary>Paints the surroundings again in another environment skin.</summary>
+    public void Repaint(EnvironmentModel env)
+    {
+        _env = env;
+        if (_level != null) Layout(_level);
+    }
+
     public void Layout(Level level)
     {
+        _level = level;
         if (_layout != null) _e.Destroy(_layout);
         var mb = new ModelBuilder(_e);
         _layout = mb.Empty(_root, "Layout");
-        if (mb.Models) PuzzleBaker.Place(mb, _layout, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env));
+        var surface = _env?.lot ?? Palette.AsphaltLight;
+        if (mb.Models) PuzzleBaker.Place(mb, _layout, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env), surface, "Surface");
+        else PuzzleBaker.Paint(_e, _layout, "Surface", surface);
         PuzzleLook.DrawPedestrians(_e, _walkers, level);
     }
 }
@@ -74,9 +85,10 @@ public static class PuzzleLook
             var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
             if (mb.Models)
             {
-                PuzzleBaker.Place(mb, root, CarParts(e, kind, model));
+                PuzzleBaker.Place(mb, root, CarParts(e, kind, model), model?.body ?? Palette.Red);
                 mb.Shadow(root, 0.85f);
             }
+            else PuzzleBaker.Paint(e, root, "Body", model?.body ?? Palette.Red);
             root.Layer = 8;
             root.AddComponent<MovableController>(m => { m.maxSpeed = config.maxSpeed; m.acceleration = config.acceleration; });
             return root;

@@ -70,6 +70,7 @@ public static class PuzzleScreen
         var replay = ui.IconButton(canvas, UiIcon.Restart, Place.TopRight(120, 120, -170, -24), nameof(GameController.ReplayLevel),
             () => GameController.instance?.ReplayLevel(), ButtonStyle.Light);
         replay.GameObject.SetActive(false);
+        var shop = ui.IconButton(canvas, UiIcon.Cart, Place.TopRight(120, 120, -310, -24), "ShopButton", Store.StoreScreen.ShopButton, ButtonStyle.Gold);
         var rewardText = ui.Label(canvas, "", Place.Center(800, 140, 0, 120), 96, Palette.Coin, bold: true, name: "coinsText");
         static TankerPark.Game.Common.Ui.PanelAction Act(string handler, Action<GameController> run) => new(handler, () => { if (GameController.instance is { } g) run(g); });
         var complete = TankerPark.Game.Common.Ui.LevelPanels.Complete(ui, canvas, "complete_Panel", Act(nameof(GameController.menuBtn), g => g.menuBtn()),
@@ -78,6 +79,8 @@ public static class PuzzleScreen
             Act(nameof(GameController.menuBtn), g => g.menuBtn()), Act(nameof(GameController.RestartFailBtn), g => g.RestartFailBtn()));
         var pause = TankerPark.Game.Common.Ui.LevelPanels.Pause(ui, canvas, "pause_panel", Act(nameof(GameController.Resume_click), g => g.Resume_click()),
             Act(nameof(GameController.RestartPauseBtn), g => g.RestartPauseBtn()), Act(nameof(GameController.menuBtn), g => g.menuBtn()));
+
+        var payout = BuildPayout(e, ui, canvas, complete, cam);
 
         var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
         var gmObj = e.CreateObject("GameController");
@@ -97,13 +100,14 @@ public static class PuzzleScreen
             g.pausePanel = pause.Root;
             g.completePanel = complete.Root;
             g.FailPanel = failed.Root;
-            g.showReward = n =>
+            g.showPayout = (got, balance) =>
             {
-                var text = "+" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                var text = "+" + got.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 rewardText.Content = text;
                 completeCoins.Content = text;
-                coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                coinsText.Content = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
             };
+            payout.Wire(g);
             g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             g.showLevel = n =>
             {
@@ -113,12 +117,63 @@ public static class PuzzleScreen
                 lot.Layout(LevelController.CurrentLevel!);
             };
         });
+        Store.StoreScreen.Build(e, data.StoreAnimation, shop.GetComponent<RectTransform>()).onClosed =
+            () => coinsText.Content = settings.GetInt(PrefsSettings.Key.CoinsCountID).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        e.CreateObject("Skins").AddComponent<Store.PuzzleSkins>(s =>
+        {
+            s.settings = settings;
+            s.data = data;
+            s.carPrefab = (kind, model) => PuzzleLook.CarPrefab(kind, model, data.Configurations);
+            s.obstaclePrefab = PuzzleLook.ObstaclePrefab;
+            s.paintLot = m => { cam.BackgroundColor = m.grass; lot.Repaint(m); };
+        }).Started(carSkin?.id ?? 0, envSkin?.id ?? 0);
         var marker = mb.Root("Selection");
         mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
         marker.SetActive(false);
         e.CreateObject("Input").AddComponent<UITouchHandler>(t => t.marker = marker);
         if (store.Model != null) store.Model.SkinTarget = GameController.instance;
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) e.CreateObject("Autopilot").AddComponent<PuzzleAutopilot>();
+    }
+
+    /// <summary>The win's coin rain, the triple-coins offer on the completion panel, the skip button and the advert message.</summary>
+    private sealed record Payout(CoinsRain Rain, Button Triple, Text NoThanks, Button Skip, Text Message)
+    {
+        public void Wire(GameController g)
+        {
+            g.coinsRain = Rain;
+            Rain.collected = g.CollectCoin;
+            g.showOffer = on => { Triple.GameObject.SetActive(on); NoThanks.GameObject.SetActive(on); };
+            g.showSkip = on => Skip.GameObject.SetActive(on);
+            g.showMessage = text => { Message.Content = text; Message.GameObject.SetActive(text.Length > 0); };
+        }
+    }
+
+    private static Payout BuildPayout(Engine e, UiFactory ui, UiParent canvas, TankerPark.Game.Common.Ui.LevelPanel complete, Camera cam)
+    {
+        var rain = e.CreateObject("CoinsRain").AddComponent<CoinsRain>();
+        // Coins fly to the counter: a point a few units in front of the camera, under the coin counter's corner.
+        rain.gatherPoint = () =>
+        {
+            var ray = cam.ScreenPointToRay(new Vector2(e.Input.ScreenSize.X * 0.06f, e.Input.ScreenSize.Y * 0.06f));
+            return ray.Origin + ray.Direction * 6f;
+        };
+        rain.dropHeight = 12f;
+        // Under the card, on the panel's backdrop: the card has no room left.
+        var backdrop = complete.Root.GetComponent<Image>()!;
+        var triple = ui.Button(backdrop, "GET x5", Place.Center(560, 110, 0, -425), nameof(GameController.GetX3Click),
+            () => GameController.instance?.GetX3Click(), ButtonStyle.Success, UiIcon.Coin);
+        triple.GameObject.Name = "getX3Button";
+        var noThanks = ui.Label(backdrop, "watch a short video for five times the coins (X)", Place.Center(1000, 50, 0, -505), 32, Color.White, name: "noThanksText");
+        triple.GameObject.SetActive(false);
+        noThanks.GameObject.SetActive(false);
+        complete.Root.GetComponent<Modal>()?.Shortcut(TankerPark.Platform.Input.Key.X, () => GameController.instance?.GetX3Click());
+        var skip = ui.Button(canvas, "SKIP", Place.TopRight(200, 110, -310, -29), nameof(GameController.SkipButton),
+            () => GameController.instance?.SkipButton(), ButtonStyle.Light, UiIcon.Next);
+        skip.GameObject.Name = "SkipButton";
+        skip.GameObject.SetActive(false);
+        var message = ui.Label(canvas, "", Place.Bottom(900, 70, 0, 200), 40, Palette.Yellow, bold: true, name: "rewardMessage");
+        message.GameObject.SetActive(false);
+        return new Payout(rain, triple, noThanks, skip, message);
     }
 
     private static T Register<T>(Engine e, T service) where T : class

@@ -127,6 +127,15 @@ public sealed class TruckHud : Behaviour
             hud.Drive = OnScreenDriveControls.Create(e, driving, 12, root);
             Place.Fill().ApplyTo(hud.Drive.GetComponent<RectTransform>()!);
             gm.ControlBtns = hud.Drive.GameObject;
+            // Words under the pedal drawings, so gas and brake read at a glance.
+            foreach (var (pedal, word) in new[] { ("Gas", "GAS"), ("Brake", "BRAKE") })
+            {
+                var face = hud.Drive.Pedals.Transform.Find(pedal)?.GameObject.GetComponent<Image>();
+                if (face == null) continue;
+                face.IconScale = 0.5f;
+                var t = ui.Label(face, word, Place.BottomBand(46, 10), 30, th.Text, TextAnchor.MiddleCenter, true, "Word");
+                t.OutlineWidth = 3;
+            }
         }
         else gm.ControlBtns = ui.Node(root, "ControlBtns", Place.Fill()).GameObject;
         // The crash tint goes over every driving control and button, under the hints and panels built next.
