@@ -16,6 +16,9 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
         _border = env?.border ?? Palette.Concrete, _lot = env?.lot ?? Palette.AsphaltLight, _lines = env?.lines ?? Palette.LaneWhite,
         _building = env?.building ?? Palette.Yellow, _accent = env?.accent ?? Palette.Orange;
 
+    /// <summary>The parking pattern alone, baked apart so it can fade.</summary>
+    public void PaintPattern(int w, int h) => Bays(w, h);
+
     public void Paint(int w, int h)
     {
         var c = new Vector2(w / 2f, h / 2f);
@@ -27,7 +30,6 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
         Flat("LotSurface", c, new Vector2(w, h), 0.004f, _lot);
         Kerbs(w, h);
         RoadMarkings(w, h);
-        Bays(w, h);
         Trees(w, h, o);
         Buildings(w, h, o);
     }

@@ -41,9 +41,59 @@ public sealed class LotSurroundings
         var mb = new ModelBuilder(_e);
         _layout = mb.Empty(_root, "Layout");
         var surface = _env?.lot ?? Palette.AsphaltLight;
-        if (mb.Models) PuzzleBaker.Place(mb, _layout, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env), surface, "Surface");
+        if (mb.Models)
+        {
+            PuzzleBaker.Place(mb, _layout, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env, false), surface, "Surface");
+            var pattern = mb.Empty(_layout, "Pattern");
+            PuzzleBaker.Place(mb, pattern, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env, true));
+            var lines = _env?.lines ?? Palette.LaneWhite;
+            float duration = _env?.blendDuration ?? 0.5f;
+            var blend = _root.GetComponent<PatternBlend>() ?? _root.AddComponent<PatternBlend>();
+            blend.Show(pattern, lines, surface, duration);
+        }
         else PuzzleBaker.Paint(_e, _layout, "Surface", surface);
         PuzzleLook.DrawPedestrians(_e, _walkers, level);
+    }
+}
+
+/// <summary>
+/// The lot's paint between the parking pattern (0) and a clear lot (1): clear on the title stage and while a win
+/// is collected, the pattern in play, fading linearly over the skin's blend time.
+/// </summary>
+public sealed class PatternBlend : Behaviour
+{
+    private readonly List<Material> _paint = new();
+    private Color _lines, _clear;
+    private float _duration = 0.5f, _blend = -1;
+
+    public float Blend => _blend;
+
+    public void Show(GameObject pattern, Color lines, Color clear, float duration)
+    {
+        _paint.Clear();
+        foreach (var r in pattern.GetComponentsInChildren<MeshRenderer>(true)) _paint.Add(r.Material);
+        _lines = lines;
+        _clear = clear;
+        _duration = Math.Max(0.01f, duration);
+        // A new lot fades on from where the last one stood (clear after a win); the first starts as the stage is.
+        if (_blend < 0) _blend = Target;
+        Apply();
+    }
+
+    private static float Target => GameController.StartStage || GameController.WinStage ? 1f : 0f;
+
+    protected override void Update()
+    {
+        if (_blend < 0 || _blend == Target) return;
+        float step = Engine.Time.DeltaTime / _duration;
+        _blend = Target > _blend ? Math.Min(Target, _blend + step) : Math.Max(Target, _blend - step);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        var c = Color.Lerp(_lines, _clear, _blend);
+        foreach (var m in _paint) m.Color = c;
     }
 }
 
@@ -108,7 +158,7 @@ public static class PuzzleLook
 
     // Shared by every car of a kind and skin, for the life of the process: a handful of meshes each.
     private static readonly Dictionary<(int, int, CarModel?), PuzzleBaker.Part[]> BakedCars = new();
-    private static readonly Dictionary<(int, int, EnvironmentModel?), PuzzleBaker.Part[]> BakedLots = new();
+    private static readonly Dictionary<(int, int, EnvironmentModel?, bool), PuzzleBaker.Part[]> BakedLots = new();
 
     private static PuzzleBaker.Part[] CarParts(Engine e, MovableObject kind, CarModel? model)
     {
@@ -118,11 +168,16 @@ public static class PuzzleLook
         return parts;
     }
 
-    internal static PuzzleBaker.Part[] LotParts(Engine e, int w, int h, EnvironmentModel? env)
+    internal static PuzzleBaker.Part[] LotParts(Engine e, int w, int h, EnvironmentModel? env, bool pattern)
     {
-        var key = (w, h, env);
+        var key = (w, h, env, pattern);
         if (!BakedLots.TryGetValue(key, out var parts))
-            BakedLots[key] = parts = PuzzleBaker.Build(e, "Lot", (mb, root) => new EnvironmentPainter(mb, root, env).Paint(w, h));
+            BakedLots[key] = parts = PuzzleBaker.Build(e, pattern ? "Pattern" : "Lot", (mb, root) =>
+            {
+                var painter = new EnvironmentPainter(mb, root, env);
+                if (pattern) painter.PaintPattern(w, h);
+                else painter.Paint(w, h);
+            });
         return parts;
     }
 
