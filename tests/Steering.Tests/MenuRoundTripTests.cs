@@ -34,5 +34,17 @@ public sealed class MenuRoundTripTests
         Assert.Same(menu.ChallengeModeImg[3].Transform, menu.ChallengeAvailablelevel!.Transform.Parent);
     }
 
+    [Fact]
+    public void A_locked_course_cannot_be_started_by_clicking_through_its_lock()
+    {
+        using var game = new TestGame(Screens.Menu, setup: g => g.Prefs.SetInt("FromSplash", 1));
+        game.Frames(2);
+        var menu = game.Get<MainMenuTruck>();
+        var locked = menu.ChallengeModeImg[5].GetComponent<TankerPark.Game.Menu.IUsable>();
+        var open = menu.ChallengeModeImg[1].GetComponent<TankerPark.Game.Menu.IUsable>();
+        Assert.False(locked!.Interactable, "course 6 is locked on a fresh folder, so its tile must refuse clicks");
+        Assert.True(open!.Interactable, "course 2 is open from the start");
+    }
+
     private static bool MenuRigShown(TankerPark.Platform.Core.GameObject? go) => go != null && go.ActiveSelf;
 }

@@ -223,6 +223,7 @@ public sealed partial class MenuScreen
             int index = i;
             var tile = LevelTile(content, i, n, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
             tiles.Add(tile.GameObject);
+            tile.GameObject.AddComponent<UsableButton>().Button = tile;
             // The first two steering courses are open from the start.
             locks.Add(SteerRules.OpenInMenu(i, 0) ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
         }

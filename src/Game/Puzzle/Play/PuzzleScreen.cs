@@ -83,6 +83,7 @@ public static class PuzzleScreen
         var payout = BuildPayout(e, ui, canvas, complete, cam);
 
         var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
+        tutorial.showPointer = TutorialPointer.Build(e).Show;
         var gmObj = e.CreateObject("GameController");
         gmObj.Tag = "GameController";
         gmObj.AddComponent<GameController>(g =>

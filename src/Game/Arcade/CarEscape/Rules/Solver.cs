@@ -5,7 +5,7 @@ namespace TankerPark.Game.Arcade.CarEscape.Rules;
 /// board is solved when nothing stands between the player's car and the top edge above it. States pack each
 /// car's position along its axis into four bits of a 64-bit key; cells are bits of a 64-bit mask.
 /// </summary>
-public sealed class Solver
+public sealed partial class Solver
 {
     private readonly Board _board;
     private readonly int _cars;
@@ -13,11 +13,6 @@ public sealed class Solver
     private readonly int[] _maxAlong;
     private readonly ulong _walls;
     private readonly ulong[] _above;
-    // The same masks as _cellMask, sixteen places a car, in one array.
-    private readonly ulong[] _flatMask;
-    private ulong[] _states = new ulong[1 << 14];
-    private int[] _parents = new int[1 << 14];
-    private readonly KeySet _seen = new();
     private readonly int _playerColumn;
 
     public Solver(Board board)
@@ -43,8 +38,7 @@ public sealed class Solver
             }
         }
         foreach (var w in board.Walls) _walls |= Bit(w.Column, w.Row);
-        _flatMask = new ulong[_cars * 16];
-        for (int i = 0; i < _cars; i++) for (int a = 0; a <= _maxAlong[i]; a++) _flatMask[(i << 4) + a] = _cellMask[i][a];
+        (_across, _upDown, _lines, _wallsAcross, _wallsUpDown, _clearAbove) = SearchTables(board);
         _playerColumn = board.Player.Column;
         // Cells of the player's column above its top, for each place the player's car can stand.
         _above = new ulong[_maxAlong[0] + 1];
@@ -96,128 +90,6 @@ public sealed class Solver
             for (int a = at - 1; a >= 0 && (_cellMask[i][a] & rest) == 0; a--) into.Add(((key & clear) | ((ulong)a << (4 * i)), new Move(i, a)));
             for (int a = at + 1; a <= _maxAlong[i] && (_cellMask[i][a] & rest) == 0; a++) into.Add(((key & clear) | ((ulong)a << (4 * i)), new Move(i, a)));
         }
-    }
-
-    /// <summary>The fewest moves that free the player's way, or null when no sequence does.</summary>
-    public IReadOnlyList<Move>? Solve() => Solve(Key(_board));
-
-    public IReadOnlyList<Move>? Solve(ulong start)
-    {
-        if (IsSolved(start)) return Array.Empty<Move>();
-        // PERF: states and their parents sit in flat arrays and seen states in an open-addressed table; the
-        // solved test is made on the occupancy mask each slide produces, and moves are read back from the keys.
-        // The buffers stay with the solver, so asking again (a hint after every move) allocates nothing new.
-        var states = _states;
-        var parents = _parents;
-        int count = 1;
-        states[0] = start;
-        parents[0] = -1;
-        var seen = _seen;
-        seen.Clear();
-        seen.Add(start);
-        var masks = _flatMask;
-        for (int head = 0; head < count; head++)
-        {
-            ulong s = states[head];
-            ulong occupied = _walls;
-            for (int i = 0; i < _cars; i++) occupied |= masks[(i << 4) + Along(s, i)];
-            int playerHere = Along(s, 0);
-            // The car that moved last can only reach places its previous state already reached in one move.
-            int last = head == 0 ? -1 : System.Numerics.BitOperations.TrailingZeroCount(s ^ states[parents[head]]) / 4;
-            for (int i = 0; i < _cars; i++)
-            {
-                if (i == last) continue;
-                int at = Along(s, i);
-                int row = i << 4;
-                ulong rest = occupied & ~masks[row + at];
-                ulong clear = ~(0xFUL << (4 * i));
-                int max = _maxAlong[i];
-                for (int dir = -1; dir <= 1; dir += 2)
-                {
-                    for (int a = at + dir; a >= 0 && a <= max && (masks[row + a] & rest) == 0; a += dir)
-                    {
-                        ulong n = (s & clear) | ((ulong)a << (4 * i));
-                        if (!seen.Add(n)) continue;
-                        if (count == states.Length)
-                        {
-                            Array.Resize(ref _states, count * 2);
-                            Array.Resize(ref _parents, count * 2);
-                            states = _states;
-                            parents = _parents;
-                        }
-                        states[count] = n;
-                        parents[count] = head;
-                        count++;
-                        int playerAt = i == 0 ? a : playerHere;
-                        if (((rest | masks[row + a]) & ~masks[playerAt] & _above[playerAt]) == 0)
-                            return PathTo(count - 1, states, parents);
-                    }
-                }
-            }
-        }
-        return null;
-    }
-
-    private List<Move> PathTo(int end, ulong[] states, int[] parents)
-    {
-        var path = new List<Move>();
-        for (int k = end; parents[k] >= 0; k = parents[k])
-        {
-            ulong diff = states[k] ^ states[parents[k]];
-            int car = System.Numerics.BitOperations.TrailingZeroCount(diff) / 4;
-            path.Add(new Move(car, Along(states[k], car)));
-        }
-        path.Reverse();
-        return path;
-    }
-
-    /// <summary>A set of state keys with open addressing (keys are never 0 once offset by one).</summary>
-    private sealed class KeySet
-    {
-        private ulong[] _slots = new ulong[1 << 14];
-        private int _count, _shift = 64 - 14;
-
-        public void Clear()
-        {
-            if (_count == 0) return;
-            Array.Clear(_slots);
-            _count = 0;
-        }
-
-        public bool Add(ulong key)
-        {
-            ulong stored = key + 1;
-            if (_count * 2 >= _slots.Length) Grow();
-            int mask = _slots.Length - 1;
-            int i = Slot(stored);
-            while (true)
-            {
-                ulong s = _slots[i];
-                if (s == 0) { _slots[i] = stored; _count++; return true; }
-                if (s == stored) return false;
-                i = (i + 1) & mask;
-            }
-        }
-
-        private void Grow()
-        {
-            var old = _slots;
-            _slots = new ulong[old.Length * 2];
-            _shift--;
-            _count = 0;
-            int mask = _slots.Length - 1;
-            foreach (ulong s in old)
-            {
-                if (s == 0) continue;
-                int i = Slot(s);
-                while (_slots[i] != 0) i = (i + 1) & mask;
-                _slots[i] = s;
-                _count++;
-            }
-        }
-
-        // Fibonacci hashing: the top bits of the key times the golden ratio.
-        private int Slot(ulong key) => (int)((key * 0x9E3779B97F4A7C15UL) >> _shift);
     }
 
     /// <summary>
