@@ -39,8 +39,8 @@ internal static class CarBuilder
         foreach (float z in axles)
             foreach (float s in new[] { -1f, 1f })
             {
-                mb.Wheel(root, "Wheel", new Vector3(s * (w / 2f - 0.07f), d / 2f, z), d, 0.16f, Palette.Tyre);
-                mb.Wheel(root, "Hub", new Vector3(s * (w / 2f - 0.06f), d / 2f, z), d * 0.45f, 0.16f, Hub);
+                mb.Wheel(root, "Wheel", new Vector3(s * (w / 2f - 0.02f), d / 2f, z), d, 0.16f, Palette.Tyre);
+                mb.Wheel(root, "Hub", new Vector3(s * (w / 2f - 0.01f), d / 2f, z), d * 0.45f, 0.16f, Hub);
             }
         mb.Box(root, "Underside", new Vector3(0, d * 0.42f, 0), new Vector3(w - 0.2f, d * 0.4f, l - 0.3f), Under);
     }
