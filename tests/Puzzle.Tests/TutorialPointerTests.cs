@@ -42,3 +42,34 @@ public sealed class TutorialPointerTests
         Assert.False(pointer.hand.ActiveSelf);
     }
 }
+
+/// <summary>The completion panel's next button draws the eye on the first completions only.</summary>
+public sealed class NextButtonAnimationTests
+{
+    [Theory]
+    // completions shown before, animated now, counter after
+    [InlineData(0, true, 1)]
+    [InlineData(1, true, 2)]
+    [InlineData(2, false, 3)]
+    [InlineData(3, false, 3)]
+    public void The_next_button_wiggles_on_the_first_two_completions(int before, bool animated, int after)
+    {
+        using var g = new TestGame("Game", setup: t =>
+        {
+            t.Engine.Services.Register(t.Host.Options with { Level = 1, Autopilot = true });
+            t.Prefs.SetInt("nextAnimOff", before);
+        });
+        g.Until(() => GameController.WinStage, 20, "level 1 cleared");
+        var next = g.Engine.GetSystem<TankerPark.Platform.UI.UiSystem>()!;
+        g.Until(() => next.FindButton(nameof(GameController.NextBTn)) != null, 3, "the completion panel up");
+        var rt = next.FindButton(nameof(GameController.NextBTn))!.GetComponent<TankerPark.Platform.UI.RectTransform>()!;
+        bool moved = false;
+        for (int i = 0; i < 40; i++)
+        {
+            g.Frames(1);
+            moved |= MathF.Abs(Quarnel.UIAnimations.SignedZ(rt.Transform)) > 1;
+        }
+        Assert.Equal(animated, moved);
+        Assert.Equal(after, g.Prefs.GetInt("nextAnimOff"));
+    }
+}

@@ -199,9 +199,17 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         Invoke(nameof(DelayComplete), 2.0f);
     }
 
+    /// <summary>Draws the eye to the completion panel's next button (the first completions only).</summary>
+    public Action? animateNext;
+
     private void DelayComplete()
     {
-        if (WinStage) completePanel?.SetActive(true);
+        if (!WinStage) return;
+        completePanel?.SetActive(true);
+        // The next button is animated on the first two completions; from the third on it stands still.
+        int shown = Engine.Prefs.GetInt("nextAnimOff");
+        if (shown <= 2) Engine.Prefs.SetInt("nextAnimOff", shown + 1);
+        if (shown < 2) animateNext?.Invoke();
     }
 
     private void CloseAll()

@@ -100,6 +100,7 @@ public static class PuzzleScreen
             g.showReplay = on => replay.GameObject.SetActive(on);
             g.pausePanel = pause.Root;
             g.completePanel = complete.Root;
+            g.animateNext = () => Quarnel.UIAnimations.instance?.HiglightAnimation1(complete.Main.GetComponent<RectTransform>()!);
             g.FailPanel = failed.Root;
             g.showPayout = (got, balance) =>
             {
