@@ -40,13 +40,7 @@ public static class PuzzleScreen
         var camera = camObj.AddComponent<PuzzleCamera>(c => c.cam = cam);
 
         var mb = new ModelBuilder(e);
-        var lot = mb.Root("Lot");
-        var env = envSkin?.skinPrefab;
-        mb.Box(lot, "Ground", new Vector3(0, -0.2f, 0), new Vector3(120, 0.1f, 120), env?.grass ?? Palette.Grass);
-        var roads = mb.Box(lot, "Roads", new Vector3(0, -0.1f, 0), new Vector3(1, 0.1f, 1), env?.road ?? Palette.Asphalt);
-        var border = mb.Box(lot, "Border", new Vector3(0, -0.06f, 0), new Vector3(1, 0.1f, 1), env?.border ?? Palette.Concrete);
-        var lotSurface = mb.Box(lot, "Surface", new Vector3(0, -0.05f, 0), new Vector3(1, 0.1f, 1), env?.lot ?? Palette.AsphaltLight);
-        var lines = mb.Empty(lot, "Lines");
+        var lot = PuzzleLook.Surroundings(e, envSkin?.skinPrefab);
 
         var pools = e.CreateObject("Pools").AddComponent<PoolManager>();
         var levelObj = e.CreateObject("LevelController");
@@ -54,8 +48,8 @@ public static class PuzzleScreen
         var lc = levelObj.AddComponent<LevelController>(l =>
         {
             l.pools = pools;
-            l.carModel = kind => CarPrefab(kind, carSkin?.GetMovableObject(kind.index), data.Configurations);
-            l.obstacleModel = kind => ObstaclePrefab(kind, envSkin?.obstacleModels[Array.IndexOf(data.Levels.obstacles, kind)].obstaclePrefab);
+            l.carModel = kind => PuzzleLook.CarPrefab(kind, carSkin?.GetMovableObject(kind.index), data.Configurations);
+            l.obstacleModel = kind => PuzzleLook.ObstaclePrefab(kind, envSkin?.obstacleModels[Array.IndexOf(data.Levels.obstacles, kind)].obstaclePrefab);
         });
         lc.InitPools(data.Levels);
 
@@ -71,7 +65,6 @@ public static class PuzzleScreen
         ui.Label(startCard, "TAP TO PLAY", Place.Fill(10, 5, 10, 5), 80, Color.White, bold: true, name: "tapToPlayText");
         startCard.RaycastTarget = false;
         var whistle = e.CreateObject("PoliceWhistle").AddComponent<TankerPark.Game.Common.Audio.SoundCue>(c => c.Clip = "whistle");
-        var walkers = mb.Root("Pedestrians");
         var coinsText = TankerPark.Game.Common.Ui.HudPieces.CoinCounter(ui, canvas, Place.TopLeft(260, 90, 30, -30), "coinsAmountText");
         TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
         var replay = ui.IconButton(canvas, UiIcon.Restart, Place.TopRight(120, 120, -170, -24), nameof(GameController.ReplayLevel),
@@ -100,7 +93,7 @@ public static class PuzzleScreen
             g.levels = lc;
             g.cameraController = camera;
             g.tutorial = tutorial;
-            g.carModels = (skin, kind) => CarPrefab(kind, skin.GetMovableObject(kind.index), data.Configurations);
+            g.carModels = (skin, kind) => PuzzleLook.CarPrefab(kind, skin.GetMovableObject(kind.index), data.Configurations);
             g.showPolice = on => policeCard.GameObject.SetActive(on);
             g.showStartPrompt = on => startCard.GameObject.SetActive(on);
             g.whistle = whistle.Play;
@@ -123,13 +116,7 @@ public static class PuzzleScreen
                 levelText.Content = "LEVEL " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
                 rewardText.Content = "";
                 coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                var level = LevelController.CurrentLevel!;
-                lot.Transform.Position = new Vector3(level.size.x / 2f, 0, level.size.y / 2f);
-                lotSurface.Transform.LocalScale = new Vector3(level.size.x, 1, level.size.y);
-                border.Transform.LocalScale = new Vector3(level.size.x + 0.5f, 1, level.size.y + 0.5f);
-                roads.Transform.LocalScale = new Vector3(level.size.x + 5, 1, level.size.y + 5);
-                DrawLines(e, lines, level.size, env?.lines ?? Palette.LaneWhite);
-                DrawPedestrians(e, walkers, level);
+                lot.Layout(LevelController.CurrentLevel!);
             };
         });
         Store.StoreScreen.Build(e, data.StoreAnimation, shop.GetComponent<RectTransform>()).onClosed =
@@ -138,9 +125,9 @@ public static class PuzzleScreen
         {
             s.settings = settings;
             s.data = data;
-            s.carPrefab = (kind, model) => CarPrefab(kind, model, data.Configurations);
-            s.obstaclePrefab = ObstaclePrefab;
-            s.paintLot = m => { env = m; cam.BackgroundColor = m.grass; Store.PuzzleSkins.PaintLot(lot, m); };
+            s.carPrefab = (kind, model) => PuzzleLook.CarPrefab(kind, model, data.Configurations);
+            s.obstaclePrefab = PuzzleLook.ObstaclePrefab;
+            s.paintLot = m => { cam.BackgroundColor = m.grass; lot.Repaint(m); };
         }).Started(carSkin?.id ?? 0, envSkin?.id ?? 0);
         var marker = mb.Root("Selection");
         mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
@@ -191,31 +178,6 @@ public static class PuzzleScreen
         return new Payout(rain, triple, noThanks, skip, message);
     }
 
-    /// <summary>Parking lines between the lot's columns, drawn again for each lot size.</summary>
-    private static void DrawLines(Engine e, GameObject holder, Vector2Int size, Color colour)
-    {
-        for (int i = holder.Transform.ChildCount - 1; i >= 0; i--) e.Destroy(holder.Transform.GetChild(i).GameObject);
-        var mb = new ModelBuilder(e);
-        for (int x = 1; x < size.x; x++)
-            mb.Box(holder, "Line", new Vector3(x - size.x / 2f, 0.01f, 0), new Vector3(0.06f, 0.02f, size.y - 0.4f), colour);
-    }
-
-    /// <summary>The officer standing on each pedestrian cell of the level.</summary>
-    private static void DrawPedestrians(Engine e, GameObject holder, Level level)
-    {
-        for (int i = holder.Transform.ChildCount - 1; i >= 0; i--) e.Destroy(holder.Transform.GetChild(i).GameObject);
-        var mb = new ModelBuilder(e);
-        foreach (var p in level.pedestrians)
-        {
-            var man = mb.Empty(holder, "Clown", new Vector3(p.x + 0.5f, 0, level.size.y - p.y - 0.5f));
-            man.Tag = "Clown";
-            mb.Cylinder(man, "Legs", new Vector3(0, 0.35f, 0), 0.3f, 0.7f, Palette.Navy);
-            mb.Cylinder(man, "Body", new Vector3(0, 0.95f, 0), 0.42f, 0.6f, Palette.Blue);
-            mb.Sphere(man, "Head", new Vector3(0, 1.45f, 0), 0.34f, Color.Hex("#F1C27D"));
-            mb.Cylinder(man, "Cap", new Vector3(0, 1.65f, 0), 0.36f, 0.12f, Palette.Navy);
-        }
-    }
-
     private static T Register<T>(Engine e, T service) where T : class
     {
         e.Services.Register(service);
@@ -231,62 +193,4 @@ public static class PuzzleScreen
         settings.SetInt(PrefsSettings.Key.CurrentLevelID, id);
         settings.SetInt(PrefsSettings.Key.ActualLevelID, id);
     }
-
-    private static Prefab CarPrefab(MovableObject kind, CarModel? model, GameConfigurations config) => new(
-        string.Format(System.Globalization.CultureInfo.InvariantCulture, "Movable_{0}x{1}", kind.size.x, kind.size.y), (e, parent) =>
-        {
-            var mb = new ModelBuilder(e);
-            var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
-            var body = model?.body ?? Palette.Red;
-            var trim = model?.trim ?? Color.White;
-            float w = kind.size.x * 0.78f, l = kind.size.y * 0.88f;
-            float cabin = model?.style is "van" or "minibus" or "bus" or "truck" ? 0.78f : 0.5f;
-            mb.CastShadows = true;
-            mb.Box(root, "Body", new Vector3(0, 0.42f, 0), new Vector3(w, 0.45f, l), body);
-            var top = mb.Box(root, "Cabin", new Vector3(0, 0.82f, -l * (0.5f - cabin / 2f) * 0.3f), new Vector3(w * 0.9f, 0.36f, l * cabin), trim);
-            mb.Box(root, "Windscreen", new Vector3(0, 0.84f, -l * (0.5f - cabin / 2f) * 0.3f + l * cabin / 2f + 0.01f), new Vector3(w * 0.8f, 0.26f, 0.04f), Palette.Glass);
-            mb.Box(root, "Lights", new Vector3(0, 0.45f, l / 2f + 0.01f), new Vector3(w * 0.8f, 0.1f, 0.04f), Palette.Yellow);
-            float axle = l / 2f - 0.32f;
-            foreach (var (x, z) in new[] { (-1, -1), (1, -1), (-1, 1), (1, 1) })
-                mb.Wheel(root, "Wheel", new Vector3(x * (w / 2f + 0.04f), 0.23f, z * axle), 0.46f, 0.2f, Palette.Tyre);
-            mb.CastShadows = false;
-            _ = top;
-            root.Layer = 8;
-            root.AddComponent<MovableController>(m => { m.maxSpeed = config.maxSpeed; m.acceleration = config.acceleration; });
-            return root;
-        });
-
-    private static Prefab ObstaclePrefab(Obstacle kind, ObstacleModel? model) => new(kind.name, (e, parent) =>
-    {
-        var mb = new ModelBuilder(e);
-        var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
-        var colour = model?.color ?? Palette.Yellow;
-        float w = kind.size.x * 0.8f, l = kind.size.y * 0.8f;
-        GameObject? moving = null;
-        mb.CastShadows = true;
-        switch (model?.style)
-        {
-            case "gate" or "boom" or "barrier" when kind.isMoving:
-                mb.Box(root, "Post", new Vector3(0, 0.5f, -l / 2), new Vector3(0.3f, 1f, 0.3f), Palette.Steel);
-                moving = mb.Empty(root, "Arm");
-                mb.Box(moving, "Bar", new Vector3(0, 0.8f, 0.1f), new Vector3(0.16f, 0.16f, l + 0.3f), colour);
-                break;
-            case "cone" or "bollard" or "hydrant":
-                mb.Cone(root, "Cone", new Vector3(0, 0.45f, 0), 0.6f, 0.9f, colour);
-                mb.Box(root, "Base", new Vector3(0, 0.04f, 0), new Vector3(0.75f, 0.08f, 0.75f), colour);
-                break;
-            case "tree" or "planter":
-                mb.Box(root, "Planter", new Vector3(0, 0.25f, 0), new Vector3(w, 0.5f, l), Palette.Wood);
-                mb.Sphere(root, "Bush", new Vector3(0, 0.75f, 0), Math.Min(w, l) * 0.9f, colour);
-                break;
-            default:
-                mb.Box(root, "Block", new Vector3(0, 0.4f, 0), new Vector3(w, 0.8f, l), colour);
-                mb.Box(root, "Stripe", new Vector3(0, 0.81f, 0), new Vector3(w * 0.7f, 0.02f, l * 0.2f), Palette.Yellow);
-                break;
-        }
-        mb.CastShadows = false;
-        root.Layer = 9;
-        root.AddComponent<ObstacleController>(o => o.movablePart = moving);
-        return root;
-    });
 }

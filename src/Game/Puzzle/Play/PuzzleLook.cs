@@ -1,0 +1,190 @@
+using System.Numerics;
+using Quarnel;
+using TankerPark.Game.Puzzle.Data;
+using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+
+namespace TankerPark.Game.Puzzle.Play;
+
+/// <summary>
+/// The lot's surroundings in the environment skin's colours: grass, the ring road with its markings and kerbs,
+/// pavements, trees and a few buildings, and the parking bays painted on the lot. Laid out again for each lot size.
+/// </summary>
+public sealed class LotSurroundings
+{
+    private readonly Engine _e;
+    private EnvironmentModel? _env;
+    private Level? _level;
+    private readonly GameObject _root, _walkers;
+    private GameObject? _layout;
+
+    internal LotSurroundings(Engine e, EnvironmentModel? env)
+    {
+        _e = e;
+        _env = env;
+        var mb = new ModelBuilder(e);
+        _root = mb.Root("Lot");
+        _walkers = mb.Root("Pedestrians");
+    }
+
+    /// <summary>Paints the surroundings again in another environment skin.</summary>
+    public void Repaint(EnvironmentModel env)
+    {
+        _env = env;
+        if (_level != null) Layout(_level);
+    }
+
+    public void Layout(Level level)
+    {
+        _level = level;
+        if (_layout != null) _e.Destroy(_layout);
+        var mb = new ModelBuilder(_e);
+        _layout = mb.Empty(_root, "Layout");
+        var surface = _env?.lot ?? Palette.AsphaltLight;
+        if (mb.Models)
+        {
+            PuzzleBaker.Place(mb, _layout, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env, false), surface, "Surface");
+            var pattern = mb.Empty(_layout, "Pattern");
+            PuzzleBaker.Place(mb, pattern, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env, true));
+            var lines = _env?.lines ?? Palette.LaneWhite;
+            float duration = _env?.blendDuration ?? 0.5f;
+            var blend = _root.GetComponent<PatternBlend>() ?? _root.AddComponent<PatternBlend>();
+            blend.Show(pattern, lines, surface, duration);
+        }
+        else PuzzleBaker.Paint(_e, _layout, "Surface", surface);
+        PuzzleLook.DrawPedestrians(_e, _walkers, level);
+    }
+}
+
+/// <summary>
+/// The lot's paint between the parking pattern (0) and a clear lot (1): clear on the title stage and while a win
+/// is collected, the pattern in play, fading linearly over the skin's blend time.
+/// </summary>
+public sealed class PatternBlend : Behaviour
+{
+    private readonly List<Material> _paint = new();
+    private Color _lines, _clear;
+    private float _duration = 0.5f, _blend = -1;
+
+    public float Blend => _blend;
+
+    public void Show(GameObject pattern, Color lines, Color clear, float duration)
+    {
+        _paint.Clear();
+        foreach (var r in pattern.GetComponentsInChildren<MeshRenderer>(true)) _paint.Add(r.Material);
+        _lines = lines;
+        _clear = clear;
+        _duration = Math.Max(0.01f, duration);
+        // A new lot fades on from where the last one stood (clear after a win); the first starts as the stage is.
+        if (_blend < 0) _blend = Target;
+        Apply();
+    }
+
+    private static float Target => GameController.StartStage || GameController.WinStage ? 1f : 0f;
+
+    protected override void Update()
+    {
+        if (_blend < 0 || _blend == Target) return;
+        float step = Engine.Time.DeltaTime / _duration;
+        _blend = Target > _blend ? Math.Min(Target, _blend + step) : Math.Max(Target, _blend - step);
+        Apply();
+    }
+
+    private void Apply()
+    {
+        var c = Color.Lerp(_lines, _clear, _blend);
+        foreach (var m in _paint) m.Color = c;
+    }
+}
+
+/// <summary>The puzzle's models: cars and obstacles from the selected skins, and the lot's surroundings.</summary>
+public static class PuzzleLook
+{
+    public static LotSurroundings Surroundings(Engine e, EnvironmentModel? env) => new(e, env);
+
+    /// <summary>The officer standing on each pedestrian cell of the level.</summary>
+    internal static void DrawPedestrians(Engine e, GameObject holder, Level level)
+    {
+        for (int i = holder.Transform.ChildCount - 1; i >= 0; i--) e.Destroy(holder.Transform.GetChild(i).GameObject);
+        var mb = new ModelBuilder(e);
+        foreach (var p in level.pedestrians)
+        {
+            var man = mb.Empty(holder, "Clown", new Vector3(p.x + 0.5f, 0, level.size.y - p.y - 0.5f));
+            man.Tag = "Clown";
+            if (!mb.Models) continue;
+            var skin = Color.Hex("#F1C27D");
+            foreach (float s in new[] { -1f, 1f })
+            {
+                mb.Box(man, "Leg", new Vector3(s * 0.09f, 0.33f, 0), new Vector3(0.14f, 0.66f, 0.16f), Palette.Navy);
+                mb.Box(man, "Shoe", new Vector3(s * 0.09f, 0.04f, 0.04f), new Vector3(0.15f, 0.08f, 0.24f), Palette.Tyre);
+                mb.Box(man, "Arm", new Vector3(s * 0.27f, 0.9f, 0), new Vector3(0.11f, 0.5f, 0.13f), Palette.Blue, new Vector3(0, 0, s * 8));
+            }
+            mb.Box(man, "Body", new Vector3(0, 0.95f, 0), new Vector3(0.42f, 0.6f, 0.26f), Palette.Blue);
+            mb.Box(man, "Vest", new Vector3(0, 0.98f, 0), new Vector3(0.44f, 0.14f, 0.28f), Palette.Yellow).GetComponent<MeshRenderer>()!.Material.EmissionColor = Palette.Yellow.Scaled(0.25f);
+            mb.Sphere(man, "Head", new Vector3(0, 1.45f, 0), 0.32f, skin);
+            mb.Cylinder(man, "Cap", new Vector3(0, 1.6f, 0), 0.34f, 0.1f, Palette.Navy);
+            mb.Box(man, "Peak", new Vector3(0, 1.57f, 0.16f), new Vector3(0.26f, 0.03f, 0.12f), Palette.Tyre);
+            mb.Shadow(man, 0.8f);
+        }
+    }
+
+    public static Prefab CarPrefab(MovableObject kind, CarModel? model, GameConfigurations config) => new(
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, "Movable_{0}x{1}", kind.size.x, kind.size.y), (e, parent) =>
+        {
+            var mb = new ModelBuilder(e);
+            var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
+            if (mb.Models)
+            {
+                PuzzleBaker.Place(mb, root, CarParts(e, kind, model), model?.body ?? Palette.Red);
+                mb.Shadow(root, 0.85f);
+            }
+            else PuzzleBaker.Paint(e, root, "Body", model?.body ?? Palette.Red);
+            root.Layer = 8;
+            root.AddComponent<MovableController>(m => { m.maxSpeed = config.maxSpeed; m.acceleration = config.acceleration; });
+            return root;
+        });
+
+    public static Prefab ObstaclePrefab(Obstacle kind, ObstacleModel? model) => new(kind.name, (e, parent) =>
+    {
+        var mb = new ModelBuilder(e);
+        var root = parent == null ? mb.Root(kind.name) : mb.Empty(parent.GameObject, kind.name);
+        // The moving part exists headless too: the obstacle's cycle moves it.
+        GameObject? moving = kind.isMoving ? mb.Empty(root, "Arm") : null;
+        if (mb.Models) ObstacleBuilder.Build(mb, root, moving, kind, model);
+        root.Layer = 9;
+        root.AddComponent<ObstacleController>(o => o.movablePart = moving);
+        return root;
+    });
+
+    // Shared by every car of a kind and skin, for the life of the process: a handful of meshes each.
+    private static readonly Dictionary<(int, int, CarModel?), PuzzleBaker.Part[]> BakedCars = new();
+    private static readonly Dictionary<(int, int, EnvironmentModel?, bool), PuzzleBaker.Part[]> BakedLots = new();
+
+    private static PuzzleBaker.Part[] CarParts(Engine e, MovableObject kind, CarModel? model)
+    {
+        var key = (kind.size.x, kind.size.y, model);
+        if (!BakedCars.TryGetValue(key, out var parts))
+            BakedCars[key] = parts = PuzzleBaker.Build(e, kind.name, (mb, root) => CarBuilder.Build(mb, root, kind, model));
+        return parts;
+    }
+
+    internal static PuzzleBaker.Part[] LotParts(Engine e, int w, int h, EnvironmentModel? env, bool pattern)
+    {
+        var key = (w, h, env, pattern);
+        if (!BakedLots.TryGetValue(key, out var parts))
+            BakedLots[key] = parts = PuzzleBaker.Build(e, pattern ? "Pattern" : "Lot", (mb, root) =>
+            {
+                var painter = new EnvironmentPainter(mb, root, env);
+                if (pattern) painter.PaintPattern(w, h);
+                else painter.Paint(w, h);
+            });
+        return parts;
+    }
+
+    /// <summary>A part that glows a little, so lights and signs read in any skin.</summary>
+    internal static GameObject Glow(this GameObject part, Color colour, float k = 0.6f)
+    {
+        part.GetComponent<MeshRenderer>()!.Material.EmissionColor = colour.Scaled(k);
+        return part;
+    }
+}
