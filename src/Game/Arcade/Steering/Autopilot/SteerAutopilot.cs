@@ -2,6 +2,7 @@ using System.Numerics;
 using TankerPark.Game.Arcade.Steering.Content;
 using TankerPark.Game.Common.Trucks;
 using TankerPark.Game.Truck.Data;
+using TankerPark.Game.Common.Driving;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 
@@ -13,17 +14,13 @@ namespace TankerPark.Game.Arcade.Steering.Autopilot;
 /// the course's guide path (pure pursuit forwards, hitch-angle feedback in reverse) at a speed that drops
 /// before bends, gate bars and changes of direction.
 /// </summary>
-public sealed class SteerAutopilot : Behaviour, IInputSource
+public sealed class SteerAutopilot : PadDriver
 {
     public TruckRig rig = null!;
     public GuidePath path = null!;
     public Vector2[] SlowPoints = [];
     public int Segment { get; private set; } = 1;
-    private float _steer, _gas, _brake, _dither;
-    private bool _attached;
 
-    /// <summary>A stick deflection below this reads as centred (the input source's dead zone).</summary>
-    private const float DeadZone = 0.15f;
 
     public static SteerAutopilot Attach(TruckRig rig, SteerCourse course) =>
         rig.Cab.AddComponent<SteerAutopilot>(p =>
@@ -33,46 +30,12 @@ public sealed class SteerAutopilot : Behaviour, IInputSource
             p.SlowPoints = course.GateBars.Select(g => new Vector2(g.Position.X, g.Position.Z)).ToArray();
         });
 
-    protected override void OnEnable()
-    {
-        if (_attached) return;
-        Input.AddSource(this);
-        _attached = true;
-    }
-
-    protected override void OnDisable() => Detach();
-    protected override void OnDestroy() => Detach();
-
-    private void Detach()
-    {
-        if (!_attached) return;
-        Input.RemoveSource(this);
-        _attached = false;
-    }
-
-    /// <summary>Writes this frame's pedals and stick, as a gamepad would.</summary>
-    public void Poll(InputState state)
-    {
-        state.GamepadConnected = true;
-        state.SetAxis(GamepadAxis.RightTrigger, _gas);
-        state.SetAxis(GamepadAxis.LeftTrigger, _brake);
-        // Small corrections below the dead zone go out as a pulse train that averages to them.
-        float s = _steer;
-        if (MathF.Abs(s) < DeadZone)
-        {
-            _dither += MathF.Abs(s) / DeadZone;
-            if (_dither >= 1f) { _dither -= 1f; s = MathF.Sign(s) * (DeadZone + 0.01f); }
-            else s = 0f;
-        }
-        state.SetAxis(GamepadAxis.LeftX, s);
-    }
-
     protected override void Update()
     {
         var (steer, gas, brake) = Drive();
-        _steer = steer;
-        _gas = gas;
-        _brake = brake;
+        Steer = steer;
+        Gas = gas;
+        Brake = brake;
     }
 
     private static Vector2 Ground(Vector3 v) => new(v.X, v.Z);

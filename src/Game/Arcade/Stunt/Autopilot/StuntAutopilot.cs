@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Stunt.Content;
+using TankerPark.Game.Common.Driving;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
 using TankerPark.Platform.Vehicles;
@@ -11,51 +12,15 @@ namespace TankerPark.Game.Arcade.Stunt.Autopilot;
 /// steer, triggers for gas and brake), so the vehicle's own input source and controller do the driving. It
 /// follows the course's guide (pure pursuit on the ground plane) at a cruising speed, slower in bends.
 /// </summary>
-public sealed class StuntAutopilot : Behaviour, IInputSource
+public sealed class StuntAutopilot : PadDriver
 {
     public VehicleController vehicle = null!;
     public Vector2[] guide = [];
     public float Cruise = 17f;
     private int _segment;
-    private float _steer, _gas, _brake, _dither;
-    private bool _attached;
-    private const float DeadZone = 0.15f;
 
     public static StuntAutopilot Attach(VehicleController vehicle, StuntCourse course) =>
         vehicle.GameObject.AddComponent<StuntAutopilot>(p => { p.vehicle = vehicle; p.guide = course.Guide; });
-
-    protected override void OnEnable()
-    {
-        if (_attached) return;
-        Input.AddSource(this);
-        _attached = true;
-    }
-
-    protected override void OnDisable() => Detach();
-    protected override void OnDestroy() => Detach();
-
-    private void Detach()
-    {
-        if (!_attached) return;
-        Input.RemoveSource(this);
-        _attached = false;
-    }
-
-    public void Poll(InputState state)
-    {
-        state.GamepadConnected = true;
-        state.SetAxis(GamepadAxis.RightTrigger, _gas);
-        state.SetAxis(GamepadAxis.LeftTrigger, _brake);
-        // Corrections smaller than the stick's dead zone go out as pulses that average to them.
-        float s = _steer;
-        if (MathF.Abs(s) < DeadZone)
-        {
-            _dither += MathF.Abs(s) / DeadZone;
-            if (_dither >= 1f) { _dither -= 1f; s = MathF.Sign(s) * (DeadZone + 0.01f); }
-            else s = 0f;
-        }
-        state.SetAxis(GamepadAxis.LeftX, s);
-    }
 
     protected override void Update()
     {
@@ -70,12 +35,12 @@ public sealed class StuntAutopilot : Behaviour, IInputSource
         Vector2 d = look - pos;
         float side = Vector2.Dot(d, new Vector2(fwd.Y, -fwd.X)), ahead = Vector2.Dot(d, fwd);
         float angle = MathF.Atan2(side, MathF.Max(ahead, 0.1f));
-        _steer = Math.Clamp(angle * 2.4f, -1f, 1f);
+        Steer = Math.Clamp(angle * 2.4f, -1f, 1f);
         float target = Mathf.Lerp(Cruise, 7f, Mathf.Clamp01(MathF.Abs(angle) / 0.6f));
         float speed = vehicle.ForwardSpeed;
         float err = target - speed;
-        _gas = err > 0 ? Math.Clamp(err * 0.35f, 0.2f, 1f) : 0f;
-        _brake = err < -2f ? Math.Clamp(-err * 0.15f, 0f, 0.6f) : 0f;
+        Gas = err > 0 ? Math.Clamp(err * 0.35f, 0.2f, 1f) : 0f;
+        Brake = err < -2f ? Math.Clamp(-err * 0.15f, 0f, 0.6f) : 0f;
     }
 
     private static Vector2 Unit(Vector2 v) => v.LengthSquared() > 1e-12f ? Vector2.Normalize(v) : Vector2.Zero;
