@@ -21,7 +21,7 @@ public sealed partial class RenderSystem
             float a = alpha * s.Strength;
             if (c.CasterVersion != s.Version || c.TransformVersion != s.Transform.Version || c.Light != light || c.Alpha != a)
             {
-                c.Build(s, light, settings.ShadowGroundHeight, a, settings.ShadowColor);
+                c.Build(s, light, s.Ground ?? settings.ShadowGroundHeight, a, settings.ShadowColor);
                 c.CasterVersion = s.Version;
                 c.TransformVersion = s.Transform.Version;
                 c.Light = light;

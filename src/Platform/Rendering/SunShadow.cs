@@ -23,6 +23,8 @@ public sealed class SunShadow : Component, ISlotted
     public ShadowCaster[] Casters { get => _casters; set { _casters = value; Version++; } }
     /// <summary>Multiplies the shadow colour's darkness.</summary>
     public float Strength { get; set; } = 0.8f;
+    /// <summary>Height of the ground the shadow falls on (a stage, a turntable); null: the world's ground.</summary>
+    public float? Ground { get; set; }
 
     internal int Version;
     internal readonly SunShadowCache Cache = new();

@@ -88,6 +88,8 @@ public sealed class LevelSurroundingsTests
                 if (site.SurfaceDistance(item.Position) < item.Radius) problems.Add($"level {n}: {item} stands on a road or pad");
                 if (site.PropDistance(item.Position) < item.Radius) problems.Add($"level {n}: {item} overlaps a placed prop");
             }
+            foreach (var (c, _, _) in plan.Kerbs)
+                if (site.PathDistance(new Vector2(c.X, c.Z), out _) < 6f) problems.Add($"level {n}: a kerb at {c} lies across the path");
             // Ground patches lie beside roads and pads, never on them; pad detail lies inside its pad.
             foreach (var patch in plan.Patches.Where(x => x.Lift < 0.005f))
                 if (site.SurfaceDistance(patch.Center) < MathF.Max(patch.Size.X, patch.Size.Y) / 2) problems.Add($"level {n}: ground patch at {patch.Center} overlaps a road or pad");

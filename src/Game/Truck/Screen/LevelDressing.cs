@@ -17,6 +17,8 @@ public sealed class DressingPlan
 {
     public List<DressingItem> Items { get; } = new();
     public List<GroundPatch> Patches { get; } = new();
+    /// <summary>Low kerbs along the edges of yard pads, where no road or path crosses: (centre, size, yaw).</summary>
+    public List<(Vector3 Center, Vector3 Size, float Yaw)> Kerbs { get; } = new();
     /// <summary>The land around the level's ground, out to where the fog hides everything: (centre, size, colour).</summary>
     public List<(Vector2 Center, Vector2 Size, Color Color)> Land { get; } = new();
 }
@@ -73,7 +75,8 @@ public static class LevelDressing
         {
             var p = new Vector2(min.X + i * Step + rnd.Range(-5f, 5f, i, k, 1), min.Y + k * Step + rnd.Range(-5f, 5f, i, k, 2));
             float toPath = site.PathDistance(p, out var facing);
-            if (toPath > Reach) continue;
+            // PERF: far out, every other spot is enough to keep the land from looking empty.
+            if (toPath > Reach || toPath > 80f && (i % 2 != 0 || k % 2 != 0)) continue;
             float room = MathF.Min(toPath - PathClearance, site.ObstacleDistance(p));
             if (room < 1.5f) continue;
             int[] choices = toPath < 32f ? kit.Near : toPath < 75f ? kit.Mid : kit.Far;
@@ -216,6 +219,15 @@ public static class LevelDressing
             if (i < nu - 1) plan.Patches.Add(new GroundPatch(c + ax * (Slab / 2), new Vector2(0.1f, Slab), pad.Yaw, joint, 0.008f));
             if (k < nv - 1) plan.Patches.Add(new GroundPatch(c + az * (Slab / 2), new Vector2(Slab, 0.1f), pad.Yaw, joint, 0.008f));
         }
+        // A kerb around the pad where it meets open ground, broken where roads and the path cross it.
+        var (outerLo, outerHi) = (-file.Ground.Size / 2, file.Ground.Size / 2);
+        foreach (float s in new[] { -1f, 1f })
+        {
+            for (float v = -pad.Size.Y / 2; v + 3f <= pad.Size.Y / 2 + 0.01f; v += 3f)
+                Kerb(plan, site, World(s * (pad.Size.X / 2 + 0.15f), v + 1.5f), new Vector3(0.3f, 0.14f, 3f), pad.Yaw, outerLo, outerHi);
+            for (float u = -pad.Size.X / 2; u + 3f <= pad.Size.X / 2 + 0.01f; u += 3f)
+                Kerb(plan, site, World(u + 1.5f, s * (pad.Size.Y / 2 + 0.15f)), new Vector3(3f, 0.14f, 0.3f), pad.Yaw, outerLo, outerHi);
+        }
         // A painted edge line around the pad, and stalls along its long edges where no path passes.
         var paint = Palette.LaneWhite;
         foreach (float s in new[] { -1f, 1f })
@@ -238,9 +250,16 @@ public static class LevelDressing
         }
     }
 
+    private static void Kerb(DressingPlan plan, Site site, Vector2 at, Vector3 size, float yaw, Vector2 lo, Vector2 hi)
+    {
+        if (site.RoadDistance(at) < 2f || site.PathDistance(at, out _) < 7f || site.BayDistance(at) < 2f) return;
+        if (at.X < lo.X || at.Y < lo.Y || at.X > hi.X || at.Y > hi.Y || site.PadDistance(at) < -0.05f) return;
+        plan.Kerbs.Add((new Vector3(at.X, size.Y / 2, at.Y), size, yaw));
+    }
+
     // ---- Building it ----
 
-    private const float Cell = 90f;
+    private const float Cell = 250f;
 
     /// <summary>Builds the plan under <paramref name="level"/>: one merged mesh per colour and area, one shadow per area.</summary>
     public static void Build(Engine e, GameObject level, DressingPlan plan, Func<int, PropDefinition?> find)
@@ -264,6 +283,12 @@ public static class LevelDressing
             var m = Matrix4x4.CreateScale(patch.Size.X, 1f, patch.Size.Y) * Matrix4x4.CreateRotationY(patch.Yaw * MathF.PI / 180f)
                     * Matrix4x4.CreateTranslation(patch.Center.X, patch.Lift, patch.Center.Y);
             At(patch.Center).Add(patch.Color, false, true, prims.Plane, m);
+        }
+        var kerb = LevelScenery.SurfaceColor("concrete").Scaled(1.08f).WithAlpha(1f);
+        foreach (var (c, size, yaw) in plan.Kerbs)
+        {
+            var m = Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(c);
+            At(new Vector2(c.X, c.Z)).Add(kerb, false, false, prims.Box, m);
         }
         foreach (var item in plan.Items)
         {
@@ -337,6 +362,9 @@ public static class LevelDressing
     private static (Mesh, Color, bool)[] MakeFar(PropDefinition def) => Simplified(def, true);
     private static (Mesh, Color, bool)[] MakeNear(PropDefinition def) => Simplified(def, false);
 
+    // A crown and a trunk of a few dozen triangles: far trees are many and small on screen.
+    private static readonly Mesh Crown = MeshPrimitives.Sphere(0.5f, 4, 7, "CrownFar"), Post = MeshPrimitives.Cylinder(0.5f, 1f, 6, "PostFar");
+
     /// <summary>
     /// PERF: scenery never comes close, so near it drops parts thinner than a hand (slats, wires) and far off
     /// everything but its big blocks (no windows, no trim; a tree keeps its trunk and main crown).
@@ -354,7 +382,11 @@ public static class LevelDressing
             if (far && (p.Shape == "panel" || p.Emissive)) continue;
             if (!tree && small < (far ? 0.3f : 0.06f)) continue;
             if (far && tree && p.Shape == "sphere") { if (crown) continue; crown = true; }
-            var mesh = p.Shape switch { "cylinder" => prims.CylinderLow, "cone" => prims.ConeLow, "sphere" => prims.SphereLow, "panel" => prims.Panel, _ => prims.Box };
+            var mesh = p.Shape switch
+            {
+                "cylinder" => far ? Post : prims.CylinderLow, "cone" => prims.ConeLow, "sphere" => far ? Crown : prims.SphereLow,
+                "panel" => prims.Panel, _ => prims.Box,
+            };
             var scale = p.Shape == "panel" ? new Vector3(p.Size.X, p.Size.Y, 1f) : p.Size;
             var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(p.Rotation)) * Matrix4x4.CreateTranslation(p.Center);
             if (!groups.TryGetValue((p.Color, p.Emissive), out var list)) groups[(p.Color, p.Emissive)] = list = new();

@@ -32,7 +32,8 @@ public sealed class LevelScenery
     public static Color SurfaceColor(string surface) => surface switch
     {
         "asphalt" => Palette.Asphalt,
-        "concrete" => Palette.Concrete,
+        // A shade under the palette's concrete: in full sun the yards read as white.
+        "concrete" => Color.Hex("#BCB7AD"),
         "gravel" => Color.Hex("#A79E8E"),
         "water" => Color.Hex("#3A86B8"),
         "dirt" => Color.Hex("#B69A72"),

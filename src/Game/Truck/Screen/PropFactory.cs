@@ -66,8 +66,8 @@ public sealed class PropFactory(Engine engine, GameObject parent)
         var list = new List<ShadowCaster>();
         foreach (var p in def.Parts)
         {
-            // Windows and stripes lie on walls; wires and thin rails throw nothing worth drawing.
-            if (p.Shape == "panel" || Thickness(p.Size) < 0.06f || p.Emissive && MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) < 0.1f) continue;
+            // Windows, doors, slats and stripes lie on a bigger part; wires and thin rails throw nothing worth drawing.
+            if (p.Shape == "panel" || MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) < 0.15f) continue;
             bool upright = MathF.Abs(p.Rotation.X) < 1f && MathF.Abs(p.Rotation.Z) < 1f;
             if (p.Shape == "sphere") list.Add(new ShadowCaster(ShadowShape.Ball, p.Center, p.Size));
             else if (upright && p.Shape == "cylinder") list.Add(new ShadowCaster(ShadowShape.Round, p.Center, p.Size));
