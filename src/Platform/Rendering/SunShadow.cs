@@ -99,15 +99,14 @@ internal sealed class SunShadowCache
             }
             default:
             {
-                // The footprint swept along the light: both ends, and each pair of sides swept (overlaps darken once).
-                Vector2 mid = at + (o0 + o1) / 2;
+                // The footprint swept along the light is a hexagon: the footprint, and the two sides that face
+                // down the light swept along it, tile it exactly (slightly widened, so no crack shows between).
                 Piece(at + o0, a2, b2, SpriteShape.Rect, col, ground, ref min, ref max);
                 if (sweepLen < 0.05f) break;
-                Piece(at + o1, a2, b2, SpriteShape.Rect, col, ground, ref min, ref max);
-                Piece(mid + b2 / 2, a2, sweep, SpriteShape.Rect, col, ground, ref min, ref max);
-                Piece(mid - b2 / 2, a2, sweep, SpriteShape.Rect, col, ground, ref min, ref max);
-                Piece(mid + a2 / 2, b2, sweep, SpriteShape.Rect, col, ground, ref min, ref max);
-                Piece(mid - a2 / 2, b2, sweep, SpriteShape.Rect, col, ground, ref min, ref max);
+                Vector2 mid = at + (o0 + o1) / 2;
+                float sideB = MathF.Sign(Cross(a2, sweep) * Cross(a2, b2)), sideA = MathF.Sign(Cross(b2, sweep) * Cross(b2, a2));
+                Piece(mid + sideB * b2 / 2, a2 * 1.02f, sweep * 1.02f, SpriteShape.Rect, col, ground, ref min, ref max);
+                Piece(mid + sideA * a2 / 2, b2 * 1.02f, sweep * 1.02f, SpriteShape.Rect, col, ground, ref min, ref max);
                 break;
             }
         }
@@ -129,6 +128,8 @@ internal sealed class SunShadowCache
         min = Vector2.Min(min, p - e);
         max = Vector2.Max(max, p + e);
     }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     private const float Lift = 0.015f;
 }

@@ -37,7 +37,7 @@ public static class LevelDressing
     public const float PathClearance = 11f;
     /// <summary>Past this distance from the path, scenery is drawn without its small parts (windows, extra leaves).</summary>
     public const float FarFrom = 45f;
-    private const float Step = 15f;
+    private const float Step = 17f;
 
     private sealed record ThemeKit(int[] Near, int[] Mid, int[] Far, Color Land);
 
@@ -76,7 +76,7 @@ public static class LevelDressing
             var p = new Vector2(min.X + i * Step + rnd.Range(-5f, 5f, i, k, 1), min.Y + k * Step + rnd.Range(-5f, 5f, i, k, 2));
             float toPath = site.PathDistance(p, out var facing);
             // PERF: far out, every other spot is enough to keep the land from looking empty.
-            if (toPath > Reach || toPath > 80f && (i % 2 != 0 || k % 2 != 0)) continue;
+            if (toPath > Reach || toPath > 60f && (i % 2 != 0 || k % 2 != 0)) continue;
             float room = MathF.Min(toPath - PathClearance, site.ObstacleDistance(p));
             if (room < 1.5f) continue;
             int[] choices = toPath < 32f ? kit.Near : toPath < 75f ? kit.Mid : kit.Far;
@@ -259,7 +259,7 @@ public static class LevelDressing
 
     // ---- Building it ----
 
-    private const float Cell = 250f;
+    private const float Cell = 400f;
 
     /// <summary>Builds the plan under <paramref name="level"/>: one merged mesh per colour and area, one shadow per area.</summary>
     public static void Build(Engine e, GameObject level, DressingPlan plan, Func<int, PropDefinition?> find)
@@ -298,8 +298,10 @@ public static class LevelDressing
             var cell = At(item.Position);
             foreach (var (mesh, colour, emissive) in Parts(def, item.Far))
                 cell.Add(colour, emissive, false, mesh, place);
-            foreach (var caster in item.Far ? Outline(def) : PropFactory.ShadowCastersOf(def))
-                cell.Shadows.Add(Moved(caster, item));
+            // PERF: far off the fog has half hidden a shadow; the land there goes without.
+            if (!item.Far)
+                foreach (var caster in PropFactory.ShadowCastersOf(def))
+                    cell.Shadows.Add(Moved(caster, item));
         }
         int n = 0;
         foreach (var cell in cells.Values)
@@ -331,29 +333,6 @@ public static class LevelDressing
         return c with { Center = p + new Vector3(item.Position.X, 0, item.Position.Y), Yaw = c.Yaw + item.Yaw };
     }
 
-    /// <summary>Far off, a prop's shadow is its outline: one box (one upright round body for a tree).</summary>
-    private static ShadowCaster[] Outline(PropDefinition def)
-    {
-        var all = PropFactory.ShadowCastersOf(def);
-        if (all.Length == 0) return all;
-        if (IsTree(def.PrefabNumber)) return Array.FindAll(all, c => c.Shape == ShadowShape.Ball)[..1];
-        Vector3 lo = new(float.MaxValue), hi = new(float.MinValue);
-        foreach (var c in all)
-        {
-            float r = c.Shape == ShadowShape.Box ? 0f : c.Size.X / 2;
-            Vector3 half = c.Shape == ShadowShape.Box ? BoxHalf(c) : new Vector3(r, c.Size.Y / 2, r);
-            lo = Vector3.Min(lo, c.Center - half); hi = Vector3.Max(hi, c.Center + half);
-        }
-        return [new ShadowCaster(ShadowShape.Box, (lo + hi) / 2, hi - lo)];
-    }
-
-    private static Vector3 BoxHalf(ShadowCaster c)
-    {
-        float yaw = c.Yaw * MathF.PI / 180f, cs = MathF.Abs(MathF.Cos(yaw)), sn = MathF.Abs(MathF.Sin(yaw));
-        return new Vector3(c.Size.X * cs + c.Size.Z * sn, c.Size.Y, c.Size.X * sn + c.Size.Z * cs) / 2;
-    }
-
-    /// <summary>A prop as seen from afar: its big parts only (no windows, no small trim), a tree its trunk and main crown.</summary>
     private static (Mesh, Color, bool)[] Parts(PropDefinition def, bool far) => (far ? FarCache : NearCache).GetValue(def, far ? MakeFar : MakeNear);
 
     // Shared by every level like the props' baked meshes: a scenery prop looks the same in every level.
