@@ -268,14 +268,21 @@ public static class LevelDressing
         if (!mb.Models) return;
         var root = e.CreateObject("Surroundings", level);
         var prims = RenderWorld.Of(e).Primitives;
+        // One material for the four strips, so they draw as one batch.
+        Material? land = null;
         foreach (var (c, size, colour) in plan.Land)
-            mb.Plane(root, "Land", new Vector3(c.X, -0.01f, c.Y), size, colour);
+        {
+            land ??= new Material(colour, "Land");
+            var strip = mb.Part(root, "Land", prims.Plane, new Vector3(c.X, -0.01f, c.Y), new Vector3(size.X, 1f, size.Y), land);
+            strip.GetComponent<MeshRenderer>()!.ReceiveShadows = true;
+        }
 
         var cells = new Dictionary<(int, int), CellParts>();
+        var snap = new ColourSnap();
         CellParts At(Vector2 p)
         {
             var key = ((int)MathF.Floor(p.X / Cell), (int)MathF.Floor(p.Y / Cell));
-            if (!cells.TryGetValue(key, out var c)) cells[key] = c = new CellParts();
+            if (!cells.TryGetValue(key, out var c)) cells[key] = c = new CellParts(snap);
             return c;
         }
         foreach (var patch in plan.Patches)
@@ -378,13 +385,31 @@ public static class LevelDressing
         return result.ToArray();
     }
 
-    private sealed class CellParts
+    /// <summary>
+    /// PERF: each colour of an area is a draw call, so colours a glance cannot tell apart (two browns of a
+    /// crate, two greens of a crown) share the first of them.
+    /// </summary>
+    private sealed class ColourSnap
+    {
+        private readonly List<Color> _seen = new();
+
+        public Color Snap(Color c)
+        {
+            foreach (var s in _seen)
+                if (MathF.Abs(s.R - c.R) + MathF.Abs(s.G - c.G) + MathF.Abs(s.B - c.B) < 0.16f) return s;
+            _seen.Add(c);
+            return c;
+        }
+    }
+
+    private sealed class CellParts(ColourSnap Palette)
     {
         public readonly Dictionary<(Color, bool, bool), List<(Mesh, Matrix4x4)>> Parts = new();
         public readonly List<ShadowCaster> Shadows = new();
 
         public void Add(Color colour, bool emissive, bool flat, Mesh mesh, Matrix4x4 m)
         {
+            colour = Palette.Snap(colour);
             if (!Parts.TryGetValue((colour, emissive, flat), out var list)) Parts[(colour, emissive, flat)] = list = new();
             list.Add((mesh, m));
         }
