@@ -34,10 +34,14 @@ public static class PuzzleScreen
         if (envSkin != null) settings.SetInt(PrefsSettings.Key.EnvironmentSkinID, envSkin.id);
 
         e.CreateObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f).Transform.EulerAngles = new Vector3(55, 25, 0);
+        // The rig carries the views; the camera under it shakes for a vibration.
+        var rig = e.CreateObject("CameraRig");
         var camObj = e.CreateObject("Main Camera");
+        camObj.Transform.SetParent(rig.Transform, false);
         camObj.Tag = Camera.MainCameraTag;
-        var cam = camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 500f; c.BackgroundColor = envSkin?.skinPrefab.grass ?? Palette.Sky; });
-        var camera = camObj.AddComponent<PuzzleCamera>(c => c.cam = cam);
+        var cam = camObj.AddComponent<Camera>(c => { c.FieldOfView = PuzzleCamera.PlayFov; c.FarClipPlane = 500f; c.BackgroundColor = envSkin?.skinPrefab.grass ?? Palette.Sky; });
+        camObj.AddComponent<TankerPark.Platform.Services.CameraShake>(s => { s.Amplitude = 0.05f; s.RollDegrees = 0.3f; });
+        var camera = rig.AddComponent<PuzzleCamera>(c => c.cam = cam);
 
         var mb = new ModelBuilder(e);
         var lot = PuzzleLook.Surroundings(e, envSkin?.skinPrefab);
@@ -92,6 +96,7 @@ public static class PuzzleScreen
             g.levelDatabase = data.Levels;
             g.levels = lc;
             g.cameraController = camera;
+            camera.openingDone = g.ShowStartPanel;
             g.tutorial = tutorial;
             g.carModels = (skin, kind) => PuzzleLook.CarPrefab(kind, skin.GetMovableObject(kind.index), data.Configurations);
             g.showPolice = on => policeCard.GameObject.SetActive(on);
