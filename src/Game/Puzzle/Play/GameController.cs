@@ -177,8 +177,13 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         Fail();
     }
 
+    /// <summary>Knocks down whoever the bumping car ran into.</summary>
+    public Action? knockDown;
+
     public void PedestrianHit()
     {
+        if (Failed) return;
+        knockDown?.Invoke();
         UITouchHandler.Enabled = false;
         Invoke(nameof(BossFail), 1.5f);
     }

@@ -15,6 +15,8 @@ public sealed class LevelController : Behaviour
     public PoolManager pools = null!;
     public Func<MovableObject, Prefab> carModel = null!;
     public Func<Obstacle, Prefab> obstacleModel = null!;
+    /// <summary>Whether a walking pedestrian's body is inside a car's box (centre, half size); without one, the pedestrian cells count.</summary>
+    public Func<Vector3, Vector2, bool>? pedestrianAt;
 
     public readonly List<MovableController> movables = new();
     public readonly List<ObstacleController> obstacles = new();
@@ -190,8 +192,7 @@ public sealed class LevelController : Behaviour
         int depth = CurrentLevel!.size.y;
         foreach (var o in obstacles)
             if (o.Blocking && Touches(o.Footprint, depth, centre, h, Skin)) return Blocker.Obstacle;
-        foreach (var p in CurrentLevel.pedestrians)
-            if (Touches(new CellRect(p.x, p.y, 1, 1), depth, centre, h, Skin)) return Blocker.Pedestrian;
+        if (pedestrianAt != null ? pedestrianAt(centre, h) : Array.Exists(CurrentLevel.pedestrians, p => Touches(new CellRect(p.x, p.y, 1, 1), depth, centre, h, Skin))) return Blocker.Pedestrian;
         return Blocker.None;
     }
 

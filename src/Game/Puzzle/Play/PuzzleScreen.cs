@@ -56,6 +56,9 @@ public static class PuzzleScreen
             l.obstacleModel = kind => PuzzleLook.ObstaclePrefab(kind, envSkin?.obstacleModels[Array.IndexOf(data.Levels.obstacles, kind)].obstaclePrefab);
         });
         lc.InitPools(data.Levels);
+        var crowd = e.CreateObject("Pedestrians").AddComponent<PedestrianCrowd>();
+        var props = e.CreateObject("Props").AddComponent<PuzzleProps>();
+        lc.pedestrianAt = crowd.Touches;
 
         var ui = new UiFactory(e);
         var canvas = ui.Canvas("Puzzle HUD");
@@ -96,6 +99,7 @@ public static class PuzzleScreen
             g.levelDatabase = data.Levels;
             g.levels = lc;
             g.cameraController = camera;
+            g.knockDown = () => crowd.KnockDown(lc.movables);
             camera.openingDone = g.ShowStartPanel;
             g.tutorial = tutorial;
             g.carModels = (skin, kind) => PuzzleLook.CarPrefab(kind, skin.GetMovableObject(kind.index), data.Configurations);
@@ -122,6 +126,8 @@ public static class PuzzleScreen
                 rewardText.Content = "";
                 coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 lot.Layout(LevelController.CurrentLevel!);
+                crowd.Build(LevelController.CurrentLevel!);
+                props.Layout(LevelController.CurrentLevel!);
             };
         });
         Store.StoreScreen.Build(e, data.StoreAnimation, shop.GetComponent<RectTransform>()).onClosed =
@@ -137,7 +143,7 @@ public static class PuzzleScreen
         var marker = mb.Root("Selection");
         mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
         marker.SetActive(false);
-        e.CreateObject("Input").AddComponent<UITouchHandler>(t => t.marker = marker);
+        e.CreateObject("Input").AddComponent<UITouchHandler>(t => { t.marker = marker; t.props = props; });
         if (store.Model != null) store.Model.SkinTarget = GameController.instance;
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) e.CreateObject("Autopilot").AddComponent<PuzzleAutopilot>();
     }
