@@ -4,6 +4,7 @@ using TankerPark.Game.Puzzle.Data;
 using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Tweening;
 using TankerPark.Platform.UI;
 
 namespace TankerPark.Game.Puzzle.Play;
@@ -88,6 +89,10 @@ public static class PuzzleScreen
             Act(nameof(GameController.RestartPauseBtn), g => g.RestartPauseBtn()), Act(nameof(GameController.menuBtn), g => g.menuBtn()));
 
         var payout = BuildPayout(e, ui, canvas, complete, cam);
+        var audio = e.CreateObject("GameAudio").AddComponent<GameAudioController>(a => a.settings = settings);
+        // The counter, the big "+n" and the panel's count pulse for each coin that arrives.
+        var bounces = new[] { coinsText.GameObject.Transform.Parent!.GameObject, rewardText.GameObject, completeCoins.GameObject }
+            .Select(o => o.AddComponent<CoinBounce>()).ToArray();
 
         var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
         tutorial.showPointer = TutorialPointer.Build(e).Show;
@@ -119,6 +124,8 @@ public static class PuzzleScreen
                 coinsText.Content = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
             };
             payout.Wire(g);
+            g.audio = audio;
+            g.bounceCoin = () => { foreach (var b in bounces) b.Bounce(); };
             g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             g.showLevel = n =>
             {
@@ -155,9 +162,27 @@ public static class PuzzleScreen
         {
             g.coinsRain = Rain;
             Rain.collected = g.CollectCoin;
-            g.showOffer = on => { Triple.GameObject.SetActive(on); NoThanks.GameObject.SetActive(on); };
+            Rain.landed = g.CoinLanded;
+            g.showOffer = ShowOffer;
             g.showSkip = on => Skip.GameObject.SetActive(on);
             g.showMessage = text => { Message.Content = text; Message.GameObject.SetActive(text.Length > 0); };
+        }
+
+        /// <summary>The offer fades in over half a second; its "no thanks" line a second and a half later. Hidden at once.</summary>
+        private void ShowOffer(bool on)
+        {
+            Fade(Triple.GameObject, on, 0);
+            Fade(NoThanks.GameObject, on, GameController.NoThanksDelay);
+        }
+
+        private static void Fade(GameObject o, bool on, float delay)
+        {
+            var group = o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+            group.DoKill();
+            o.SetActive(on);
+            if (!on) return;
+            group.Alpha = 0;
+            group.DoFade(1f, GameController.OfferFadeSeconds).SetDelay(delay).SetEase(TankerPark.Platform.Tweening.Ease.Linear);
         }
     }
 
