@@ -20,7 +20,7 @@ public sealed class PuzzleCameraTests
     }
 
     [Fact]
-    public void The_screen_opens_zooming_from_45_to_55_degrees_and_the_start_panel_waits_for_the_zoom()
+    public void The_screen_opens_zooming_from_45_to_55_degrees_and_the_start_panel_waits_for_the_zoom_and_fades_at_the_start()
     {
         using var g = Open(2, autopilot: false);
         var rig = g.Get<PuzzleCamera>();
@@ -35,6 +35,14 @@ public sealed class PuzzleCameraTests
         Assert.Equal(PuzzleCamera.PlayFov, rig.cam.FieldOfView);
         Assert.NotNull(g.Engine.Find("startCanvas"));
         Assert.True(GameController.StartStage);
+        // The title fades in; the auto start then fades the panel out over the lot's blend time.
+        var panel = g.Get<StartPanel>();
+        Assert.True(panel.Showing);
+        Assert.True(panel.titleImage.Color.A < 1f);
+        g.Until(() => !GameController.StartStage, 1, "the auto start");
+        Assert.False(panel.Showing);
+        g.Seconds(0.6);
+        Assert.Null(g.Engine.Find("startCanvas"));
     }
 
     [Theory]

@@ -69,9 +69,20 @@ public static class PuzzleScreen
         ui.Label(policeCard, "POLICE LEVEL: MIND THE OFFICER", Place.Fill(10, 5, 10, 5), 40, Color.White, bold: true);
         // Banners only show; a press through them reaches the lot.
         policeCard.RaycastTarget = false;
-        var startCard = ui.Panel(canvas, Place.Bottom(700, 130, 0, 110), new Color(0, 0, 0, 0.55f), "startCanvas");
+        var startRoot = ui.Panel(canvas, Place.Fill(0, 0, 0, 0), new Color(0, 0, 0, 0), "startCanvas");
+        startRoot.RaycastTarget = false;
+        var title = ui.Label(startRoot, "TRAFFIC JAM", Place.Top(1100, 140, 0, -150), 120, Palette.Yellow, bold: true, name: "titleImage");
+        var startCard = ui.Panel(startRoot, Place.Bottom(700, 130, 0, 110), new Color(0, 0, 0, 0.55f), "tapToPlayCard");
         ui.Label(startCard, "TAP TO PLAY", Place.Fill(10, 5, 10, 5), 80, Color.White, bold: true, name: "tapToPlayText");
         startCard.RaycastTarget = false;
+        var startPanel = startRoot.GameObject.AddComponent<StartPanel>(p =>
+        {
+            p.startCanvasGroup = startRoot.GameObject.AddComponent<CanvasGroup>();
+            p.titleImage = title;
+            p.tapToPlayText = startCard.GameObject.Transform;
+        });
+        startPanel.Hide();
+        float blend = envSkin?.skinPrefab.blendDuration ?? 0.5f;
         var whistle = e.CreateObject("PoliceWhistle").AddComponent<TankerPark.Game.Common.Audio.SoundCue>(c => c.Clip = "whistle");
         var coinsText = TankerPark.Game.Common.Ui.HudPieces.CoinCounter(ui, canvas, Place.TopLeft(260, 90, 30, -30), "coinsAmountText");
         TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
@@ -109,7 +120,7 @@ public static class PuzzleScreen
             g.tutorial = tutorial;
             g.carModels = (skin, kind) => PuzzleLook.CarPrefab(kind, skin.GetMovableObject(kind.index), data.Configurations);
             g.showPolice = on => policeCard.GameObject.SetActive(on);
-            g.showStartPrompt = on => startCard.GameObject.SetActive(on);
+            g.showStartPrompt = on => { if (on) startPanel.Show(); else startPanel.FadeOut(blend); };
             g.whistle = whistle.Play;
             g.showReplay = on => replay.GameObject.SetActive(on);
             g.pausePanel = pause.Root;
