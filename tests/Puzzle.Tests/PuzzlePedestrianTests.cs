@@ -69,6 +69,8 @@ public sealed class PuzzlePedestrianTests
         g.Until(() => g.Engine.Log.Contains("Clown is hit+++"), 3, "the car running into the officer");
         Assert.False(car.IsFinishing);
         Assert.False(UITouchHandler.Enabled);
+        var pause = g.Engine.FindObjectsOfType<TankerPark.Platform.UI.Button>().First(b => b.HandlerName == nameof(GameController.pause_click));
+        Assert.Equal(0f, pause.GetComponent<TankerPark.Platform.UI.CanvasGroup>()!.Alpha);
         g.Seconds(0.6);
         Assert.True(officer.IsDown);
         Assert.True(officer.Transform.Position.Z > car.Position.Z, "he should fall the way the car went");
@@ -76,6 +78,8 @@ public sealed class PuzzlePedestrianTests
         g.Seconds(1.0);
         Assert.True(gm.Failed);
         Assert.True(gm.FailPanel!.ActiveSelf);
+        g.Seconds(0.6);
+        Assert.Equal(1f, pause.GetComponent<TankerPark.Platform.UI.CanvasGroup>()!.Alpha);
         int whistles = gm.WhistlesPlayed;
         g.Seconds(6);
         Assert.Equal(whistles, gm.WhistlesPlayed);

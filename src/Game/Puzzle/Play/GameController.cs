@@ -185,8 +185,16 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         if (Failed) return;
         knockDown?.Invoke();
         UITouchHandler.Enabled = false;
+        // The HUD steps aside while the crash plays out, and is back with the failure panel.
+        showHud?.Invoke(false);
         Invoke(nameof(BossFail), 1.5f);
+        Invoke(nameof(HudBack), 2f);
     }
+
+    /// <summary>The HUD's buttons and counters, hidden (false) or shown.</summary>
+    public Action<bool>? showHud;
+
+    private void HudBack() => showHud?.Invoke(true);
 
     private void BossFail()
     {

@@ -85,7 +85,7 @@ public static class PuzzleScreen
         float blend = envSkin?.skinPrefab.blendDuration ?? 0.5f;
         var whistle = e.CreateObject("PoliceWhistle").AddComponent<TankerPark.Game.Common.Audio.SoundCue>(c => c.Clip = "whistle");
         var coinsText = TankerPark.Game.Common.Ui.HudPieces.CoinCounter(ui, canvas, Place.TopLeft(260, 90, 30, -30), "coinsAmountText");
-        TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
+        var pauseButton = TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
         var replay = ui.IconButton(canvas, UiIcon.Restart, Place.TopRight(120, 120, -170, -24), nameof(GameController.ReplayLevel),
             () => GameController.instance?.ReplayLevel(), ButtonStyle.Light);
         replay.GameObject.SetActive(false);
@@ -136,6 +136,17 @@ public static class PuzzleScreen
             };
             payout.Wire(g);
             g.audio = audio;
+            var hud = new[] { levelText.GameObject, hitsText.GameObject, coinsText.GameObject.Transform.Parent!.GameObject, pauseButton.GameObject,
+                replay.GameObject, shop.GameObject, payout.Skip.GameObject };
+            g.showHud = on =>
+            {
+                foreach (var o in hud)
+                {
+                    var group = o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+                    group.Alpha = on ? 1f : 0f;
+                    group.Interactable = group.BlocksRaycasts = on;
+                }
+            };
             g.bounceCoin = () => { foreach (var b in bounces) b.Bounce(); };
             g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             g.showLevel = n =>
