@@ -21,7 +21,7 @@ public sealed class PuzzleCoinFeelTests
     public void Each_coin_rings_as_it_lands_and_as_it_arrives_higher_as_the_count_fills_and_the_counter_pulses()
     {
         using var g = Open(1);
-        var audio = g.Get<GameAudioController>();
+        var audio = g.Get<PayoutFeedback>();
         g.Until(() => GameController.WinStage, 25, "level 1 cleared");
         var card = Named<CoinBounce>(g, "CoinCard");
         var gm = GameController.instance!;
@@ -31,7 +31,7 @@ public sealed class PuzzleCoinFeelTests
             biggest = MathF.Max(biggest, card.Transform.LocalScale.X);
             return gm.collectedAmount == gm.winAmountOfCoins;
         }, 8, "every coin in");
-        var rings = audio.Played.Where(p => p.clip == GameAudioController.finalCoinCollectClip).Select(p => p.pitch).ToList();
+        var rings = audio.Played.Where(p => p.clip == PayoutFeedback.finalCoinCollectClip).Select(p => p.pitch).ToList();
         Assert.Contains(0.75f, rings);
         var arrivals = rings.Where(p => p > 0.75f).ToList();
         Assert.True(arrivals.Count >= 3, $"{arrivals.Count} arrival rings");
@@ -48,8 +48,8 @@ public sealed class PuzzleCoinFeelTests
     {
         using var g = Open(1, autopilot: false);
         g.Frames(2);
-        var audio = g.Get<GameAudioController>();
-        int Rings() => audio.Played.Count(p => p.clip == GameAudioController.finalCoinCollectClip);
+        var audio = g.Get<PayoutFeedback>();
+        int Rings() => audio.Played.Count(p => p.clip == PayoutFeedback.finalCoinCollectClip);
         for (int i = 0; i < 5; i++) { audio.PlayFinalCoinCollect(1f); audio.VibrateShort(); }
         Assert.Equal(1, Rings());
         Assert.Equal(1, audio.Vibrations);

@@ -22,7 +22,7 @@ public sealed partial class GameController
 
     /// <summary>The coin icon and count of the win pulse once for each coin that arrives.</summary>
     public Action? bounceCoin;
-    public GameAudioController? audio;
+    public PayoutFeedback? feedback;
 
     public int winAmountOfCoins, collectedAmount;
     public bool additionalCoinsAnimation;
@@ -74,8 +74,8 @@ public sealed partial class GameController
     /// <summary>A coin of the rain has come down on the road: its ring and a short buzz.</summary>
     public void CoinLanded()
     {
-        audio?.PlayFinalCoinCollect(0.75f);
-        audio?.VibrateShort();
+        feedback?.PlayFinalCoinCollect(0.75f);
+        feedback?.VibrateShort();
     }
 
     /// <summary>One coin of the rain has reached the counter.</summary>
@@ -84,7 +84,7 @@ public sealed partial class GameController
         if (!WinStage || collectedAmount >= winAmountOfCoins) return;
         collectedAmount++;
         // The sound climbs as the count fills.
-        audio?.PlayFinalCoinCollect(0.75f + 0.5f * collectedAmount / winAmountOfCoins);
+        feedback?.PlayFinalCoinCollect(0.75f + 0.5f * collectedAmount / winAmountOfCoins);
         bounceCoin?.Invoke();
         ShowCounter();
         if (collectedAmount < winAmountOfCoins) return;

@@ -100,7 +100,7 @@ public static class PuzzleScreen
             Act(nameof(GameController.RestartPauseBtn), g => g.RestartPauseBtn()), Act(nameof(GameController.menuBtn), g => g.menuBtn()));
 
         var payout = BuildPayout(e, ui, canvas, complete, cam);
-        var audio = e.CreateObject("GameAudio").AddComponent<GameAudioController>(a => a.settings = settings);
+        var feedback = e.CreateObject("PayoutFeedback").AddComponent<PayoutFeedback>(a => a.settings = settings);
         // The counter, the big "+n" and the panel's count pulse for each coin that arrives.
         var bounces = new[] { coinsText.GameObject.Transform.Parent!.GameObject, rewardText.GameObject, completeCoins.GameObject }
             .Select(o => o.AddComponent<CoinBounce>()).ToArray();
@@ -135,7 +135,7 @@ public static class PuzzleScreen
                 coinsText.Content = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
             };
             payout.Wire(g);
-            g.audio = audio;
+            g.feedback = feedback;
             var hud = new[] { levelText.GameObject, hitsText.GameObject, coinsText.GameObject.Transform.Parent!.GameObject, pauseButton.GameObject,
                 replay.GameObject, shop.GameObject, payout.Skip.GameObject };
             g.showHud = on =>

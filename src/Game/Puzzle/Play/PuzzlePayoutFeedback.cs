@@ -6,23 +6,20 @@ using TankerPark.Platform.Services;
 namespace TankerPark.Game.Puzzle.Play;
 
 /// <summary>
-/// The puzzle screen's sounds and vibrations. The coin and bounce sounds and the short vibration come in bursts
-/// (a rain of coins, a lot filling with cars), so each plays at most once per 0.07 s. Sound follows the puzzle's
-/// volume setting, vibration its vibration setting.
+/// The win's coin ring, the short and the long buzz, the button click. Coins come in bursts (a rain of up to 125),
+/// so the ring and the short buzz each play at most once per 0.07 s. Sound follows the puzzle's volume setting,
+/// the buzz its vibration setting. (The lot's own sounds, pops, hits and horns, belong to the lot's own audio controller.)
 /// </summary>
-public sealed class GameAudioController : Behaviour
+public sealed class PayoutFeedback : Behaviour
 {
     public const float BurstGap = 0.07f;
     /// <summary>Vibration lengths in milliseconds.</summary>
     public int shortVibration = 40, longVibration = 400;
 
     public PrefsSettings? settings;
-    public float lastVibrationTime = float.NegativeInfinity, lastCoinCollectedSound = float.NegativeInfinity,
-        lastBounceSpawnSound = float.NegativeInfinity, lastBounceHideSound = float.NegativeInfinity;
+    public float lastVibrationTime = float.NegativeInfinity, lastCoinCollectedSound = float.NegativeInfinity;
 
-    public const string buttonSound = ClipSynth.Click, finishAudioClip = ClipSynth.Success, obstacleHitAudioClip = ClipSynth.Crash,
-        drivingAwayAudioClip = ClipSynth.EngineHum, finalCoinCollectClip = ClipSynth.Coin, bounceSpawnAudioClip = ClipSynth.Click,
-        bounceHideAudioClip = ClipSynth.Click, hornShort = ClipSynth.Horn, hornLong = ClipSynth.Horn;
+    public const string buttonSound = ClipSynth.Click, finalCoinCollectClip = ClipSynth.Coin;
 
     /// <summary>The last sounds played, as (clip, pitch), oldest first, and the vibrations: what the player heard and felt.</summary>
     public Queue<(string clip, float pitch)> Played { get; } = new(KeptSounds + 1);
@@ -77,28 +74,4 @@ public sealed class GameAudioController : Behaviour
     {
         if (SoundOn && Gap(ref lastCoinCollectedSound)) Play(finalCoinCollectClip, pitch);
     }
-
-    public void PlayBounceSpawn(float pitch)
-    {
-        if (SoundOn && Gap(ref lastBounceSpawnSound)) Play(bounceSpawnAudioClip, pitch);
-    }
-
-    public void PlayBounceHide(float pitch)
-    {
-        if (SoundOn && Gap(ref lastBounceHideSound)) Play(bounceHideAudioClip, pitch);
-    }
-
-    public void PlayFinishAudio() => Play(finishAudioClip);
-    public void PlayObstacleHitAudio() => Play(obstacleHitAudioClip);
-    public void PlayDrivingAwayAudio() => Play(drivingAwayAudioClip);
-
-    /// <summary>The knock of the hit at once, the short horn a tenth of a second later.</summary>
-    public void PlayHornShortAudio()
-    {
-        PlayObstacleHitAudio();
-        Invoke(nameof(HornShortLater), 0.1f);
-    }
-
-    private void HornShortLater() => Play(hornShort);
-    public void PlayHornLongAudio() => Play(hornLong, 0.85f);
 }
