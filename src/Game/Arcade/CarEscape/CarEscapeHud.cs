@@ -189,7 +189,7 @@ public static class CarEscapeHud
             mode.levelSlider.Interactable = false;
             mode.percent = ui.Label(list, "0%", Place.Top(200, 60, 400, -395), 44, t.Text, bold: true, name: "Percent");
             ui.Label(list, "Boards cleared:", Place.Top(400, 60, -60, -460), 36, t.Text, TextAnchor.MiddleRight, name: "ReachedLabel");
-            mode.currlevelNo = ui.Label(list, "0", Place.Top(200, 60, 240, -460), 36, t.Text, TextAnchor.MiddleLeft, bold: true, name: "Reached");
+            mode.currlevelNo = ui.Label(list, "0", Place.Top(200, 60, 252, -460), 36, t.Text, TextAnchor.MiddleLeft, bold: true, name: "Reached");
             var scroll = ui.ScrollList(list, Place.Fill(60, 260, 60, 520), out var content, background: Color.Hex("#000000").WithAlpha(0.2f));
             var buttons = new GameObject?[count];
             var locks = new GameObject?[count];
