@@ -95,14 +95,14 @@ public sealed class PuzzleFeelTests
         var first = lc.GetCar(0)!;
         var second = lc.GetCar(1)!;
         var horns = lc.audio!.hornShort;
+        int honks = horns.OneShots;
         Swipe(g, first, Up);
         Swipe(g, second, Up);
         g.Until(() => second.IsWaitingForOtherCarToPass, 2, "the second car held at the edge");
+        Assert.True(horns.OneShots > honks, "a honk as it is held");
         var held = second.Position;
-        int honks = horns.OneShots;
         g.Seconds(0.3);
         Assert.Equal(held, second.Position);
-        Assert.True(horns.OneShots > honks, "a honk while held");
         Assert.True(first.Position.X < second.Position.X + first.Length(), "the first car had not yet gone past");
         g.Until(() => !second.IsWaitingForOtherCarToPass, 3, "the way clear");
         Assert.True(first.Position.X > second.Position.X + first.Length() || !first.GameObject.ActiveSelf, "it goes on only once the first car is a length ahead");

@@ -5,14 +5,14 @@ using TankerPark.Platform.Core;
 namespace TankerPark.Game.Puzzle.Play;
 
 /// <summary>
-/// The lot's sounds: the pops of cars and obstacles bouncing in and out, hits, horns, a car driving away. The
+/// The lot's sounds: the pops of cars and obstacles bouncing in and out, hits, horns, a car gone. The
 /// bounce pops are rate limited, as a large lot would otherwise pop dozens of times in a second.
 /// </summary>
 public sealed class GameAudioController : Behaviour
 {
     public const float BounceSoundGap = 0.07f;
 
-    public SoundCue bounceSpawn = null!, bounceHide = null!, obstacleHit = null!, hornShort = null!, drivingAway = null!, finish = null!;
+    public SoundCue bounceSpawn = null!, bounceHide = null!, obstacleHit = null!, hornShort = null!, finish = null!;
 
     private float _lastBounceSpawnSound = float.NegativeInfinity, _lastBounceHideSound = float.NegativeInfinity;
 
@@ -27,7 +27,6 @@ public sealed class GameAudioController : Behaviour
         audio.bounceHide = SoundCue.Create(go, ClipSynth.Click, false);
         audio.obstacleHit = SoundCue.Create(go, ClipSynth.Crash, false);
         audio.hornShort = SoundCue.Create(go, ClipSynth.Horn, false);
-        audio.drivingAway = SoundCue.Create(go, ClipSynth.EngineHum, false);
         audio.finish = SoundCue.Create(go, ClipSynth.Click, false);
         return audio;
     }
@@ -55,9 +54,10 @@ public sealed class GameAudioController : Behaviour
         Invoke(nameof(HornNow), 0.1f);
     }
 
-    private void HornNow() => Play(hornShort, 1f);
+    /// <summary>The horn alone: a car held at the edge asking the way.</summary>
+    public void PlayHorn() => Play(hornShort, 1.25f);
 
-    public void PlayDrivingAwayAudio() => Play(drivingAway, 1.4f);
+    private void HornNow() => PlayHorn();
 
     public void PlayFinishAudio() => Play(finish, 0.8f);
 

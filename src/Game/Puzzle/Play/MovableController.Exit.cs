@@ -26,7 +26,6 @@ public sealed partial class MovableController
     {
         IsFinishing = true;
         Road = PuzzleRoads.Of(movementDirection);
-        LevelController.instance?.audio?.PlayDrivingAwayAudio();
         var p = Position;
         float w = level.size.x, h = level.size.y;
         var d = movementDirection;
@@ -76,7 +75,7 @@ public sealed partial class MovableController
         {
             IsWaitingForOtherCarToPass = true;
             _nudgeT = 0;
-            LevelController.instance.audio?.PlayHornShortAudio();
+            LevelController.instance.audio?.PlayHorn();
             _waitLeft = 0.5f;
             return false;
         }

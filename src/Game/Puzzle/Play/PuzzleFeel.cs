@@ -249,17 +249,17 @@ internal static class HitBurst
         {
             p.PlayOnAwake = false;
             p.Duration = 0.1f;
-            p.StartLifetime = 0.45f;
-            p.StartSpeed = 3.2f;
-            p.StartSize = 0.16f;
-            p.EndSizeFactor = 0.4f;
-            p.GravityModifier = 0.6f;
-            p.ConeAngle = 55f;
-            p.MaxParticles = 24;
+            p.StartLifetime = 0.55f;
+            p.StartSpeed = 2.6f;
+            p.StartSize = 0.3f;
+            p.EndSizeFactor = 0.5f;
+            p.GravityModifier = 0.5f;
+            p.ConeAngle = 60f;
+            p.MaxParticles = 32;
             p.StartColor = colour;
             p.EndColor = Color.Lerp(colour, Palette.White, 0.5f).WithAlpha(0);
         });
-        p.AddBurst(0f, 14);
+        p.AddBurst(0f, 18);
         return p;
     }
 
