@@ -52,6 +52,7 @@ public sealed partial class MovableController
                 if (MoveTowards(_finishPosition, dt))
                 {
                     LevelController.instance?.audio?.PlayFinishAudio();
+                    exhaustParticle?.Stop();
                     IsFinishing = false;
                     LevelController.instance?.MovableFinished(this);
                     Engine.Log.Info("MoveToFinish+");
@@ -82,6 +83,7 @@ public sealed partial class MovableController
         Engine.Log.Info("IsOtherFinishingMovableClose+");
         IsWaitingForOtherCarToPass = false;
         _stage = FinishStage.MOVING_IN_PARKING;
+        exhaustParticle?.Play();
         return true;
     }
 

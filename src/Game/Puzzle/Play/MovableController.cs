@@ -30,6 +30,8 @@ public sealed partial class MovableController : Behaviour
 
     /// <summary>Plays at the front bumper, or the back one when reversing, on a hit.</summary>
     public ParticleSystem? hitParticle;
+    /// <summary>Puffs from the back while the car drives away.</summary>
+    public ParticleSystem? exhaustParticle;
     private readonly BodyPose _pose = new();
     private readonly BodyShade _shade = new();
     private HitTilt _tilt;
@@ -48,6 +50,7 @@ public sealed partial class MovableController : Behaviour
     protected override void Awake()
     {
         hitParticle = HitBurst.Create(GameObject, "hitParticle", new Color(0.86f, 0.84f, 0.8f, 0.9f));
+        exhaustParticle = HitBurst.Exhaust(GameObject);
         _tiltSteps = Engine.Services.TryGet<PuzzleData>()?.Configurations.collisionData ?? [];
     }
 
@@ -96,6 +99,9 @@ public sealed partial class MovableController : Behaviour
         StopFeel();
         Transform.LocalScale = Vector3.One;
         _shade.Reset(GameObject);
+        // At the back bumper, blowing up and back.
+        if (exhaustParticle != null)
+            exhaustParticle.Transform.SetLocalPositionAndRotation(new Vector3(0, 0.25f, -Length() * 0.44f), Rotation.Euler(-55, 0, 0));
     }
 
     /// <summary>Pops onto the lot after <paramref name="delay"/>.</summary>
@@ -113,6 +119,7 @@ public sealed partial class MovableController : Behaviour
         IsWaitingForOtherCarToPass = false;
         isCollisionMovement = false;
         _bumpLeft = 0;
+        exhaustParticle?.Stop();
         _bounce.Out(delay, pitch);
     }
 
@@ -162,6 +169,7 @@ public sealed partial class MovableController : Behaviour
 
     private void StopFeel()
     {
+        exhaustParticle?.Stop();
         IsTilting = false;
         _tilt.Stop();
         _nudgeT = -1;

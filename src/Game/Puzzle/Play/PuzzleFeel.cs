@@ -263,6 +263,27 @@ internal static class HitBurst
         return p;
     }
 
+    /// <summary>Soft grey puffs, while it plays.</summary>
+    public static ParticleSystem Exhaust(GameObject parent)
+    {
+        var go = parent.Engine.CreateObject("exhaustParticle", parent);
+        return go.AddComponent<ParticleSystem>(p =>
+        {
+            p.PlayOnAwake = false;
+            p.Looping = true;
+            p.Duration = 1f;
+            p.EmissionRate = 40f;
+            p.StartLifetime = 0.5f;
+            p.StartSpeed = 1.2f;
+            p.StartSize = 0.3f;
+            p.EndSizeFactor = 1.8f;
+            p.ConeAngle = 20f;
+            p.MaxParticles = 32;
+            p.StartColor = new Color(0.86f, 0.87f, 0.9f, 0.85f);
+            p.EndColor = new Color(0.95f, 0.95f, 0.97f, 0f);
+        });
+    }
+
     /// <summary>Plays from <paramref name="at"/>, thrown up and toward <paramref name="toward"/>.</summary>
     public static void Play(ParticleSystem p, Vector3 at, Vector3 toward)
     {
