@@ -86,6 +86,28 @@ public sealed class PuzzleFeelTests
     }
 
     [Fact]
+    public void A_replay_pops_the_cars_off_where_they_stand_as_the_levels_cars_pop_back_in()
+    {
+        using var g = Open(4);
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
+        var lc = LevelController.instance!;
+        var first = Game.Puzzle.Solver.TrafficSolver.Solve(LevelController.CurrentLevel!).Moves[0];
+        var (dx, dy) = Game.Puzzle.Solver.TrafficBoard.Step(first.direction);
+        Swipe(g, lc.GetCar(first.car)!, new Vector2(dx, dy));
+        g.Until(() => lc.movables.Count == 3 && !lc.AnyMoving(), 5, "a car gone");
+        var old = lc.movables.ToList();
+        g.Press(nameof(GameController.ReplayLevel));
+        Assert.Equal(4, lc.movables.Count);
+        Assert.All(lc.movables, c => Assert.DoesNotContain(c, old));
+        Assert.All(lc.movables, c => Assert.True(c.IsBouncing));
+        g.Seconds(0.45);
+        Assert.All(old, c => Assert.InRange(c.Transform.LocalScale.X, 0.05f, 0.95f));
+        g.Seconds(0.3);
+        Assert.All(old, c => Assert.False(c.GameObject.ActiveSelf));
+        Assert.All(lc.movables, c => Assert.Equal(Vector3.One, c.Transform.LocalScale));
+    }
+
+    [Fact]
     public void A_car_meeting_another_leaving_by_the_same_road_waits_and_honks_then_follows()
     {
         // Two cars facing the far edge; the left one turns right along the top road, past the right one's way out.
