@@ -61,10 +61,22 @@ public sealed class PuzzleCameraTests
         g.Seconds(0.35);
         Assert.False(rig.Moving);
         Assert.Equal(pitch, Pitch(rig), 2);
-        // On a 16:9 window the fitting rule alone already shows the whole lot: the camera stands where it says.
+        // A 16:9 window: on the rule's line of sight, nearer than the rule (which leaves the lot small across a
+        // landscape window), with the lot and its ring road all in view.
         var size = LevelController.CurrentLevel!.size;
-        var expected = Fitted(rig, size, boss);
-        Assert.True(Vector3.Distance(expected, rig.Transform.Position) < 1e-3f, $"camera at {rig.Transform.Position}, the rule says {expected}");
+        var (centre, _, _) = PuzzleCamera.View(size, game: true, boss);
+        var ruled = Fitted(rig, size, boss);
+        var at = rig.Transform.Position;
+        Assert.True(Vector3.Distance(at, centre) < Vector3.Distance(ruled, centre) - 1f, $"camera at {at}, the rule says {ruled}");
+        Assert.True(Vector3.Cross(Vector3.Normalize(at - centre), Vector3.Normalize(ruled - centre)).Length() < 1e-3f, $"camera at {at} off the rule's line {ruled}");
+        var cam = TankerPark.Platform.Rendering.RenderingExtensions.MainCamera(g.Engine)!;
+        var window = g.Engine.Input.ScreenSize;
+        float m = PuzzleCamera.RoadMargin;
+        foreach (var (x, z) in new[] { (-m, -m), (size.x + m, -m), (-m, size.y + m), (size.x + m, size.y + m) })
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(x, 0, z));
+            Assert.True(s.X >= 0 && s.X <= window.X && s.Y >= 0 && s.Y <= window.Y, $"road corner ({x}, {z}) at {s} off the {window} window");
+        }
         g.Until(() => GameController.WinStage, 30, "the level won");
         g.Seconds(0.55);
         Assert.Equal(rig.menuPitch, Pitch(rig), 2);

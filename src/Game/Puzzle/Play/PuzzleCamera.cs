@@ -105,8 +105,15 @@ public sealed class PuzzleCamera : Behaviour
         var forward = Forward(pitch);
         var framed = GetCameraPosition(centre, width, forward, hfov);
         float distance = Vector3.Distance(framed, centre);
+        // The fitting rule spans a phone's narrow width; across a landscape window it leaves the lot a small
+        // island, so there the game view comes in until the lot and its ring road fill the window comfortably.
+        if (InGameView && cam.Aspect > 1f)
+            distance = MathF.Min(distance, DistanceToShow(centre, pitch, RoadMargin, ComfortFill));
         return centre - forward * MathF.Max(distance, DistanceToShowLot(centre, pitch));
     }
+
+    /// <summary>Cells of road round the lot that the landscape game view keeps in sight, and how much of the window they may fill.</summary>
+    public const float RoadMargin = 2f, ComfortFill = 0.9f;
 
     private static Vector3 Forward(float pitch) => Vector3.Transform(new Vector3(0, 0, 1), Rotation.Euler(new Vector3(pitch, 0, 0)));
 
@@ -114,16 +121,17 @@ public sealed class PuzzleCamera : Behaviour
     /// How far back along the line of sight the lot and its kerbs fit the window at the narrowest field the camera
     /// uses (the opening zoom's), so a short wide window or a tall narrow one never cuts the lot.
     /// </summary>
-    private float DistanceToShowLot(Vector3 centre, float pitch)
+    private float DistanceToShowLot(Vector3 centre, float pitch) => DistanceToShow(centre, pitch, 1f, 0.92f);
+
+    private float DistanceToShow(Vector3 centre, float pitch, float margin, float fill)
     {
-        const float Margin = 1f, Fill = 0.92f;
         var rotation = Rotation.Euler(new Vector3(pitch, 0, 0));
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
-        float tanV = MathF.Tan(OpeningFov * Mathf.Deg2Rad / 2f) * Fill, tanH = tanV * cam.Aspect;
+        float tanV = MathF.Tan(OpeningFov * Mathf.Deg2Rad / 2f) * fill, tanH = tanV * cam.Aspect;
         float w = _level!.size.x, h = _level.size.y, need = 0;
-        foreach (var (x, z) in new[] { (-Margin, -Margin), (w + Margin, -Margin), (-Margin, h + Margin), (w + Margin, h + Margin) })
+        foreach (var (x, z) in new[] { (-margin, -margin), (w + margin, -margin), (-margin, h + margin), (w + margin, h + margin) })
         {
             var r = new Vector3(x, 0, z) - centre;
             float along = Vector3.Dot(r, forward);
