@@ -48,11 +48,19 @@ public sealed class PuzzleFeelTests
     [Theory]
     [InlineData(3)] // no obstacles: the cars' pitch once divided by nothing
     [InlineData(7)] // one obstacle and six cars: the cars' pitch once rose to 3.25
-    public void Cars_and_obstacles_pop_in_at_the_build_with_a_pitch_rising_from_three_quarters(int level)
+    public void The_title_lot_stands_empty_and_at_the_start_cars_and_obstacles_pop_in_with_a_pitch_rising_from_three_quarters(int level)
     {
         using var g = Open(level);
-        g.Frames(1);
+        g.Seconds(1);
         var lc = LevelController.instance!;
+        Assert.True(GameController.StartStage);
+        Assert.Empty(lc.movables);
+        Assert.Empty(lc.obstacles);
+        Assert.Empty(g.Engine.FindObjectsOfType<MovableController>());
+        g.Tap(TankerPark.Platform.Input.Key.Enter);
+        Assert.False(GameController.StartStage);
+        Assert.Equal(LevelController.CurrentLevel!.movableObjects.Length, lc.movables.Count);
+        Assert.Equal(LevelController.CurrentLevel!.obstacles.Length, lc.obstacles.Count);
         Assert.All(lc.movables, c => Assert.True(c.Transform.LocalScale.X < 0.5f, "a car should start small"));
         var cue = lc.audio!.bounceSpawn;
         var pitches = new List<float>();
@@ -166,10 +174,10 @@ public sealed class PuzzleFeelTests
         // A gate a cell ahead of a car facing it; its arm is a drawn part even headless.
         var gate = new ObstacleData(Kinds.obstacles.Single(o => o.isMoving), new Vector2Int(4, 0), 0);
         using var g = Open(1, Lot(5, [Car(4, 3, 0)], gate));
-        g.Frames(1);
+        g.Until(() => UITouchHandler.Enabled, 5, "input open");
         var lc = LevelController.instance!;
         var obstacle = Assert.Single(lc.obstacles);
-        g.Until(() => UITouchHandler.Enabled && obstacle.Blocking, 8, "input open and the gate shut");
+        g.Until(() => obstacle.Blocking, 8, "the gate shut");
         var car = lc.GetCar(0)!;
         Swipe(g, car, Up);
         g.Until(() => obstacle.IsTilting, 2, "the gate hit");

@@ -276,7 +276,7 @@ public sealed class PuzzleCameraAndPoliceTests
 public sealed class PuzzleDeterminismTests
 {
     /// <summary>Update when the cars' motion changes on purpose: run the test, read the hash it reports, store it here.</summary>
-    private const ulong ReferenceHash = 4913015868352512152UL;
+    private const ulong ReferenceHash = 16681821113839624313UL;
 
     [Fact]
     public void A_seeded_autopilot_session_moves_the_cars_the_same_way_every_time()

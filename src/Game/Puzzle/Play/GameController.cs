@@ -69,9 +69,10 @@ public sealed partial class GameController : Behaviour, ISkinTarget
 
     protected override void Start()
     {
-        StartLevel(ActualLevelId, withLogo: true);
+        // Set first, so the lot's paint starts clear for the title.
         StartStage = true;
         WinStage = false;
+        StartLevel(ActualLevelId, withLogo: true);
     }
 
     /// <summary>Builds the level at once; every build sets the boss allowance again, so pooled cars never carry one over.</summary>
@@ -86,7 +87,9 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         var level = levelDatabase.GetLevel(levelId) ?? levelDatabase.levels[0];
         Failed = false;
         UITouchHandler.Enabled = false;
-        levels.InitLevel(level);
+        if (withLogo) levels.InitLevelWithLogo(level);
+        else if (transition) levels.InitLevelWithTransition(level);
+        else levels.InitLevel(level);
         bool boss = SessionRules.IsBoss(CurrentLevelId);
         // The title stage looks on from the menu view; a build in play stays in (or moves to) the game view.
         if (withLogo) cameraController?.Init(level, boss);
@@ -126,13 +129,20 @@ public sealed partial class GameController : Behaviour, ISkinTarget
 
     public Action? whistle;
 
-    /// <summary>Leaves the title stage: input opens a second later.</summary>
+    /// <summary>Leaves the title stage: the cars and obstacles pop onto the empty lot and input opens a second later.</summary>
     public void StartGame()
     {
         if (!StartStage) return;
         StartStage = false;
+        LoadObstaclesAndCars();
+    }
+
+    private void LoadObstaclesAndCars()
+    {
         UITouchHandler.Enabled = false;
+        // The start panel fades and the lot's paint blends from clear to the pattern.
         showStartPrompt?.Invoke(false);
+        levels.LoadObstaclesAndCars();
         Invoke(nameof(OpenInput), 1.0f);
         cameraController?.ChangeAngleToGamePosition(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
     }

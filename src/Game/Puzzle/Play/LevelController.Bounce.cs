@@ -20,15 +20,17 @@ public sealed partial class LevelController
 {
     public GameAudioController? audio;
 
-    /// <summary>Every car pops in, one after another, the pop's pitch rising along the cars.</summary>
+    /// <summary>The level's cars are taken from their pools and pop in one after another, the pop's pitch rising along the cars.</summary>
     public void SpawnBounceCars()
     {
+        SpawnCars(false);
         float pause = BounceScale.Pause(movables.Count);
         for (int i = 0; i < movables.Count; i++) movables[i].BounceIn(i * pause, BounceScale.PitchOf(i, movables.Count));
     }
 
     public void SpawnBounceObstacles()
     {
+        SpawnObstacles(false);
         float pause = BounceScale.Pause(obstacles.Count);
         for (int i = 0; i < obstacles.Count; i++) obstacles[i].BounceIn(i * pause, BounceScale.PitchOf(i, obstacles.Count));
     }

@@ -99,39 +99,37 @@ public sealed partial class LevelController : Behaviour
         movables.Sort((a, b) => a.DataIndex.CompareTo(b.DataIndex));
     }
 
+    /// <summary>The title stage's build: the lot stands empty until play starts and its cars and obstacles pop in.</summary>
+    public void InitLevelWithLogo(Level level)
+    {
+        CurrentLevel = level;
+        ReturnEverything();
+    }
+
+    /// <summary>A build in play (a restart): everything pops in again at once.</summary>
     public void InitLevel(Level level)
     {
         CurrentLevel = level;
         ReturnEverything();
-        int depth = level.size.y;
-        for (int i = 0; i < level.obstacles.Length; i++)
-        {
-            var d = level.obstacles[i];
-            if (!_obstaclePools.TryGetValue(d.obstacle, out var pool)) continue;
-            var o = pool.GetPooledObject(true)?.GetComponent<ObstacleController>();
-            if (o == null) continue;
-            o.Init(d, depth);
-            obstacles.Add(o);
-        }
-        for (int i = 0; i < level.movableObjects.Length; i++)
-        {
-            var d = level.movableObjects[i];
-            if (!_movablePools.TryGetValue(d.movableObject, out var pool)) continue;
-            var car = pool.GetPooledObject(true)?.GetComponent<MovableController>();
-            if (car == null) continue;
-            car.Init(d, i, depth);
-            movables.Add(car);
-        }
+        LoadObstaclesAndCars();
+    }
+
+    /// <summary>The next level: the lot fills anew while the camera and surroundings move on to it.</summary>
+    public void InitLevelWithTransition(Level level) => InitLevel(level);
+
+    /// <summary>The level's cars and obstacles pop onto the lot side by side.</summary>
+    public void LoadObstaclesAndCars()
+    {
         SpawnBounceObstacles();
         SpawnBounceCars();
     }
 
-    /// <summary>The level's cars again from their records, popping in as the old ones pop off; the obstacles stay.</summary>
-    public void RespawnCars()
+    /// <summary>The level's cars from their records, full size (<paramref name="scaled"/>) or to be grown in.</summary>
+    public void SpawnCars(bool scaled)
     {
+        movables.Clear();
         var level = CurrentLevel;
         if (level == null) return;
-        HideBounceCars();
         for (int i = 0; i < level.movableObjects.Length; i++)
         {
             var d = level.movableObjects[i];
@@ -139,8 +137,33 @@ public sealed partial class LevelController : Behaviour
             var car = pool.GetPooledObject(true)?.GetComponent<MovableController>();
             if (car == null) continue;
             car.Init(d, i, level.size.y);
+            car.Transform.LocalScale = scaled ? Vector3.One : new Vector3(BounceScale.Smallest);
             movables.Add(car);
         }
+    }
+
+    public void SpawnObstacles(bool scaled)
+    {
+        obstacles.Clear();
+        var level = CurrentLevel;
+        if (level == null) return;
+        for (int i = 0; i < level.obstacles.Length; i++)
+        {
+            var d = level.obstacles[i];
+            if (!_obstaclePools.TryGetValue(d.obstacle, out var pool)) continue;
+            var o = pool.GetPooledObject(true)?.GetComponent<ObstacleController>();
+            if (o == null) continue;
+            o.Init(d, level.size.y);
+            o.Transform.LocalScale = scaled ? Vector3.One : new Vector3(BounceScale.Smallest);
+            obstacles.Add(o);
+        }
+    }
+
+    /// <summary>The level's cars again from their records, popping in as the old ones pop off; the obstacles stay.</summary>
+    public void RespawnCars()
+    {
+        if (CurrentLevel == null) return;
+        HideBounceCars();
         SpawnBounceCars();
     }
 
