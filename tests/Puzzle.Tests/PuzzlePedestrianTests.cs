@@ -71,7 +71,19 @@ public sealed class PuzzlePedestrianTests
         Assert.False(UITouchHandler.Enabled);
         var pause = g.Engine.FindObjectsOfType<TankerPark.Platform.UI.Button>().First(b => b.HandlerName == nameof(GameController.pause_click));
         Assert.Equal(0f, pause.GetComponent<TankerPark.Platform.UI.CanvasGroup>()!.Alpha);
-        g.Seconds(0.6);
+        // The car is thrown up spinning and comes down again.
+        float highest = 0, turned = 0, yaw = car.Transform.EulerAngles.Y;
+        for (int i = 0; i < 36; i++)
+        {
+            g.Frames(1);
+            highest = MathF.Max(highest, car.Position.Y);
+            float now = car.Transform.EulerAngles.Y;
+            turned += MathF.Abs(((now - yaw) % 360 + 540) % 360 - 180);
+            yaw = now;
+        }
+        Assert.True(highest > 0.2f, $"the car rose {highest:0.00}");
+        Assert.True(turned > 180, $"the car turned {turned:0}°");
+        Assert.True(car.IsCrashing);
         Assert.True(officer.IsDown);
         Assert.True(officer.Transform.Position.Z > car.Position.Z, "he should fall the way the car went");
         Assert.False(gm.Failed);
@@ -80,9 +92,15 @@ public sealed class PuzzlePedestrianTests
         Assert.True(gm.FailPanel!.ActiveSelf);
         g.Seconds(0.6);
         Assert.Equal(1f, pause.GetComponent<TankerPark.Platform.UI.CanvasGroup>()!.Alpha);
+        // Two seconds after the hit it freezes where it lies, on the ground.
+        Assert.True(car.IsFrozen);
+        var (lies, heading) = (car.Position, car.Transform.EulerAngles.Y);
+        Assert.Equal(0f, lies.Y);
         int whistles = gm.WhistlesPlayed;
         g.Seconds(6);
         Assert.Equal(whistles, gm.WhistlesPlayed);
+        Assert.Equal(lies, car.Position);
+        Assert.Equal(heading, car.Transform.EulerAngles.Y);
         Assert.False(GameController.WinStage);
         Assert.Equal(0, g.Prefs.GetInt("settings_CoinsCountID"));
 
@@ -91,5 +109,6 @@ public sealed class PuzzlePedestrianTests
         var again = Assert.Single(g.Get<PedestrianCrowd>().Walkers);
         Assert.False(again.IsDown);
         Assert.False(gm.Failed);
+        Assert.All(LevelController.instance!.movables, c => Assert.False(c.IsCrashing || c.IsFrozen));
     }
 }

@@ -135,7 +135,7 @@ public sealed partial class MovableController : Behaviour
     public void TryMove(Vector2 delta)
     {
         // A car already on its way out is not the player's any more.
-        if (IsFinishing) return;
+        if (IsFinishing || IsCrashing || IsFrozen) return;
         var forward = GridPlacement.AlongX(Data.angle) ? new Vector3(1, 0, 0) : new Vector3(0, 0, 1);
         bool reverse = GridPlacement.AlongX(Data.angle) ? delta.X > 0 : delta.Y > 0;
         movementDirection = reverse ? -forward : forward;
@@ -176,12 +176,14 @@ public sealed partial class MovableController : Behaviour
         _nudgeT = -1;
         _bounce.Clear();
         _pose.End();
+        StopCrash();
     }
 
     protected override void Update()
     {
         float dt = Engine.Time.DeltaTime;
         if (Feel(dt)) return;
+        StepCrash(dt);
         if (IsFinishing) UpdateExit(dt);
     }
 
@@ -269,6 +271,7 @@ public sealed partial class MovableController : Behaviour
 
     private void Hit(Blocker blocker, Component? other)
     {
+        if (IsCrashing || IsFrozen) return;
         var audio = LevelController.instance?.audio;
         GameController.instance?.feedback?.VibrateShort();
         if (other is ObstacleController o)
@@ -295,6 +298,10 @@ public sealed partial class MovableController : Behaviour
         {
             Engine.Log.Info("Clown is hit+++");
             GameController.instance?.PedestrianHit();
+            // Thrown about rather than bumping back.
+            isCollisionMovement = false;
+            _bumpLeft = 0;
+            SpinAway();
         }
     }
 }

@@ -36,7 +36,7 @@ public sealed class PedestrianCrowd : Behaviour
     {
         foreach (var car in cars)
         {
-            if (!car.isCollisionMovement && !car.isMoving) continue;
+            if (!car.isCollisionMovement && !car.isMoving && !car.IsCrashing) continue;
             var ahead = car.Position + car.movementDirection * 0.9f;
             foreach (var w in _walkers) if (w.Touches(ahead, car.HalfExtents)) w.Knock(car.movementDirection);
         }
