@@ -14,7 +14,9 @@ public sealed record LevelGridLayout(int Columns = 5, float Cell = 250, float Pi
 /// </summary>
 public static class LevelGrid
 {
-    public static readonly Color LockShade = new(0.09f, 0.12f, 0.22f, 0.9f);
+    /// <summary>Opaque, so a locked tile's number never shows through and every list's locks look the same.</summary>
+    public static readonly Color LockShade = Color.Hex("#1C2440");
+    public static readonly Color LockLip = Color.Hex("#0E1326");
 
     /// <summary>
     /// Cells 1 … <paramref name="count"/>, bound to <paramref name="handlerStem"/> + number; the first
@@ -24,7 +26,6 @@ public static class LevelGrid
         string cellName = "Level", LevelGridLayout? layout = null)
     {
         var l = layout ?? new LevelGridLayout();
-        var th = ui.Theme;
         var cells = new List<Button>(count);
         for (int i = 0; i < count; i++)
         {
@@ -34,11 +35,11 @@ public static class LevelGrid
             bool locked = i >= open;
             string number = (i + 1).ToString(CultureInfo.InvariantCulture);
             var cell = ui.Button(parent, number, Place.Center(l.Cell, l.Cell, x, y), handlerStem + number, () => pick(index),
-                locked ? ButtonStyle.Light : i == open - 1 ? ButtonStyle.Gold : ButtonStyle.Success, textSize: 96, name: cellName + number);
+                i == open - 1 ? ButtonStyle.Gold : ButtonStyle.Success, textSize: 96, name: cellName + number);
             if (locked)
             {
                 cell.Interactable = false;
-                ui.Icon(cell, UiIcon.Lock, Place.BottomRight(80, 80, -14, 14), th.TextDark);
+                LockCover(ui, cell, cellName + number + "Lock", "", ((Image)cell.TargetGraphic!).Radius, l.Cell * 0.44f);
             }
             else ui.Icon(cell, UiIcon.Star, Place.Top(70, 70, 0, -10), Color.White);
             cells.Add(cell);
@@ -46,14 +47,24 @@ public static class LevelGrid
         return cells;
     }
 
-    /// <summary>A dark cover with a lock and an optional line, over a card or tile.</summary>
+    /// <summary>
+    /// An opaque dark cover with a lock and an optional line, over a card or tile. It hides the tile's lip too and
+    /// takes the pointer, so a press on a locked tile reaches nothing under it (buttons added after it still work).
+    /// </summary>
     public static GameObject LockCover(UiFactory ui, UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80)
     {
         var cover = ui.Image(parent, Place.Fill(), LockShade, radius, UiIcon.None, name);
+        if (parent.GameObject.GetComponent<Image>() is { ShadowOffset: > 0 } face)
+        {
+            cover.ShadowOffset = face.ShadowOffset;
+            cover.ShadowColor = LockLip;
+        }
+        cover.OutlineWidth = 3; cover.OutlineColor = Color.White.WithAlpha(0.12f);
         var icon = ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, 0, line.Length > 0 ? 45 : 0), ui.Theme.Gold);
         icon.RaycastTarget = false;
         if (line.Length > 0) ui.Label(cover, line, Place.Center(460, 60, 0, -60), 34, ui.Theme.Text, TextAnchor.MiddleCenter, true);
-        cover.RaycastTarget = false;
+        cover.RaycastTarget = true;
+        cover.GameObject.AddComponent<PressCatcher>();
         return cover.GameObject;
     }
 
@@ -66,6 +77,15 @@ public static class LevelGrid
         badge.GameObject.AddComponent<Bobbing>();
         return badge.GameObject;
     }
+}
+
+/// <summary>Takes presses and hover for its object so they stop there instead of reaching the button below.</summary>
+public sealed class PressCatcher : Component, IPointerDownHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public void OnPointerDown(PointerEventData e) { }
+    public void OnPointerClick(PointerEventData e) { }
+    public void OnPointerEnter(PointerEventData e) { }
+    public void OnPointerExit(PointerEventData e) { }
 }
 
 /// <summary>Bobs a marker up and down so the next level catches the eye.</summary>

@@ -12,6 +12,8 @@ namespace TankerPark.Game.Menu.Layout;
 
 public sealed partial class MenuScreen
 {
+    /// <summary>The lists' backing: opaque, so the yard behind does not smear through the tiles.</summary>
+    private static readonly Color ListPanel = Color.Hex("#F3F7FC");
     private const float Tile = 250, Gap = 46, Pad = 30, RowGap = 66, TopPad = 62;
     private GameObject? _steerPanel, _puzzlePanel, _pathPanel;
     private Text? _levelTitle;
@@ -130,7 +132,7 @@ public sealed partial class MenuScreen
     /// <summary>A horizontal list of tiles in two rows, with its scroll bar and arrows.</summary>
     private (RectTransform content, Scrollbar bar) TileList(GameObject panel, string name, int count, Action<Button> rightDown, Action<Button> leftDown)
     {
-        var scroll = _ui.ScrollList(panel, Place.Fill(150, 170, 150, 190), out var content, horizontal: true, Color.White.WithAlpha(0.82f), name);
+        var scroll = _ui.ScrollList(panel, Place.Fill(150, 170, 150, 190), out var content, horizontal: true, ListPanel, name);
         int cols = (count + 1) / 2;
         content.SizeDelta = new Vector2(Pad * 2 + cols * Tile + (cols - 1) * Gap, 0);
         var bar = _ui.ProgressBar(panel, Place.Bottom(1000, 26, 0, 120), 0.3f, Color.White, name + "Scrollbar");
@@ -191,6 +193,7 @@ public sealed partial class MenuScreen
         {
             int level = i + 1;
             var tile = LevelTile(content, i, n, level.ToString(System.Globalization.CultureInfo.InvariantCulture), "Level" + level, () => _menu.StartLevelButton(level), ButtonStyle.Secondary);
+            tile.GameObject.AddComponent<UsableButton>().Button = tile;
             tiles.Add(tile.GameObject);
             values.Add(ScrollValueFor(i, n));
             if (level >= 2) locks.Add(LockCover(tile, "L" + level + "Lock", "", 40, 110));
@@ -224,7 +227,7 @@ public sealed partial class MenuScreen
             var tile = LevelTile(content, i, n, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
             tiles.Add(tile.GameObject);
             tile.GameObject.AddComponent<UsableButton>().Button = tile;
-            // The first two steering courses are open from the start.
+            // The first two steering courses are open from the start; the rules make a locked one refuse keys too.
             locks.Add(SteerRules.OpenInMenu(i, 0) ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
         }
         var marker = NextMarker("ChallengeAvailablelevel", tiles[0]);
