@@ -247,7 +247,7 @@ public sealed partial class MenuScreen
         {
             var info = TruckRoster.Trucks[t];
             var entry = _ui.Node(card, "Truck" + t, Place.Fill(150, 60, 150, 130));
-            TruckPicture(entry, info.Kind, Place.Top(420, 150, 0, -70));
+            TruckPicture(entry, info.Kind, Place.Top(440, 220, 0, -30));
             _ui.Label(entry, TruckDefinitions.All[t].Name.ToUpperInvariant(), Place.Top(700, 70, 0, -240), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
             var line = _ui.Label(card, TruckDefinitions.All[t].Blurb, Place.Top(700, 50, 0, -440), 32, Color.Hex("#6A7890"), TextAnchor.MiddleCenter, false, "Info" + t);
             int n = t;
@@ -255,7 +255,7 @@ public sealed partial class MenuScreen
             {
                 var buy = _ui.Button(entry, "BUY", Place.Bottom(360, 110, 0, 0), "btnBuy" + t, () => { Buy(logic!, n); _menu.UpdateCoins(); }, ButtonStyle.Gold, UiIcon.Coin);
                 WhiteCoin(buy);
-                var tag = _ui.Image(entry, Place.TopRight(150, 150, -60, -40), _theme.Danger, 75, UiIcon.None, "Price" + t);
+                var tag = _ui.Image(entry, Place.TopRight(150, 150, -20, -40), _theme.Danger, 75, UiIcon.None, "Price" + t);
                 tag.OutlineWidth = 5; tag.OutlineColor = Color.White;
                 Small(tag, "NEW", Place.Fill(), 40);
                 bye.Add(buy.GameObject); money.Add(tag.GameObject);
