@@ -18,6 +18,7 @@ public sealed class MenuLayoutTests
         ["PlayBtnObjects", "ClassicMode"],
         ["PlayBtnObjects", "ClassicMode", "ButtonTruckWhiteCylinder"],
         ["PlayBtnObjects", "ChallengeMode"],
+        ["PlayBtnObjects", "PathParkMode"],
         ["OpenGarage", "OpenTruckShop"],
         ["Rate_Us"],
         ["Share"],
@@ -73,21 +74,27 @@ public sealed class MenuLayoutTests
             g.Engine.Input.ScreenSize = new System.Numerics.Vector2(w, h);
             if (cutout > 0) DesktopSafeArea.Install(g.Engine, new SafeInset(0, cutout, 0, 0));
         });
-        // The opening view, as a player first sees it.
+        // The opening view, as a player first sees it, then every few seconds as the idle camera circles the turntable.
         game.Seconds(2);
         LayoutCheck.Resize(game, w, h);
         var camera = TankerPark.Platform.Rendering.Camera.MainOf(game.Engine)!;
         var sign = game.Engine.FindObjectsOfType<TankerPark.Platform.Rendering.MeshRenderer>().Single(r => r.GameObject.Name == "Sign").Bounds;
-        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
-        for (int i = 0; i < 8; i++)
+        var pill = game.Engine.FindObjectsOfType<Image>().Single(i => i.GameObject.Name == "CoinBar").RectTransform;
+        for (int look = 0; look < 12; look++)
         {
-            var corner = new System.Numerics.Vector3((i & 1) == 0 ? sign.Min.X : sign.Max.X, (i & 2) == 0 ? sign.Min.Y : sign.Max.Y, (i & 4) == 0 ? sign.Min.Z : sign.Max.Z);
-            var p = camera.WorldToScreenPoint(corner);
-            x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+            bool ahead = true;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = new System.Numerics.Vector3((i & 1) == 0 ? sign.Min.X : sign.Max.X, (i & 2) == 0 ? sign.Min.Y : sign.Max.Y, (i & 4) == 0 ? sign.Min.Z : sign.Max.Z);
+                var p = camera.WorldToScreenPoint(corner);
+                ahead &= p.Z > 0;
+                x0 = MathF.Min(x0, p.X); y0 = MathF.Min(y0, p.Y); x1 = MathF.Max(x1, p.X); y1 = MathF.Max(y1, p.Y);
+            }
+            var onScreen = new UiRect(x0, y0, x1 - x0, y1 - y0);
+            var overlap = pill.WindowRect.Intersect(onScreen);
+            Assert.True(!ahead || overlap.Width <= 0 || overlap.Height <= 0, $"at {game.Time:0} s the coin counter {pill.WindowRect} lies on the sign {onScreen} at {w}x{h}");
+            game.Seconds(5);
         }
-        var pill = game.Engine.FindObjectsOfType<Image>().Single(i => i.GameObject.Name == "CoinBar").RectTransform.WindowRect;
-        var onScreen = new UiRect(x0, y0, x1 - x0, y1 - y0);
-        var overlap = pill.Intersect(onScreen);
-        Assert.True(overlap.Width <= 0 || overlap.Height <= 0, $"the coin counter {pill} lies on the sign {onScreen} at {w}x{h}");
     }
 }
