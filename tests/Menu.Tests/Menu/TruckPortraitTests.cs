@@ -1,5 +1,5 @@
 using System.Numerics;
-using Raylib_cs;
+using Raylib = Raylib_cs.Raylib;
 using TankerPark.Game.Menu.Layout;
 using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
@@ -48,7 +48,8 @@ public sealed class TruckPortraitTests
         var b = new ModelBuilder(engine);
         // A red "truck" left hidden, as the turntable keeps all but one, beside a blue box the portrait must not show.
         var truck = b.Root("Truck");
-        b.Box(truck, "Body", new Vector3(0, 1, 0), new Vector3(2, 2, 8), Palette.Red);
+        var paint = new Material(Palette.Red, "Paint");
+        b.Box(truck, "Body", new Vector3(0, 1, 0), new Vector3(2, 2, 8), paint);
         truck.SetActive(false);
         b.Box(b.Root("Other"), "Shed", new Vector3(3, 1, 0), new Vector3(2, 6, 20), Palette.Blue);
         engine.CreateObject("Sun").AddComponent<Light>().Transform.EulerAngles = new Vector3(50, -30, 0);
@@ -64,14 +65,23 @@ public sealed class TruckPortraitTests
         var portraits = engine.CreateObject("Portraits").AddComponent<TruckPortraits>(t =>
         {
             t.Models = [truck];
+            t.Paints = [new MaterialPaintProbe(paint)];
             t.Slots = [new TruckPortraits.Slot(TruckRoster.Trucks[0].Kind, flat, portrait)];
         });
 
         var shots = Screenshots.Of(engine);
-        int frames = 0;
-        window.Run(engine, () => { if (++frames == 4) shots.RequestScreenshot(path); return frames > 5; });
+        int frames = 0, drawnBeforeRepaint = -1;
+        window.Run(engine, () =>
+        {
+            ++frames;
+            if (frames == 4) shots.RequestScreenshot(path);
+            // A repaint (the garage's paint shop) draws the portrait again, once.
+            if (frames == 6) { drawnBeforeRepaint = portraits.Drawn; paint.Color = Palette.Blue; }
+            return frames > 9;
+        });
 
-        Assert.Equal(1, portraits.Drawn);
+        Assert.Equal(1, drawnBeforeRepaint);
+        Assert.Equal(2, portraits.Drawn);
         Assert.False(flat.ActiveSelf);
         Assert.True(portrait.Enabled);
         Assert.False(truck.ActiveSelf, "the model goes back to hidden after its portrait");
@@ -87,4 +97,9 @@ public sealed class TruckPortraitTests
         }
         finally { Raylib.UnloadImage(img); File.Delete(path); }
     }
+}
+
+internal sealed class MaterialPaintProbe(Material material) : TankerPark.Game.Menu.IBodyPaint
+{
+    public Color Color { get => material.Color; set => material.Color = value; }
 }

@@ -52,7 +52,7 @@ public sealed partial class MenuScreen
         BuildCoinBar(main, settings);
         var popups = BuildPopups();
         var loading = BuildLoadingScreen();
-        scene.Root.AddComponent<TruckPortraits>(t => { t.Models = scene.Models; t.Slots = _portraitSlots; });
+        scene.Root.AddComponent<TruckPortraits>(t => { t.Models = scene.Models; t.Paints = scene.Paints; t.Preview = _colorsPanel; t.Slots = _portraitSlots; });
         // Panels keep clear of a display cutout; the loading screen covers the whole window.
         SafeAreaFit.Wrap(_ui, _canvas.GameObject, [loading]);
 

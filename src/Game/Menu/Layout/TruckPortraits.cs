@@ -21,25 +21,46 @@ internal sealed class TruckPortraits : Behaviour
     public static readonly Vector2 PictureSize = new(800, 400);
     private const float FieldOfView = 22f;
 
-    /// <summary>The turntable models in roster order.</summary>
+    /// <summary>The turntable models in roster order, and their paint (a portrait is drawn again after a repaint).</summary>
     public List<GameObject> Models = new();
+    public List<IBodyPaint> Paints = new();
+    /// <summary>The paint shop: while it is open the models show previews, which no portrait takes.</summary>
+    public GameObject? Preview;
     public List<Slot> Slots = new();
-    private readonly List<RenderPicture> _pictures = new();
-    private int _next, _frames;
+    private RenderPicture?[] _pictures = [];
+    private Color?[] _paintDrawn = [];
+    private bool[] _failed = [];
+    private int _frames;
+    private bool _off;
 
-    public int Drawn => _pictures.Count;
+    /// <summary>Portraits drawn so far (a repainted truck's counts again).</summary>
+    public int Drawn { get; private set; }
 
-    /// <summary>One truck a frame from the second frame on, so the menu's first frame does not wait for them (the opening loading card covers it).</summary>
+    /// <summary>
+    /// One truck a frame from the second frame on, so the menu's first frame does not wait for them (the opening
+    /// loading card covers it); afterwards a truck whose paint changed is drawn again.
+    /// </summary>
     protected override void LateUpdate()
     {
-        if (_next >= Models.Count || _next >= TruckRoster.TruckCount) return;
-        if (++_frames < 2) return;
+        if (_off || ++_frames < 2) return;
         var render = Engine.GetSystem<RenderSystem>();
-        if (render == null || render.Backend.IsHeadless || Engine.Headless) { _next = int.MaxValue; return; }
-        int i = _next++;
+        if (render == null || render.Backend.IsHeadless || Engine.Headless) { _off = true; return; }
+        int n = Math.Min(Models.Count, TruckRoster.TruckCount);
+        if (_pictures.Length != n) { _pictures = new RenderPicture?[n]; _paintDrawn = new Color?[n]; _failed = new bool[n]; }
+        int i = -1;
+        for (int k = 0; k < n && i < 0; k++)
+            if (_pictures[k] == null && !_failed[k]) i = k;
+        if (i < 0 && !(Preview?.ActiveInHierarchy ?? false))
+            for (int k = 0; k < n && i < 0; k++)
+                if (k < Paints.Count && _paintDrawn[k] is { } drawn && !Paints[k].Color.Equals(drawn)) i = k;
+        if (i < 0) return;
+
         var picture = Draw(render, Models[i]);
-        if (picture == null) return;
-        _pictures.Add(picture);
+        if (picture == null) { _failed[i] = true; return; }
+        _pictures[i]?.Dispose();
+        _pictures[i] = picture;
+        _paintDrawn[i] = i < Paints.Count ? Paints[i].Color : null;
+        Drawn++;
         var kind = TruckRoster.Trucks[i].Kind;
         foreach (var slot in Slots)
         {
@@ -52,8 +73,8 @@ internal sealed class TruckPortraits : Behaviour
 
     protected override void OnDestroy()
     {
-        foreach (var p in _pictures) p.Dispose();
-        _pictures.Clear();
+        foreach (var p in _pictures) p?.Dispose();
+        _pictures = [];
     }
 
     private static RenderPicture? Draw(RenderSystem render, GameObject model)
