@@ -51,21 +51,46 @@ public static class LevelGrid
     /// An opaque dark cover with a lock and an optional line, over a card or tile. It hides the tile's lip too and
     /// takes the pointer, so a press on a locked tile reaches nothing under it (buttons added after it still work).
     /// </summary>
+    /// <remarks>A wide button (a mode's) keeps its name readable on the cover beside the lock; a tile's number stays hidden.</remarks>
     public static GameObject LockCover(UiFactory ui, UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80)
     {
-        var cover = ui.Image(parent, Place.Fill(), LockShade, radius, UiIcon.None, name);
+        // A hair larger than the tile, so its soft edge does not glint round the cover.
+        var cover = ui.Image(parent, Place.Fill(-2), LockShade, radius + 2, UiIcon.None, name);
+        string label = WideLabel(parent);
         if (parent.GameObject.GetComponent<Image>() is { ShadowOffset: > 0 } face)
         {
             cover.ShadowOffset = face.ShadowOffset;
             cover.ShadowColor = LockLip;
         }
         cover.OutlineWidth = 3; cover.OutlineColor = Color.White.WithAlpha(0.12f);
-        var icon = ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, 0, line.Length > 0 ? 45 : 0), ui.Theme.Gold);
+        // Lock and name centred together, a small gap between.
+        const float gap = 24;
+        float labelW = label.Length > 0 ? UiFonts.For(ui.Engine).Bold.Measure(label, LabelSize) : 0;
+        float iconX = label.Length > 0 ? -(labelW + gap) / 2 : 0;
+        var icon = ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, iconX, line.Length > 0 ? 45 : 0), ui.Theme.Gold);
         icon.RaycastTarget = false;
         if (line.Length > 0) ui.Label(cover, line, Place.Center(460, 60, 0, -60), 34, ui.Theme.Text, TextAnchor.MiddleCenter, true);
+        if (label.Length > 0)
+        {
+            var text = ui.Label(cover, label, Place.Center(labelW + 8, LabelSize * 1.6f, (iconSize + gap) / 2, 0), LabelSize, LockedText, TextAnchor.MiddleCenter, true, "LockedName");
+            text.RaycastTarget = false;
+        }
         cover.RaycastTarget = true;
         cover.GameObject.AddComponent<PressCatcher>();
         return cover.GameObject;
+    }
+
+    private const float LabelSize = 44;
+    private static readonly Color LockedText = Color.Hex("#B9C2D9");
+
+    /// <summary>The label of a button at least twice as wide as tall, laid out at a fixed size; empty for tiles and cards.</summary>
+    private static string WideLabel(UiParent parent)
+    {
+        var rt = parent.GameObject.GetComponent<RectTransform>();
+        if (rt == null || rt.AnchorMin != rt.AnchorMax || rt.SizeDelta.X < 2f * rt.SizeDelta.Y) return "";
+        foreach (var child in parent.GameObject.Transform.Children)
+            if (child.GameObject.GetComponent<Text>() is { } t && t.Content.Length > 0) return t.Content;
+        return "";
     }
 
     /// <summary>The bobbing "NEXT" badge on top of a tile; the rules move it to the next level's tile.</summary>
