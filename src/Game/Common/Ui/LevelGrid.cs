@@ -41,7 +41,8 @@ public static class LevelGrid
                 cell.Interactable = false;
                 LockCover(ui, cell, cellName + number + "Lock", "", ((Image)cell.TargetGraphic!).Radius, l.Cell * 0.44f);
             }
-            else ui.Icon(cell, UiIcon.Star, Place.Top(70, 70, 0, -10), Color.White);
+            // In the corner, clear of a two-digit number.
+            else ui.Icon(cell, UiIcon.Star, Place.TopRight(48, 48, -12, -12), Color.White);
             cells.Add(cell);
         }
         return cells;
