@@ -24,6 +24,8 @@ public sealed partial class GameController : Behaviour, ISkinTarget
     public Action<int?>? showHits;
 
     public GameObject? pausePanel, completePanel, FailPanel;
+    /// <summary>The win's panel over the lot.</summary>
+    public EnvironmentWinPanel? winPanel;
 
     public bool Paused => pausePanel?.ActiveSelf == true;
     /// <summary>The police marker and start stage prompt, shown by the layout.</summary>
@@ -84,6 +86,7 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         showReplay?.Invoke(false);
         showSkip?.Invoke(false);
         StopPayout();
+        winPanel?.HideWinCanvas();
         var level = levelDatabase.GetLevel(levelId) ?? levelDatabase.levels[0];
         Failed = false;
         UITouchHandler.Enabled = false;
@@ -233,6 +236,7 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         CollectCoins(LastReward);
         CountAdvertGap();
         CustomAnalytics.eventMessage(this, "trafficjam" + level.name + "_complete");
+        winPanel?.Show(level);
         StartPayout(LastReward);
         cameraController?.ChangeAngleToMenuPosition(level);
         // A tap on the lot moves on before the panel comes up.

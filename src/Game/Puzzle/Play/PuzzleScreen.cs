@@ -90,7 +90,7 @@ public static class PuzzleScreen
             () => GameController.instance?.ReplayLevel(), ButtonStyle.Light);
         replay.GameObject.SetActive(false);
         var shop = ui.IconButton(canvas, UiIcon.Cart, Place.TopRight(120, 120, -310, -24), "ShopButton", Store.StoreScreen.ShopButton, ButtonStyle.Gold);
-        var rewardText = ui.Label(canvas, "", Place.Center(800, 140, 0, 120), 96, Palette.Coin, bold: true, name: "coinsText");
+        var winPanel = EnvironmentWinPanel.Build(e);
         static TankerPark.Game.Common.Ui.PanelAction Act(string handler, Action<GameController> run) => new(handler, () => { if (GameController.instance is { } g) run(g); });
         var complete = TankerPark.Game.Common.Ui.LevelPanels.Complete(ui, canvas, "complete_Panel", Act(nameof(GameController.menuBtn), g => g.menuBtn()),
             Act(nameof(GameController.RestartCompBtn), g => g.RestartCompBtn()), Act(nameof(GameController.NextBTn), g => g.NextBTn()), out var completeCoins);
@@ -102,7 +102,7 @@ public static class PuzzleScreen
         var payout = BuildPayout(e, ui, canvas, complete, cam);
         var feedback = e.CreateObject("PayoutFeedback").AddComponent<PayoutFeedback>(a => a.settings = settings);
         // The counter, the big "+n" and the panel's count pulse for each coin that arrives.
-        var bounces = new[] { coinsText.GameObject.Transform.Parent!.GameObject, rewardText.GameObject, completeCoins.GameObject }
+        var bounces = new[] { coinsText.GameObject.Transform.Parent!.GameObject, completeCoins.GameObject }
             .Select(o => o.AddComponent<CoinBounce>()).ToArray();
 
         var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
@@ -130,7 +130,7 @@ public static class PuzzleScreen
             g.showPayout = (got, balance) =>
             {
                 var text = "+" + got.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                rewardText.Content = text;
+                if (got > 0) winPanel.SetCoinsAmount(got);
                 completeCoins.Content = text;
                 coinsText.Content = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
             };
@@ -147,12 +147,12 @@ public static class PuzzleScreen
                     group.Interactable = group.BlocksRaycasts = on;
                 }
             };
-            g.bounceCoin = () => { foreach (var b in bounces) b.Bounce(); };
+            g.winPanel = winPanel;
+            g.bounceCoin = () => { foreach (var b in bounces) b.Bounce(); winPanel.BounceCoin(); };
             g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             g.showLevel = n =>
             {
                 levelText.Content = "LEVEL " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                rewardText.Content = "";
                 coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 lot.Layout(LevelController.CurrentLevel!);
                 crowd.Build(LevelController.CurrentLevel!);
