@@ -7,8 +7,8 @@ public enum PuzzleRoad { Top, Right, Bottom, Left }
 
 public static class PuzzleRoads
 {
-    /// <summary>How far down its road a leaving car is counted as gone.</summary>
-    public const float EndRun = 12f;
+    /// <summary>How far down its road a leaving car is counted as gone at the latest: it is gone once out of view.</summary>
+    public const float EndRun = 60f;
 
     public static PuzzleRoad Of(Vector3 movementDirection) =>
         movementDirection.Z > 0 ? PuzzleRoad.Top : movementDirection.X > 0 ? PuzzleRoad.Right

@@ -49,7 +49,8 @@ public sealed partial class MovableController
                 Turn(dt);
                 break;
             case FinishStage.FINISHING:
-                if (MoveTowards(_finishPosition, dt))
+                // Gone once no camera sees it any more, or at the road's end point at the latest.
+                if (MoveTowards(_finishPosition, dt) || !SeenByAnyCamera())
                 {
                     LevelController.instance?.audio?.PlayFinishAudio();
                     exhaustParticle?.Stop();
@@ -165,4 +166,25 @@ public sealed partial class MovableController
 
     private static float Cos(float degrees) => MathF.Cos(degrees * Mathf.Deg2Rad);
     private static float Sin(float degrees) => MathF.Sin(degrees * Mathf.Deg2Rad);
+
+    /// <summary>Whether some camera still sees a corner of the car's body (taken as a box its length square, as it has turned).</summary>
+    private bool SeenByAnyCamera()
+    {
+        var world = TankerPark.Platform.Rendering.RenderWorld.Of(Engine);
+        if (world.CameraCount == 0) return true;
+        float r = Length() / 2f;
+        var p = Position;
+        for (int c = 0; c < world.CameraCount; c++)
+        {
+            var cam = world.CameraAt(c);
+            var size = cam.ScreenSize;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = p + new Vector3((i & 1) == 0 ? -r : r, (i & 2) == 0 ? 0f : 1.2f, (i & 4) == 0 ? -r : r);
+                var s = cam.WorldToScreenPoint(corner);
+                if (s.Z > 0 && s.X >= 0 && s.X <= size.X && s.Y >= 0 && s.Y <= size.Y) return true;
+            }
+        }
+        return false;
+    }
 }
