@@ -1,5 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -37,6 +40,35 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world.SolverIterations = (8, 4);
         _world.BroadPhaseFilter = new BroadFilter(this);
         _world.NarrowPhaseFilter = new NarrowFilter(this, _world.NarrowPhaseFilter);
+        WarmContacts();
+        ReserveTreeNodes(_world.DynamicTree, 256);
+        WarmNarrowPhase();
+    }
+
+    [ThreadStatic] private static bool _narrowPhaseWarm;
+
+    /// <summary>
+    /// Jitter builds its penetration solver's working set (about 36 KB) on a thread's first deep overlap, which in
+    /// play is the first trigger the truck drives into: build it with the world instead.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        if (_narrowPhaseWarm) return;
+        _narrowPhaseWarm = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        NarrowPhase.MprEpa(a, b, JQuaternion.Identity, new JVector(0.3f, 0.1f, 0.2f), out _, out _, out _, out _, 0.02f);
+    }
+
+    /// <summary>
+    /// The broad phase keeps a stack of freed tree nodes that starts empty and doubles as bodies move about: room
+    /// made now keeps that out of play. Only a capacity: a Jitter without the field simply grows it as before.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Jitter2 is kept whole in the shipped build; a missing field is skipped.")]
+    private static void ReserveTreeNodes(DynamicTree tree, int count)
+    {
+        var field = typeof(DynamicTree).GetField("freeNodes", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field?.GetValue(tree) is Stack<int> free) free.EnsureCapacity(count);
     }
 
     /// <summary>The engine's physics system, added on first use.</summary>
