@@ -87,6 +87,21 @@ public sealed class RunRecorder
     /// <summary>Bytes a frame over a part of the run; all zero when no frame fell in it.</summary>
     public readonly record struct Allocation(int Frames, double Mean, long Median, long Max, int FramesAllocating, long Total);
 
+    /// <summary>The steady frames that allocated most, largest first: seconds into their screen and bytes.</summary>
+    public List<(double seconds, long bytes)> WorstSteadyFrames(int count)
+    {
+        int n = Math.Min(_frames, Capacity);
+        var list = new List<(double seconds, long bytes)>();
+        for (int i = 0; i < n; i++)
+        {
+            bool load = _screenTime[i] < 0 || i > 0 && _screenTime[i - 1] < 0;
+            if (!load && _screenTime[i] >= SteadyAfterSeconds && _allocated[i] > 0) list.Add((_screenTime[i], _allocated[i]));
+        }
+        list.Sort((a, b) => b.bytes.CompareTo(a.bytes));
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+        return list;
+    }
+
     /// <summary>
     /// Allocation of the steady part (each screen after its first <see cref="SteadyAfterSeconds"/>), of all play
     /// (every frame but those that load a screen) and of the loading frames.
@@ -224,6 +239,16 @@ public static class RunReport
         w.WriteStartObject("allocation");
         w.WriteNumber("steadyAfterSeconds", RunRecorder.SteadyAfterSeconds);
         Allocation(w, "steady", steady);
+        // Where the steady part allocated: one-off events of play show here (seconds into their screen).
+        w.WriteStartArray("steadyWorstFrames");
+        foreach (var (seconds, bytes) in recorder.WorstSteadyFrames(8))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("seconds", Math.Round(seconds, 2));
+            w.WriteNumber("bytes", bytes);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
         // Every frame after each screen's loading frames, warm-up included: what the steady figure leaves out shows here.
         Allocation(w, "play", play);
         Allocation(w, "loadingFrames", loading);

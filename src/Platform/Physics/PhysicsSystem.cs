@@ -42,14 +42,14 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world.NarrowPhaseFilter = new NarrowFilter(this, _world.NarrowPhaseFilter);
         WarmContacts();
         ReserveTreeNodes(_world.DynamicTree, 256);
-        WarmNarrowPhase();
     }
 
     [ThreadStatic] private static bool _narrowPhaseWarm;
 
     /// <summary>
     /// Jitter builds its penetration solver's working set (about 36 KB) on a thread's first deep overlap, which in
-    /// play is the first trigger the truck drives into: build it with the world instead.
+    /// play is the first trigger the truck drives into: build it at the first step instead, on the stepping thread
+    /// (a screen may be built on another), which is a loading frame.
     /// </summary>
     private static void WarmNarrowPhase()
     {
@@ -415,6 +415,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void StepWorld(float dt)
     {
+        if (!_narrowPhaseWarm) WarmNarrowPhase();
         _world.Step(dt, false);
     }
 
