@@ -75,7 +75,9 @@ public sealed partial class GameController : Behaviour, ISkinTarget
     }
 
     /// <summary>Builds the level at once; every build sets the boss allowance again, so pooled cars never carry one over.</summary>
-    public void StartLevel(int levelId, bool withLogo)
+    public void StartLevel(int levelId, bool withLogo) => StartLevel(levelId, withLogo, transition: false);
+
+    private void StartLevel(int levelId, bool withLogo, bool transition)
     {
         UITouchHandler.CanReplay = false;
         showReplay?.Invoke(false);
@@ -85,11 +87,26 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         Failed = false;
         UITouchHandler.Enabled = false;
         levels.InitLevel(level);
-        cameraController?.Init(level, SessionRules.IsBoss(CurrentLevelId));
+        bool boss = SessionRules.IsBoss(CurrentLevelId);
+        // The title stage looks on from the menu view; a build in play stays in (or moves to) the game view.
+        if (withLogo) cameraController?.Init(level, boss);
+        else if (transition) cameraController?.ChangeAngleToGamePosition(level, boss);
+        else cameraController?.SnapToGamePosition(level, boss);
         showLevel?.Invoke(CurrentLevelId);
         SetAllowance();
         PoliceLevel();
-        showStartPrompt?.Invoke(withLogo);
+        // The start panel waits for the camera's opening zoom.
+        showStartPrompt?.Invoke(withLogo && (OpeningDone || cameraController == null));
+    }
+
+    /// <summary>The camera's opening zoom has ended (or there is no camera to wait for).</summary>
+    public bool OpeningDone { get; private set; }
+
+    /// <summary>The opening zoom's end: the start panel shows while the title stage is still on.</summary>
+    public void ShowStartPanel()
+    {
+        OpeningDone = true;
+        if (StartStage) showStartPrompt?.Invoke(true);
     }
 
     /// <summary>Every level start cancels the marker and the whistle unless it is a police level, so they never stack.</summary>
@@ -117,7 +134,7 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         UITouchHandler.Enabled = false;
         showStartPrompt?.Invoke(false);
         Invoke(nameof(OpenInput), 1.0f);
-        cameraController?.Init(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
+        cameraController?.ChangeAngleToGamePosition(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
     }
 
     private void OpenInput()
@@ -160,11 +177,24 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         Fail();
     }
 
+    /// <summary>Knocks down whoever the bumping car ran into.</summary>
+    public Action? knockDown;
+
     public void PedestrianHit()
     {
+        if (Failed) return;
+        knockDown?.Invoke();
         UITouchHandler.Enabled = false;
+        // The HUD steps aside while the crash plays out, and is back with the failure panel.
+        showHud?.Invoke(false);
         Invoke(nameof(BossFail), 1.5f);
+        Invoke(nameof(HudBack), 2f);
     }
+
+    /// <summary>The HUD's buttons and counters, hidden (false) or shown.</summary>
+    public Action<bool>? showHud;
+
+    private void HudBack() => showHud?.Invoke(true);
 
     private void BossFail()
     {
@@ -194,6 +224,7 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         CountAdvertGap();
         CustomAnalytics.eventMessage(this, "trafficjam" + level.name + "_complete");
         StartPayout(LastReward);
+        cameraController?.ChangeAngleToMenuPosition(level);
         // A tap on the lot moves on before the panel comes up.
         Invoke(nameof(OpenInput), 1.0f);
         Invoke(nameof(DelayComplete), 2.0f);
@@ -298,7 +329,7 @@ public sealed partial class GameController : Behaviour, ISkinTarget
     public void StartLevelWithTransition(int levelId)
     {
         WinStage = false;
-        StartLevel(levelId, withLogo: false);
+        StartLevel(levelId, withLogo: false, transition: true);
         CustomAnalytics.eventMessage(this, "trafficjam" + LevelController.CurrentLevel!.name + "_start");
         Invoke(nameof(OpenInput), 1.0f);
     }

@@ -12,6 +12,16 @@ namespace TankerPark.Game.Puzzle.Play;
 internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, EnvironmentModel? env)
 {
     private const float Edge = 0.3f, RoadOut = 4.1f, Kerb = 0.25f, Walk = 1.4f;
+
+    /// <summary>How far out from the lot's edge the middle of the pavement runs.</summary>
+    public const float PavementMiddle = RoadOut + Kerb + Walk / 2f;
+
+    /// <summary>The near corner, toward the lot, of the second building on the left, and its roof's height.</summary>
+    public static (Vector3 corner, float height) LeftRoofCorner()
+    {
+        float r = RoadOut + Kerb + Walk + 4.2f;
+        return (new Vector3(-r - 0.9f, 0, -2f + 6.5f - 1.6f), 2.4f + Noise(1, 8) * 2.5f + 0.16f);
+    }
     private readonly Color _grass = env?.grass ?? Palette.Grass, _ground = env?.ground ?? Palette.Concrete, _road = env?.road ?? Palette.Asphalt,
         _border = env?.border ?? Palette.Concrete, _lot = env?.lot ?? Palette.AsphaltLight, _lines = env?.lines ?? Palette.LaneWhite,
         _building = env?.building ?? Palette.Yellow, _accent = env?.accent ?? Palette.Orange;
