@@ -43,6 +43,8 @@ public sealed class SoundCue : Component
         if (go.Engine.Headless) return cue;
         var source = go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = loop; a.Volume = loop ? 0.45f : 0.9f; });
         var world = go.Engine.Audio();
+        // Synthesised now, while the screen loads: made on the first play it is a dropped frame's worth of garbage.
+        if (clip.Length > 0) world.Clips.TryGet(clip, out _);
         cue.Output = (name, oneShot) =>
         {
             if (name == null) { source.Stop(); return; }
