@@ -6,14 +6,14 @@ namespace TankerPark.Puzzle.Tests;
 public sealed class PuzzleWinPanelTests
 {
     [Fact]
-    public void At_the_win_perfect_grows_in_the_coin_follows_the_count_climbs_and_the_next_level_fades_it_out()
+    public void At_the_win_perfect_grows_in_the_coin_follows_the_count_climbs_and_the_next_level_pops_in_as_it_fades_out()
     {
         using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 4, Autopilot = true }));
         var panel = g.Get<EnvironmentWinPanel>();
         g.Until(() => UITouchHandler.Enabled, 5, "play open");
         Assert.False(panel.winCanvas.GameObject.ActiveSelf);
         g.Until(() => GameController.WinStage, 20, "level 4 cleared");
-        var size = Game.Puzzle.Play.LevelController.CurrentLevel!.size;
+        var size = LevelController.CurrentLevel!.size;
         float u = 10f * Math.Min(size.x, size.y);
         Assert.True(panel.winCanvas.GameObject.ActiveSelf);
         Assert.Equal(new System.Numerics.Vector2(100 * size.x, 100 * size.y), panel.winCanvas.WorldSize);
@@ -33,10 +33,17 @@ public sealed class PuzzleWinPanelTests
         g.Until(() => gm.collectedAmount == gm.winAmountOfCoins, 8, "every coin in");
         Assert.Equal("+" + gm.winAmountOfCoins, panel.coinsText.Content);
 
+        // The next level pops onto the lot as the panel fades; input opens a second later.
         gm.NextBTn();
+        var lc = LevelController.instance!;
+        Assert.Equal(LevelController.CurrentLevel!.movableObjects.Length, lc.movables.Count);
+        Assert.All(lc.movables, c => Assert.True(c.Transform.LocalScale.X < 0.5f, "a car of the next level should start small"));
+        Assert.False(UITouchHandler.Enabled);
         g.Seconds(0.25);
         Assert.InRange(panel.winCanvasGroup.Alpha, 0.3f, 0.7f);
         g.Seconds(0.35);
         Assert.False(panel.winCanvas.GameObject.ActiveSelf);
+        g.Seconds(0.5);
+        Assert.True(UITouchHandler.Enabled);
     }
 }
