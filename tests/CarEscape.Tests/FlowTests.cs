@@ -194,6 +194,47 @@ public class FlowTests
         Assert.Equal(1, g.Screen.Index);
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void The_intermediate_and_expert_runs_open_only_with_the_novice_trophy(int winGame, bool open)
+    {
+        var (g, gm, _) = Open(5, ("WinGame", winGame));
+        using var _g = g;
+        g.Press(nameof(GameManager.openSettingPanel));
+        g.Press(nameof(GameManager.backfromLevel));
+        Assert.Equal(!open, gm.firstModeLock!.ActiveSelf);
+        Assert.Equal(open, gm.firstTrophy!.ActiveSelf);
+        var ui = g.Engine.GetSystem<Platform.UI.UiSystem>()!;
+        Assert.True(ui.PressButton("noviceMode(0)"), "the novice run is always open");
+        g.Frames(1);
+        g.Press(nameof(GameManager.backfromLevel));
+        foreach (int mode in new[] { 1, 2 })
+        {
+            Assert.Equal(open, ui.PressButton($"noviceMode({mode})"));
+            // Called straight, as a script or a stale button would: a locked run still stays shut.
+            gm.noviceMode(mode);
+            g.Frames(1);
+            Assert.Equal(open, gm.gameMods[mode]!.ActiveSelf);
+            if (open) g.Press(nameof(GameManager.backfromLevel));
+        }
+    }
+
+    [Fact]
+    public void Leaving_through_the_trophy_card_opens_the_later_runs_on_the_next_visit()
+    {
+        var (g, gm, _) = Open(50);
+        using (g)
+        {
+            Assert.True(gm.ModesLocked);
+            Win(g, gm);
+            g.Tap(Key.Escape);
+            g.Frames(2);
+            Assert.Equal(1, g.Prefs.GetInt("WinGame"));
+            Assert.Equal(1, g.Screen.Index);
+        }
+    }
+
     [Fact]
     public void Buying_grants_then_spends_and_a_short_balance_buys_nothing()
     {

@@ -28,6 +28,8 @@ public class ProofTests(ITestOutputHelper output)
             t.Prefs.SetInt("puzzlelevelstart", mode == 0 ? number - 1 : 0);
             for (int m = 0; m < 3; m++) t.Prefs.SetInt("un_lock" + m + "Levels", CarEscapeContent.Count(m));
             t.Prefs.SetInt("firsttime", 1);
+            // The later runs open with the novice trophy.
+            t.Prefs.SetInt("WinGame", 1);
         });
         g.Frames(2);
         var gm = g.Get<GameManager>();

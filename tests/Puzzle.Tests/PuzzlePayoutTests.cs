@@ -34,6 +34,8 @@ public sealed class PuzzlePayoutTests
     {
         g.Until(() => GameController.WinStage, 25, "the level cleared by the autopilot");
         g.Until(() => Gm.OfferShown && Gm.completePanel!.ActiveSelf, 8, "the coins in and the triple offer on the completion panel");
+        // The offer fades in before it can be pressed.
+        g.Seconds(GameController.OfferFadeSeconds + 0.05);
     }
 
     [Theory]

@@ -276,7 +276,7 @@ public sealed class PuzzleCameraAndPoliceTests
 public sealed class PuzzleDeterminismTests
 {
     /// <summary>Update when the cars' motion changes on purpose: run the test, read the hash it reports, store it here.</summary>
-    private const ulong ReferenceHash = 4913015868352512152UL;
+    private const ulong ReferenceHash = 15062040363003367744UL;
 
     [Fact]
     public void A_seeded_autopilot_session_moves_the_cars_the_same_way_every_time()
@@ -341,7 +341,31 @@ public sealed class PuzzleExitRouteTests
         Assert.Equal(6f, car.Position.Z, 2); // on the far edge of the 6-deep lot
         g.Until(() => car.Stage == FinishStage.FINISHING, 2, "the turn done");
         Assert.Equal(90f, car.Transform.EulerAngles.Y, 1);
-        g.Until(() => lc.movables.Count == 1, 3, "the car gone");
+        // Gone on the first frame no camera sees it, well before the road's end point, with the finish sound then.
+        int finishes = lc.audio!.finish.OneShots;
+        var cam = TankerPark.Platform.Rendering.RenderingExtensions.MainCamera(g.Engine)!;
+        bool Seen(System.Numerics.Vector3 p)
+        {
+            // Any corner of the body, a box its length square and about a car high.
+            for (int i = 0; i < 8; i++)
+            {
+                var s = cam.WorldToScreenPoint(p + new System.Numerics.Vector3((i & 1) == 0 ? -1 : 1, (i & 2) == 0 ? 0 : 1.2f, (i & 4) == 0 ? -1 : 1));
+                if (s.Z > 0 && s.X >= 0 && s.X <= cam.ScreenSize.X && s.Y >= 0 && s.Y <= cam.ScreenSize.Y) return true;
+            }
+            return false;
+        }
+        var last = car.Position;
+        for (int i = 0; i < 180 && lc.movables.Count > 1; i++)
+        {
+            Assert.Equal(finishes, lc.audio.finish.OneShots);
+            last = car.Position;
+            g.Frames(1);
+        }
+        Assert.Single(lc.movables);
+        Assert.True(Seen(last), "the car should have gone a frame earlier");
+        Assert.False(Seen(car.Position), "the car was gone while still in view");
+        Assert.True(System.Numerics.Vector3.Distance(car.Position, LevelController.GetFinishPosition(car.Road, LevelController.CurrentLevel!.size)) > 2f);
+        Assert.Equal(finishes + 1, lc.audio.finish.OneShots);
         Assert.True(g.Engine.Log.Contains("MoveToFinish+"));
     }
 }

@@ -39,6 +39,7 @@ public sealed class InputScriptPlayer : IInputSource
     public void Poll(InputState state)
     {
         double now = _engine.Time.UnscaledTimeAsDouble;
+        bool released = _releasePointer;
         if (_releasePointer)
         {
             // Released where it was pressed, whatever the real mouse says.
@@ -59,6 +60,12 @@ public sealed class InputScriptPlayer : IInputSource
         for (int i = _active.Count - 1; i >= 0; i--)
         {
             var (e, start) = _active[i];
+            if (e.Kind is InputEventKind.Click or InputEventKind.Drag)
+            {
+                // The pointer is seen up for a frame between two presses, or the second reads as the first held on.
+                if (released) { _active[i] = (e, double.NaN); continue; }
+                if (double.IsNaN(start)) _active[i] = (e, start = now);
+            }
             double elapsed = now - start;
             switch (e.Kind)
             {

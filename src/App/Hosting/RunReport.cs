@@ -6,15 +6,15 @@ namespace TankerPark.App.Hosting;
 
 /// <summary>
 /// Watches a run for the report: bytes allocated by each frame on the frame-loop thread, the time the JIT spent
-/// compiling on it, and (headless, where a frame is all work) each frame's wall time. Frames in which a screen
-/// loaded, and the warm-up after a load (first-time paths, caches filling), are left out of the steady state.
+/// compiling on it, and (headless, where a frame is all work) each frame's wall time. The steady part of a screen
+/// is its play after the first <see cref="SteadyAfterSeconds"/> of game time: the loading frames and the warm-up
+/// (first-time paths, caches and pools filling) come before it.
 /// </summary>
 public sealed class RunRecorder
 {
-    public const int WarmupFrames = 60;
+    public const double SteadyAfterSeconds = 2.0;
     private const int Capacity = 1 << 16;
     private readonly long[] _allocated = new long[Capacity];
-    private readonly bool[] _steady = new bool[Capacity];
     private readonly float[] _wallMs = new float[Capacity], _jitMs = new float[Capacity];
     private readonly double[] _screenTime = new double[Capacity];
     private int _frames;
@@ -43,7 +43,6 @@ public sealed class RunRecorder
         else _sinceLoad++;
         int i = _frames % Capacity;
         _allocated[i] = bytes;
-        _steady[i] = _sinceLoad > WarmupFrames;
         _wallMs[i] = (float)wall;
         _jitMs[i] = (float)jit;
         // Game time since the screen loaded (negative on the loading frame itself).
@@ -85,15 +84,51 @@ public sealed class RunRecorder
         return (Percentiles.Of(early.ToArray(), early.Count), Percentiles.Of(later.ToArray(), later.Count));
     }
 
-    /// <summary>Mean and median bytes per steady frame; (0, 0, 0) when the run never reached a steady state.</summary>
-    public (double mean, long median, int frames) SteadyAllocation()
+    /// <summary>Bytes a frame over a part of the run; all zero when no frame fell in it.</summary>
+    public readonly record struct Allocation(int Frames, double Mean, long Median, long Max, int FramesAllocating, long Total);
+
+    /// <summary>The steady frames that allocated most, largest first: seconds into their screen and bytes.</summary>
+    public List<(double seconds, long bytes)> WorstSteadyFrames(int count)
     {
         int n = Math.Min(_frames, Capacity);
-        var list = new List<long>(n);
-        for (int i = 0; i < n; i++) if (_steady[i]) list.Add(_allocated[i]);
-        if (list.Count == 0) return (0, 0, 0);
-        list.Sort();
-        return (list.Average(), list[list.Count / 2], list.Count);
+        var list = new List<(double seconds, long bytes)>();
+        for (int i = 0; i < n; i++)
+        {
+            bool load = _screenTime[i] < 0 || i > 0 && _screenTime[i - 1] < 0;
+            if (!load && _screenTime[i] >= SteadyAfterSeconds && _allocated[i] > 0) list.Add((_screenTime[i], _allocated[i]));
+        }
+        list.Sort((a, b) => b.bytes.CompareTo(a.bytes));
+        if (list.Count > count) list.RemoveRange(count, list.Count - count);
+        return list;
+    }
+
+    /// <summary>
+    /// Allocation of the steady part (each screen after its first <see cref="SteadyAfterSeconds"/>), of all play
+    /// (every frame but those that load a screen) and of the loading frames.
+    /// </summary>
+    public (Allocation steady, Allocation play, Allocation loading) Allocations()
+    {
+        int n = Math.Min(_frames, Capacity);
+        var steady = new List<long>(n);
+        var play = new List<long>(n);
+        var loading = new List<long>();
+        for (int i = 0; i < n; i++)
+        {
+            bool load = _screenTime[i] < 0 || i > 0 && _screenTime[i - 1] < 0;
+            (load ? loading : play).Add(_allocated[i]);
+            if (!load && _screenTime[i] >= SteadyAfterSeconds) steady.Add(_allocated[i]);
+        }
+        return (Summary(steady), Summary(play), Summary(loading));
+    }
+
+    private static Allocation Summary(List<long> bytes)
+    {
+        if (bytes.Count == 0) return default;
+        bytes.Sort();
+        long total = 0;
+        int allocating = 0;
+        foreach (long b in bytes) { total += b; if (b > 0) allocating++; }
+        return new Allocation(bytes.Count, (double)total / bytes.Count, bytes[bytes.Count / 2], bytes[^1], allocating, total);
     }
 }
 
@@ -196,15 +231,45 @@ public static class RunReport
         w.WriteNumber("worstFrameMs", Math.Round(jitWorst, 2));
         w.WriteNumber("framesOver1ms", jitFrames);
         w.WriteEndObject();
-        var (mean, median, steadyFrames) = recorder.SteadyAllocation();
-        w.WriteNumber("allocatedBytesPerFrame", Math.Round(mean, 1));
-        w.WriteNumber("allocatedBytesPerFrameMedian", median);
-        w.WriteNumber("steadyFrames", steadyFrames);
+        var (steady, play, loading) = recorder.Allocations();
+        // The acceptance figures: bytes a frame in the steady part of each screen.
+        w.WriteNumber("allocatedBytesPerFrame", Math.Round(steady.Mean, 1));
+        w.WriteNumber("allocatedBytesPerFrameMedian", steady.Median);
+        w.WriteNumber("steadyFrames", steady.Frames);
+        w.WriteStartObject("allocation");
+        w.WriteNumber("steadyAfterSeconds", RunRecorder.SteadyAfterSeconds);
+        Allocation(w, "steady", steady);
+        // Where the steady part allocated: one-off events of play show here (seconds into their screen).
+        w.WriteStartArray("steadyWorstFrames");
+        foreach (var (seconds, bytes) in recorder.WorstSteadyFrames(8))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("seconds", Math.Round(seconds, 2));
+            w.WriteNumber("bytes", bytes);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
+        // Every frame after each screen's loading frames, warm-up included: what the steady figure leaves out shows here.
+        Allocation(w, "play", play);
+        Allocation(w, "loadingFrames", loading);
+        w.WriteEndObject();
         using (var p = Process.GetCurrentProcess())
             w.WriteNumber("peakMemoryMB", Math.Round(p.PeakWorkingSet64 / (1024.0 * 1024.0), 1));
         w.WriteStartArray("errors");
         foreach (var e in errors) w.WriteStringValue(e);
         w.WriteEndArray();
+        w.WriteEndObject();
+    }
+
+    private static void Allocation(Utf8JsonWriter w, string name, RunRecorder.Allocation a)
+    {
+        w.WriteStartObject(name);
+        w.WriteNumber("frames", a.Frames);
+        w.WriteNumber("meanBytes", Math.Round(a.Mean, 1));
+        w.WriteNumber("medianBytes", a.Median);
+        w.WriteNumber("maxBytes", a.Max);
+        w.WriteNumber("framesAllocating", a.FramesAllocating);
+        w.WriteNumber("totalBytes", a.Total);
         w.WriteEndObject();
     }
 

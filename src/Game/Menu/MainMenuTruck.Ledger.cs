@@ -12,7 +12,12 @@ public sealed partial class MainMenuTruck
         // One pass per truck; all writers set a level for every truck, so each pass draws the same picture.
         foreach (var truck in TruckRoster.SelectionOrder)
             for (int level = 2; level <= TruckRoster.LevelCount; level++)
-                Show(At(LevelLocks, level - 2), !Ledger.IsCleared(level - 1, truck));
+            {
+                bool locked = !Ledger.IsCleared(level - 1, truck);
+                Show(At(LevelLocks, level - 2), locked);
+                // Keys and scripts skip a locked tile as the pointer does.
+                SetUsable(At(classicModeImg, level - 1), !locked);
+            }
     }
 
     /// <summary>Shows the one rewarded-unlock button on the first locked level.</summary>

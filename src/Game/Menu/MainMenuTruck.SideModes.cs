@@ -18,7 +18,7 @@ public sealed partial class MainMenuTruck
         int steer = Prefs.GetInt(SideModeKeys.LevelsPlayed);
         for (int i = 0; i < steerlevelsLock.Count; i++)
             if (SteerRules.OpenInMenu(i, steer)) Show(steerlevelsLock[i], false);
-        // The lock cover does not catch clicks, so a locked course's own button must refuse them.
+        // The lock cover takes the pointer; the course's own button refuses keys and scripts too.
         for (int i = 0; i < ChallengeModeImg.Count; i++) SetUsable(ChallengeModeImg[i], SteerRules.OpenInMenu(i, steer));
         int puzzles = Prefs.GetInt(SideModeKeys.LevelsPlayedPuzzle);
         for (int i = 0; i < puzzles && i < PuzzlelevelsLock.Count - 2; i++) Show(PuzzlelevelsLock[i + 2], false);

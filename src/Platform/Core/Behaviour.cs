@@ -9,6 +9,8 @@ namespace TankerPark.Platform.Core;
 public abstract class Behaviour : Component
 {
     internal int UpdateSlot = -1, FixedSlot = -1, LateSlot = -1;
+    /// <summary>The methods this behaviour has invoked by name, bound once (a timed call then builds nothing).</summary>
+    internal List<KeyValuePair<string, Action>>? InvokeCalls;
 
     protected internal virtual void Update() { }
     protected internal virtual void FixedUpdate() { }

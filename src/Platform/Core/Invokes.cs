@@ -8,9 +8,9 @@ public sealed class InvokeScheduler
 {
     private sealed class Entry
     {
-        public required Behaviour Owner;
-        public required string Name;
-        public required Action Call;
+        public Behaviour Owner = null!;
+        public string Name = "";
+        public Action Call = null!;
         public double Due;
         public float Repeat;
         public long Seq;
@@ -21,6 +21,9 @@ public sealed class InvokeScheduler
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
     private readonly List<Entry> _due = new();
+    // Finished entries are reused, but only once no tick pass can still hold them in its due list.
+    private readonly Stack<Entry> _pool = new();
+    private readonly List<Entry> _retired = new();
     private long _seq;
 
     internal InvokeScheduler(Engine engine) { _engine = engine; }
@@ -36,15 +39,32 @@ public sealed class InvokeScheduler
             return;
         }
         if (repeat == 0f) repeat = _engine.Time.FixedDeltaTime; // a zero rate would call forever within one frame
-        _entries.Add(new Entry
-        {
-            Owner = owner,
-            Name = name,
-            Call = method.CreateDelegate<Action>(owner),
-            Due = _engine.Time.TimeAsDouble + Math.Max(0f, delay),
-            Repeat = repeat,
-            Seq = _seq++,
-        });
+        var e = _pool.Count > 0 ? _pool.Pop() : new Entry();
+        e.Owner = owner;
+        e.Name = name;
+        e.Call = Bound(owner, name, method);
+        e.Due = _engine.Time.TimeAsDouble + Math.Max(0f, delay);
+        e.Repeat = repeat;
+        e.Seq = _seq++;
+        e.Cancelled = false;
+        _entries.Add(e);
+    }
+
+    private static Action Bound(Behaviour owner, string name, MethodInfo method)
+    {
+        var calls = owner.InvokeCalls ??= new List<KeyValuePair<string, Action>>(2);
+        foreach (var kv in calls) if (string.Equals(kv.Key, name, StringComparison.Ordinal)) return kv.Value;
+        var call = method.CreateDelegate<Action>(owner);
+        calls.Add(new KeyValuePair<string, Action>(name, call));
+        return call;
+    }
+
+    private void Retire(Entry e)
+    {
+        e.Cancelled = true;
+        e.Owner = null!;
+        e.Call = null!;
+        _retired.Add(e);
     }
 
     private static MethodInfo? Find(Type t, string name)
@@ -62,7 +82,7 @@ public sealed class InvokeScheduler
         for (int i = _entries.Count - 1; i >= 0; i--)
         {
             var e = _entries[i];
-            if (e.Owner == owner && (name == null || e.Name == name)) { e.Cancelled = true; _entries.RemoveAt(i); }
+            if (e.Owner == owner && (name == null || e.Name == name)) { _entries.RemoveAt(i); Retire(e); }
         }
     }
 
@@ -74,6 +94,7 @@ public sealed class InvokeScheduler
 
     internal void Tick()
     {
+        if (_retired.Count > 0) Recycle();
         if (_entries.Count == 0) return;
         double now = _engine.Time.TimeAsDouble;
         // A call may schedule or cancel others; collect first, run in due order.
@@ -86,13 +107,22 @@ public sealed class InvokeScheduler
             foreach (var e in _due)
             {
                 if (e.Cancelled) continue;
-                if (e.Repeat > 0) e.Due += e.Repeat;
-                else { e.Cancelled = true; _entries.Remove(e); }
-                if (e.Owner.IsDestroyed) { e.Cancelled = true; _entries.Remove(e); continue; }
+                var owner = e.Owner;
+                var call = e.Call;
+                bool once = e.Repeat <= 0;
+                if (once || owner.IsDestroyed) { _entries.Remove(e); Retire(e); }
+                else e.Due += e.Repeat;
+                if (owner.IsDestroyed) continue;
                 // Not through Guard: its lambda would capture the entry, an allocation on every timed call.
-                try { e.Call(); }
-                catch (Exception ex) when (!_engine.Options.RethrowExceptions) { _engine.ReportException(e.Owner, ex); }
+                try { call(); }
+                catch (Exception ex) when (!_engine.Options.RethrowExceptions) { _engine.ReportException(owner, ex); }
             }
         }
+    }
+
+    private void Recycle()
+    {
+        foreach (var e in _retired) _pool.Push(e);
+        _retired.Clear();
     }
 }

@@ -18,6 +18,11 @@ public abstract class Collider : Component
     internal PhysicsBody? Owner;
     internal readonly List<RigidBodyShape> Shapes = new();
     internal int StaticPoseVersion = -1;
+    /// <summary>A static collider switched off keeps its Jitter body here, shapes taken out of the world, for its return.</summary>
+    internal PhysicsBody? Parked;
+    /// <summary>The built shapes no longer match the settings (or none were built): the next attach builds anew.</summary>
+    internal bool ShapesStale = true;
+    internal Vector3 BuiltScale;
 
     public bool IsTrigger { get => _isTrigger; set { if (_isTrigger != value) { _isTrigger = value; MarkDirty(); } } }
     /// <summary>A contact takes the larger friction and bounciness of its two bodies.</summary>
@@ -69,10 +74,17 @@ public abstract class Collider : Component
     internal abstract void BuildShapes(Vector3 scale, List<RigidBodyShape> into);
     internal virtual bool StaticOnly => false;
 
-    protected void MarkDirty() { if (Owner != null || IsActiveAndEnabled) PhysicsSystem.Of(Engine).ColliderChanged(this); }
+    protected void MarkDirty()
+    {
+        ShapesStale = true;
+        // Switched off ones too: the physics builds them parked, ready for the switch on.
+        if (GameObject != null && !IsDestroyed) PhysicsSystem.Of(Engine).ColliderChanged(this);
+    }
 
     protected internal override void OnEnable() => PhysicsSystem.Of(Engine).ColliderChanged(this);
     protected internal override void OnDisable() => PhysicsSystem.Of(Engine).ColliderChanged(this);
+    // A parked body outlives the switch-off, not the collider.
+    protected internal override void OnDestroy() { if (Parked != null) Engine.GetSystem<PhysicsSystem>()?.ColliderChanged(this); }
 
     internal static RigidBodyShape Place(RigidBodyShape shape, Vector3 offset, Quaternion rotation)
     {

@@ -20,14 +20,30 @@ public sealed partial class PhysicsSystem
 
     private enum Kind : byte { Enter, Stay, Exit }
 
-    private readonly Dictionary<long, ContactPair> _pairs = new();
-    private readonly Dictionary<Arbiter, ContactPair> _arbiterPairs = new();
-    private readonly List<(ContactPair pair, Kind kind)> _contactEvents = new();
-    private readonly List<ContactPair> _pairScratch = new();
-    private readonly Stack<ContactPair> _pairPool = new();
-    private HashSet<long> _triggersNow = new(), _triggersBefore = new();
-    private readonly Dictionary<long, (Collider a, Collider b)> _triggerPairs = new();
-    private readonly List<long> _triggerScratch = new();
+    // Sized at the start for a level's worth of touches, so the first ones in play do not grow them.
+    private const int ExpectedPairs = 64;
+    private readonly Dictionary<long, ContactPair> _pairs = new(ExpectedPairs);
+    private readonly Dictionary<Arbiter, ContactPair> _arbiterPairs = new(2 * ExpectedPairs);
+    private readonly List<(ContactPair pair, Kind kind)> _contactEvents = new(ExpectedPairs);
+    private readonly List<ContactPair> _pairScratch = new(ExpectedPairs);
+    private readonly Stack<ContactPair> _pairPool = new(ExpectedPairs);
+    private HashSet<long> _triggersNow = new(ExpectedPairs), _triggersBefore = new(ExpectedPairs);
+    private readonly Dictionary<long, (Collider a, Collider b)> _triggerPairs = new(ExpectedPairs);
+    private readonly List<long> _triggerScratch = new(ExpectedPairs);
+
+    /// <summary>
+    /// Fills the contact pool and runs each bookkeeping set once, so the first touches and triggers of play build
+    /// nothing mid-drive.
+    /// </summary>
+    private void WarmContacts()
+    {
+        for (int i = 0; i < ExpectedPairs / 2; i++) _pairPool.Push(new ContactPair());
+        _triggersNow.Add(0); _triggersNow.Remove(0);
+        _triggersBefore.Add(0); _triggersBefore.Remove(0);
+        _triggerPairs[0] = default; _triggerPairs.Remove(0);
+        _pairs.TryGetValue(0, out _);
+        _ignoredPairs.Contains(0); _ignoredBodyPairs.Contains(0);
+    }
     private Action<Arbiter>? _onBegin, _onEnd;
 
     private void SubscribeContacts(JRigidBody j)

@@ -1,5 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
@@ -29,6 +32,7 @@ public sealed partial class PhysicsSystem : EngineSystem
     private bool _anyLayerIgnored;
     private bool _dirty, _bodiesSorted = true;
     private int _nextId = 1;
+    private int _parkedCount;
 
     public PhysicsSystem()
     {
@@ -36,6 +40,35 @@ public sealed partial class PhysicsSystem : EngineSystem
         _world.SolverIterations = (8, 4);
         _world.BroadPhaseFilter = new BroadFilter(this);
         _world.NarrowPhaseFilter = new NarrowFilter(this, _world.NarrowPhaseFilter);
+        WarmContacts();
+        ReserveTreeNodes(_world.DynamicTree, 256);
+    }
+
+    [ThreadStatic] private static bool _narrowPhaseWarm;
+
+    /// <summary>
+    /// Jitter builds its penetration solver's working set (about 36 KB) on a thread's first deep overlap, which in
+    /// play is the first trigger the truck drives into: build it at the first step instead, on the stepping thread
+    /// (a screen may be built on another), which is a loading frame.
+    /// </summary>
+    private static void WarmNarrowPhase()
+    {
+        if (_narrowPhaseWarm) return;
+        _narrowPhaseWarm = true;
+        var a = new BoxShape(1f);
+        var b = new BoxShape(1f);
+        NarrowPhase.MprEpa(a, b, JQuaternion.Identity, new JVector(0.3f, 0.1f, 0.2f), out _, out _, out _, out _, 0.02f);
+    }
+
+    /// <summary>
+    /// The broad phase keeps a stack of freed tree nodes that starts empty and doubles as bodies move about: room
+    /// made now keeps that out of play. Only a capacity: a Jitter without the field simply grows it as before.
+    /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = "Jitter2 is kept whole in the shipped build; a missing field is skipped.")]
+    private static void ReserveTreeNodes(DynamicTree tree, int count)
+    {
+        var field = typeof(DynamicTree).GetField("freeNodes", BindingFlags.Instance | BindingFlags.NonPublic);
+        if (field?.GetValue(tree) is Stack<int> free) free.EnsureCapacity(count);
     }
 
     /// <summary>The engine's physics system, added on first use.</summary>
@@ -46,7 +79,8 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     public Vector3 Gravity { get => _world.Gravity.ToN(); set { if (Mathf.IsFinite(value)) _world.Gravity = value.ToJ(); } }
     public int Substeps { get => _world.SubstepCount; set => _world.SubstepCount = Math.Max(1, value); }
-    public int BodyCount => _world.RigidBodies.Count;
+    /// <summary>Bodies taking part in the world (parked ones, of switched-off static colliders, do not).</summary>
+    public int BodyCount => _world.RigidBodies.Count - _parkedCount;
     internal World World => _world;
 
     // ---- layers ----
@@ -116,7 +150,12 @@ public sealed partial class PhysicsSystem : EngineSystem
         _dirtyBodies.Clear();
 
         foreach (var c in _dirtyColliders) Detach(c);
-        foreach (var c in _dirtyColliders) if (c.IsActiveAndEnabled) Attach(c);
+        foreach (var c in _dirtyColliders)
+        {
+            if (c.IsActiveAndEnabled) { Attach(c); continue; }
+            if (c.Parked != null && (c.IsDestroyed || c.ShapesStale)) DropParked(c);
+            if (c.Parked == null && c.Owner == null && !c.IsDestroyed) Prebuild(c);
+        }
         _dirtyColliders.Clear();
 
         foreach (var rb in _bodies)
@@ -177,6 +216,17 @@ public sealed partial class PhysicsSystem : EngineSystem
         var owner = c.Owner;
         if (owner == null) return;
         ForgetContactsOf(c);
+        if (owner.Rigidbody == null && !c.IsDestroyed && !c.ShapesStale)
+        {
+            // Switched off as it is (a route marker passed): keep the body and its shapes for the switch back
+            // on, so toggling builds nothing. Shapes out of the world see nothing and are seen by no query.
+            foreach (var s in c.Shapes) { _colliderByShape.Remove(s.ShapeId); owner.Body.RemoveShape(s, MassInertiaUpdateMode.Preserve); }
+            c.Owner = null;
+            c.Parked = owner;
+            _parkedCount++;
+            _staticColliders.Remove(c);
+            return;
+        }
         ForgetShapes(c);
         owner.RemoveShapesOf(c);
         c.Owner = null;
@@ -186,6 +236,56 @@ public sealed partial class PhysicsSystem : EngineSystem
             _world.Remove(owner.Body);
             _staticColliders.Remove(c);
         }
+    }
+
+    /// <summary>
+    /// Builds the parked body of a static collider switched off before it was ever built (the route's later
+    /// markers), so switching it on in play builds nothing.
+    /// </summary>
+    private void Prebuild(Collider c)
+    {
+        if (!c.StaticOnly && c.GetComponentInParent<Rigidbody>() != null) return;
+        EnsureId(c);
+        _shapeScratch.Clear();
+        Vector3 scale = c.Transform.LossyScale;
+        c.BuildShapes(scale, _shapeScratch);
+        if (_shapeScratch.Count == 0) return;
+        var j = _world.CreateRigidBody();
+        var owner = new PhysicsBody(j, null, _nextId++);
+        j.Tag = owner;
+        j.MotionType = MotionType.Static;
+        SubscribeContacts(j);
+        c.Shapes.AddRange(_shapeScratch);
+        owner.Colliders.Add(c);
+        c.ShapesStale = false;
+        c.BuiltScale = scale;
+        c.Parked = owner;
+        _parkedCount++;
+    }
+
+    private void DropParked(Collider c)
+    {
+        _world.Remove(c.Parked!.Body);
+        c.Parked = null;
+        c.Shapes.Clear();
+        _parkedCount--;
+    }
+
+    /// <summary>Puts a parked static body back as it was left, moved to where the collider now stands.</summary>
+    private void Unpark(Collider c, Vector3 pos, Quaternion rot)
+    {
+        var owner = c.Parked!;
+        c.Parked = null;
+        _parkedCount--;
+        var j = owner.Body;
+        j.Position = pos.ToJ();
+        j.Orientation = rot.ToJ();
+        j.Friction = c.Friction;
+        j.Restitution = c.Bounciness;
+        foreach (var s in c.Shapes) { j.AddShape(s, MassInertiaUpdateMode.Preserve); _colliderByShape[s.ShapeId] = c; }
+        c.Owner = owner;
+        c.StaticPoseVersion = c.Transform.Version;
+        _staticColliders.Add(c);
     }
 
     private void ForgetShapes(Collider c)
@@ -201,12 +301,17 @@ public sealed partial class PhysicsSystem : EngineSystem
         while (rb != null && (!rb.IsActiveAndEnabled || rb.Body == null)) rb = rb.Transform.Parent?.GameObject.GetComponentInParent<Rigidbody>();
 
         _shapeScratch.Clear();
-        if (rb == null || c.StaticOnly)
+        bool isStatic = rb == null || c.StaticOnly;
+        if (c.Parked != null && (!isStatic || c.ShapesStale || c.BuiltScale != c.Transform.LossyScale)) DropParked(c);
+        if (isStatic)
         {
             if (rb != null && c.StaticOnly) Engine.Log.Warning($"Physics: {c.GetType().Name} on '{c.Name}' is static only; it does not move with '{rb.Name}'");
             Vector3 pos = c.Transform.Position; Quaternion rot = c.Transform.Rotation;
             if (!Mathf.IsFinite(pos) || !Mathf.IsFinite(rot)) { Engine.Log.Error($"Physics: refused non-finite pose of '{c.Name}'"); return; }
-            c.BuildShapes(c.Transform.LossyScale, _shapeScratch);
+            if (c.Parked != null) { Unpark(c, pos, rot); return; }
+            c.ShapesStale = false;
+            c.BuiltScale = c.Transform.LossyScale;
+            c.BuildShapes(c.BuiltScale, _shapeScratch);
             if (_shapeScratch.Count == 0) return;
             var j = _world.CreateRigidBody();
             var owner = new PhysicsBody(j, null, _nextId++);
@@ -225,7 +330,7 @@ public sealed partial class PhysicsSystem : EngineSystem
             return;
         }
 
-        var body = rb.Body!;
+        var body = rb!.Body!;
         // The collider's frame relative to the body's (its centre of mass, the body's rotation), taken from the
         // hierarchy alone so an interpolated or not yet stepped pose does not matter.
         Quaternion inv = Quaternion.Inverse(rb.Transform.Rotation);
@@ -310,6 +415,7 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     internal void StepWorld(float dt)
     {
+        if (!_narrowPhaseWarm) WarmNarrowPhase();
         _world.Step(dt, false);
     }
 
@@ -411,6 +517,13 @@ public sealed partial class PhysicsSystem : EngineSystem
             rb.Transform.SetPositionAndRotation(p, r);
             rb.WrittenVersion = rb.RenderVersion = rb.Transform.Version;
         }
+    }
+
+    protected internal override void OnObjectDestroyed(GameObject go)
+    {
+        // A collider never switched on hears no OnDestroy; its parked body goes with its object.
+        var list = go.Components;
+        for (int i = 0; i < list.Count; i++) if (list[i] is Collider { Parked: not null } c) ColliderChanged(c);
     }
 
     protected internal override void OnFrameEnd()

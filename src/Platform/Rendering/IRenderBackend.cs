@@ -16,6 +16,25 @@ public interface IRenderBackend
     /// <summary>Saves the frame drawn so far as a PNG; false when there is no screen to read.</summary>
     bool SaveScreenshot(string path);
     void Present();
+
+    /// <summary>
+    /// Draws the meshes of <paramref name="list"/> (no shadows, decals or sprites) into a picture of its own,
+    /// <paramref name="width"/> by <paramref name="height"/> pixels, cleared to the view's background colour (its
+    /// alpha too), for the interface to show; null where nothing reaches a screen. Call it between frames.
+    /// </summary>
+    RenderPicture? DrawPicture(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light, int width, int height) => null;
+}
+
+/// <summary>A picture the backend drew offscreen (a model's portrait); the interface shows it, its owner disposes it.</summary>
+public abstract class RenderPicture : IDisposable
+{
+    public int Width { get; protected init; }
+    public int Height { get; protected init; }
+
+    /// <summary>Draws the picture stretched over a window rectangle (pixels, y down), multiplied by <paramref name="tint"/>.</summary>
+    public abstract void Draw(float x, float y, float width, float height, Color tint);
+
+    public abstract void Dispose();
 }
 
 /// <summary>Draws nothing and never touches GL; counts what it was given, for tests and headless reports.</summary>

@@ -23,6 +23,7 @@ public sealed class RenderWorld
 
     public int RendererCount => Renderers.Count;
     public int CameraCount => Cameras.Count;
+    public Camera CameraAt(int index) => Cameras[index];
 
     /// <summary>The render world of an engine, made on first use.</summary>
     public static RenderWorld Of(Engine engine)

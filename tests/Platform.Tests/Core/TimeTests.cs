@@ -55,6 +55,30 @@ public class TimeTests
         Assert.Equal(4, c.Ticks);
     }
 
+    /// <summary>Books itself again from its own call, as a blinking label does, and cancels a spare booking.</summary>
+    private sealed class Rebooker : Behaviour
+    {
+        public int Ticks;
+        public void Tick() { Ticks++; CancelInvoke(nameof(Spare)); Invoke(nameof(Spare), 5f); Invoke(nameof(Tick), 0.5f); }
+        public void Spare() => throw new InvalidOperationException("a cancelled booking ran");
+    }
+
+    [Fact]
+    public void A_timed_call_booked_again_from_its_own_call_keeps_its_delay_and_builds_nothing_once_warm()
+    {
+        var e = Frames.NewEngine();
+        var r = e.CreateObject("r").AddComponent<Rebooker>();
+        r.Invoke(nameof(Rebooker.Tick), 0.5f);
+        e.RunFrames(3 * 60 + 2);
+        Assert.Equal(6, r.Ticks);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        e.RunFrames(2 * 60);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(10, r.Ticks);
+        Assert.True(bytes == 0, $"booking the same calls again allocated {bytes} bytes");
+    }
+
     [Fact]
     public void Timed_calls_and_scaled_waits_freeze_at_time_scale_zero_but_unscaled_waits_go_on()
     {

@@ -120,6 +120,65 @@ public class ContactTests
         Assert.True(box.Position.Z > 3.2f, $"with the collider back on the box should stop behind the wall, it is at z {box.Position.Z:F2}");
     }
 
+    /// <summary>
+    /// Gates of a route, built switched off and switched on one after another (a switched-off static collider keeps
+    /// its body out of the world): an off gate is seen by nothing, one moved, resized or destroyed while off is
+    /// met as it now is, and the world holds no body for a destroyed one.
+    /// </summary>
+    [Fact]
+    public void Gates_switched_off_before_their_first_step_report_only_while_on_and_as_they_now_are()
+    {
+        var f = new PhysicsFixture();
+        var gates = new GameObject[4];
+        for (int i = 0; i < 3; i++)
+        {
+            gates[i] = f.StaticBox("Gate" + i, new Vector3(0, 0, 3 + 3 * i), new Vector3(2, 2, 0.5f), trigger: true);
+            gates[i].SetActive(i == 0);
+        }
+        // One that was never on at all: its collider has not even woken.
+        gates[3] = f.Engine.CreateObject("Gate3");
+        gates[3].SetActive(false);
+        gates[3].Transform.Position = new Vector3(0, 0, 12);
+        gates[3].AddComponent<BoxCollider>(c => { c.Size = new Vector3(2, 2, 0.5f); c.IsTrigger = true; });
+        var box = f.DynamicBox("Box", Vector3.Zero, new Vector3(0.5f), gravity: false);
+        box.Drag = 0f;
+        var log = box.GameObject.AddComponent<ContactLog>();
+        f.Steps(1);
+        int worldBodies = f.Physics.World.RigidBodies.Count, live = f.Physics.BodyCount;
+        Assert.Equal(3, worldBodies - live);
+        Assert.False(f.Physics.Raycast(new Vector3(0, 0, 7), Vector3.UnitZ, out _, 10f, ~0, hitTriggers: true), "an off gate should not be hit by a ray");
+
+        // Gate 2 moves sideways out of the box's way while off; gate 3 is destroyed while off.
+        gates[2].Transform.Position = new Vector3(5, 0, 9);
+        f.Engine.DestroyImmediate(gates[3]);
+        f.Steps(1);
+        Assert.Equal(worldBodies - 1, f.Physics.World.RigidBodies.Count);
+
+        box.Velocity = new Vector3(0, 0, 4);
+        var entered = new List<string>();
+        for (int step = 0; step < 300; step++)
+        {
+            int before = log.Count("trigger-enter");
+            f.Steps(1);
+            if (log.Count("trigger-enter") == before) continue;
+            string gate = log.Events.Last(e => e.kind == "trigger-enter").other;
+            entered.Add(gate);
+            // As a route does: the gate passed goes off, the next comes on.
+            int k = gate[^1] - '0';
+            gates[k].SetActive(false);
+            if (k + 1 < 3) gates[k + 1].SetActive(true);
+        }
+        Assert.Equal(["Gate0", "Gate1"], entered);
+        Assert.Equal(live, f.Physics.BodyCount);
+
+        // Gate 2, on where it was moved to, and then resized while off, is met at its new place and size.
+        gates[2].GetComponent<BoxCollider>()!.Size = new Vector3(2, 2, 4);
+        gates[2].SetActive(true);
+        Assert.True(f.Physics.Raycast(new Vector3(5, 0, 0), Vector3.UnitZ, out var hit, 20f, ~0, hitTriggers: true));
+        Assert.Equal("Gate2", hit.Collider.Name);
+        Assert.True(MathF.Abs(hit.Distance - 7f) < 1e-3f, $"the resized gate's face should be at z 7, the ray met it at {hit.Distance:F3}");
+    }
+
     [Fact]
     public void A_handler_that_throws_is_reported_and_the_others_still_hear()
     {

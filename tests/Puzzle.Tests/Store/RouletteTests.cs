@@ -44,6 +44,8 @@ public sealed class RouletteTests
         Assert.Equal(350, g.Prefs.GetInt(Coins));
         Assert.True(store.IsOpen && !store.IsClosing, "the store stays open during the roulette");
         Assert.Equal(3, Owned(g).Length);
+        // The lot fills when play starts by itself, the store open or not.
+        g.Until(() => TankerPark.Game.Puzzle.Play.LevelController.instance!.movables.Count > 0, 1.5, "the cars on the lot");
         var car = TankerPark.Game.Puzzle.Play.LevelController.instance!.movables[0];
         var startColour = TankerPark.Game.Puzzle.Store.PuzzleSkins.BodyColour(car.GameObject);
 

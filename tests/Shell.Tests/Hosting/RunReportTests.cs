@@ -26,6 +26,14 @@ public class RunReportTests
             Assert.True(t.GetProperty("median").GetDouble() <= t.GetProperty("p99").GetDouble());
         }
         Assert.True(root.GetProperty("allocatedBytesPerFrame").GetDouble() >= 0);
+        // The steady part is each screen after its first 2 s: the boot screen's 2 s to 8 s here (the menu, entered
+        // at 8 s, has none yet); the play is every frame but the two that load each screen.
+        var alloc = root.GetProperty("allocation");
+        int Frames(string part) => alloc.GetProperty(part).GetProperty("frames").GetInt32();
+        Assert.InRange(Frames("steady"), 6 * 60 - 2, 6 * 60 + 2);
+        Assert.Equal(root.GetProperty("steadyFrames").GetInt32(), Frames("steady"));
+        Assert.Equal(root.GetProperty("allocatedBytesPerFrame").GetDouble(), alloc.GetProperty("steady").GetProperty("meanBytes").GetDouble());
+        Assert.Equal((4, 600), (Frames("loadingFrames"), Frames("play") + Frames("loadingFrames")));
         Assert.True(root.GetProperty("peakMemoryMB").GetDouble() > 0);
         Assert.True(File.Exists(Path.Combine(dir, "game.log")));
         Directory.Delete(dir, true);

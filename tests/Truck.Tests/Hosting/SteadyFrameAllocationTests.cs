@@ -24,15 +24,15 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         var truck = level.Game.Get<Platform.Vehicles.VehicleController>();
         Assert.True(truck.Speed > 3f, $"the truck should be rolling before the count (speed {truck.Speed:0.0} km/h)");
 
-        // Passing a route marker swaps which marker's trigger is on, and the physics world builds a body for the
-        // one switched on: an event of the route, counted apart from the steady frames.
+        // Passing a route marker swaps which marker's trigger is on: that frame counts like any other.
         var gm = level.Gm;
-        var (total, worst, worstFrame) = Count(level.Game, () => gm.intCounterPathL.Sum(), out var markerFrames);
+        int markersBefore = gm.intCounterPathL.Sum();
+        var (total, worst, worstFrame) = Count(level.Game);
 
         Assert.False(level.Gm.boolLevelComplete, "the level finished during the count: it must be a driving frame");
         Assert.True(truck.Speed > 3f, $"the truck should still be driving (speed {truck.Speed:0.0} km/h)");
+        Assert.True(gm.intCounterPathL.Sum() > markersBefore, "the count should take in the passing of a route marker");
         Assert.True(total == 0, $"{total} bytes over {Frames} frames; worst frame {worstFrame}: {worst} bytes");
-        Assert.True(markerFrames.Count < 4 && markerFrames.All(b => b < 2048), $"route markers passed: {string.Join(", ", markerFrames)} bytes");
     }
 
     [Fact]
@@ -42,30 +42,25 @@ public class SteadyFrameAllocationTests(ITestOutputHelper output)
         game.Frames(300);
         Assert.Equal(Screens.Menu, game.Screen.Index);
 
-        var (total, worst, worstFrame) = Count(game, () => 0, out var events);
-        Assert.Empty(events);
+        var (total, worst, worstFrame) = Count(game);
 
         Assert.Equal(Screens.Menu, game.Screen.Index);
         Assert.True(total == 0, $"{total} bytes over {Frames} frames; worst frame {worstFrame}: {worst} bytes");
     }
 
-    /// <summary>Bytes of the steady frames; frames in which <paramref name="events"/> changed are listed apart.</summary>
-    private (long total, long worst, int worstFrame) Count(TestGame game, Func<int> events, out List<long> eventFrames)
+    private (long total, long worst, int worstFrame) Count(TestGame game)
     {
         long total = 0, worst = 0;
         int worstFrame = -1;
-        eventFrames = new List<long>();
         for (int i = 0; i < Frames; i++)
         {
-            int eventsBefore = events();
             long before = GC.GetAllocatedBytesForCurrentThread();
             game.Frames(1);
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-            if (events() != eventsBefore) { eventFrames.Add(bytes); continue; }
             total += bytes;
             if (bytes > worst) { worst = bytes; worstFrame = i; }
         }
-        output.WriteLine($"{total} bytes over {Frames - eventFrames.Count} steady frames, worst {worst} at frame {worstFrame}; event frames: {string.Join(", ", eventFrames)} bytes");
+        output.WriteLine($"{total} bytes over {Frames} frames, worst {worst} at frame {worstFrame}");
         return (total, worst, worstFrame);
     }
 }

@@ -32,7 +32,7 @@ public static class BoardBuilder
         var rnd = new Random(file.Mode * 1000 + file.Number);
         for (int i = 0; i < 60; i++)
             dots.Add(CarArt.Quad(root, "Tuft", new Vector2((float)rnd.NextDouble() * 24 - 12, (float)rnd.NextDouble() * 24 - 12), new Vector2(0.35f, 0.35f), Color.White, 0, SpriteShape.Disc));
-        float kerbW = 0.35f;
+        float kerbW = BoardGeometry.Kerb;
         kerb.Add(CarArt.Quad(root, "Kerb", mid, new Vector2(g.Width + 2 * kerbW, g.Height + 2 * kerbW), Color.White, 1));
         var asphalt = CarArt.Quad(root, "Asphalt", mid, new Vector2(g.Width, g.Height), Color.White, 2);
         var exitX = g.Origin.X + (board.Player.Column + 0.5f) * cs - at.X;

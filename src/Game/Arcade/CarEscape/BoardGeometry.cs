@@ -39,5 +39,10 @@ public sealed class BoardGeometry(int columns, int rows, float scale, Vector2 ce
         return Math.Clamp(along, 0, span - c.Length);
     }
 
+    /// <summary>Width of the kerb drawn round the grid.</summary>
+    public const float Kerb = 0.35f;
+    /// <summary>What the board draws, kerb and exit lane included: the part of the world the camera must show whole.</summary>
+    public (Vector2 Min, Vector2 Max) Drawn => (Origin - new Vector2(Kerb, Kerb), new Vector2(Origin.X + Width + Kerb, Top + Lane + 0.55f));
+
     public Vector2 ExitCentre(int column) => new(Origin.X + (column + 0.5f) * CellSize, Top + Lane * 0.6f);
 }

@@ -1,4 +1,5 @@
 using TankerPark.Game.Arcade.CarEscape.Content;
+using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
 
@@ -7,7 +8,8 @@ namespace TankerPark.Game.Arcade.CarEscape;
 /// <summary>The portrait interface of the car escape screen, wired to its controller's handlers.</summary>
 public static class CarEscapeHud
 {
-    public static void Build(Engine e, GameManager gm)
+    /// <summary>Builds the interface; returns the pieces the board must stay below and above.</summary>
+    public static (RectTransform[] Above, RectTransform[] Below) Build(Engine e, GameManager gm)
     {
         var ui = new UiFactory(e);
         var canvas = ui.Canvas("CarEscapeCanvas", portrait: true);
@@ -18,11 +20,10 @@ public static class CarEscapeHud
         var top = ui.Image(canvas, Place.TopBand(210), Color.Hex("#1B2A4A").WithAlpha(0.82f), name: "TopBar");
         gm.backInPlay = ui.IconButton(top, UiIcon.Home, Place.Left(150, 150, 105, 0), nameof(GameManager.backfromGamePlay), gm.backfromGamePlay, ButtonStyle.Danger).GameObject;
         gm.settingsButton = ui.IconButton(top, UiIcon.Gear, Place.Left(150, 150, 275, 0), nameof(GameManager.openSettingPanel), gm.openSettingPanel, ButtonStyle.Secondary).GameObject;
-        gm.levelText = ui.Title(top, "Novice-1", Place.Center(300, 110, -10, 0), 54, name: "LevelLabel");
+        // Between the gear (ends 425 from the left) and the coin offer (starts 290 + 90 from the right).
+        gm.levelText = ui.Title(top, "Novice-1", new Place(new(0, 0.5f), new(1, 0.5f), new(0.5f, 0.5f), new(22.5f, 0), new(-835, 110)), 54, name: "LevelLabel");
         gm.levelText.AutoSize = true;
-        var coinBox = ui.Image(top, Place.Right(250, 100, -20, 0), Color.Hex("#0E1830").WithAlpha(0.7f), 50, name: "Coins");
-        ui.Icon(coinBox, UiIcon.Coin, Place.Left(80, 80, 50, 0), t.Gold);
-        gm.coinsText = ui.Label(coinBox, "0", Place.Fill(140, 0, 15, 0), 50, t.Text, TextAnchor.MiddleLeft, bold: true, name: "CoinsText");
+        gm.coinsText = HudPieces.CoinCounter(ui, top, Place.Right(250, 100, -20, 0), "CoinsText");
         ui.IconButton(top, UiIcon.Play, Place.Right(90, 90, -290, 0), nameof(GameManager.coinsPanel), gm.coinsPanel, ButtonStyle.Gold);
 
         var play = ui.Node(canvas, "PlayPanel", Place.Fill());
@@ -50,6 +51,7 @@ public static class CarEscapeHud
         BuildWin(ui, canvas, gm);
         BuildPanels(ui, canvas, gm);
         BuildModes(ui, canvas, gm);
+        return ([top.RectTransform, movesBox.RectTransform], [gm.messageText.GameObject.GetComponent<RectTransform>()!, bar.RectTransform]);
     }
 
     private static Button Tool(UiFactory ui, UiParent bar, UiIcon icon, string label, string handler, Action click, ref float x, ButtonStyle style = ButtonStyle.Secondary)
@@ -63,12 +65,8 @@ public static class CarEscapeHud
     private static void BuildWin(UiFactory ui, Canvas canvas, GameManager gm)
     {
         var t = ui.Theme;
-        var win = ui.Node(canvas, "WinText", Place.Fill());
+        var (win, card) = LevelPanels.BandedCard(ui, canvas, "WinText", Place.Center(860, 900, 0, 60), 170, t.PanelHeader, "BOARD CLEARED", 70);
         gm.winText = win.GameObject;
-        ui.Backdrop(win, "WinShade");
-        var card = ui.Panel(win, Place.Center(860, 900, 0, 60), name: "WinCard");
-        var band = ui.Image(card, Place.TopBand(170), t.PanelHeader, t.Radius, name: "WinBand");
-        ui.Title(band, "BOARD CLEARED", Place.Fill(), 70);
         for (int i = 0; i < 3; i++)
         {
             float size = i == 1 ? 200 : 160;
@@ -82,34 +80,29 @@ public static class CarEscapeHud
         gm.lastBoardText = ui.Label(card, "Last board of this run!", Place.Bottom(400, 130, 180, 50), 40, t.TextDark, bold: true, name: "LastBoard").GameObject;
         gm.lastBoardText.SetActive(false);
         gm.nextButton.SetActive(false);
+        // Enter goes on once the next button is up; Esc leaves for the menu, as it does from the board.
+        win.GameObject.AddComponent<Modal>(m => { m.Default = gm.nextButton.GetComponent<Button>(); m.Cancel = gm.backfromGamePlay; });
         win.GameObject.SetActive(false);
 
-        var panel = ui.Node(canvas, "WinPanel", Place.Fill());
+        var (panel, trophy) = LevelPanels.BandedCard(ui, canvas, "WinPanel", Place.Center(880, 860), 170, Color.Hex("#E0A800"), "NOVICE CHAMPION", 66);
         gm.winPanel = panel.GameObject;
-        ui.Backdrop(panel, "WinPanelShade");
-        var trophy = ui.Panel(panel, Place.Center(880, 860), name: "TrophyCard");
-        ui.Image(trophy, Place.TopBand(170), Color.Hex("#E0A800"), t.Radius, name: "TrophyBand");
-        ui.Title(trophy, "NOVICE CHAMPION", Place.Top(880, 170, 0, 0), 66);
         ui.Icon(trophy, UiIcon.Star, Place.Center(300, 300, 0, 80), t.Gold, name: "Trophy");
         ui.Label(trophy, "Fifty boards cleared: +100 coins", Place.Center(780, 80, 0, -140), 44, t.TextDark, bold: true);
-        ui.Button(trophy, "Menu", Place.Bottom(420, 130, 0, 60), nameof(GameManager.nextModScreen), gm.nextModScreen, ButtonStyle.Success, UiIcon.Home);
+        var menu = ui.Button(trophy, "Menu", Place.Bottom(420, 130, 0, 60), nameof(GameManager.nextModScreen), gm.nextModScreen, ButtonStyle.Success, UiIcon.Home);
+        // The card's one way out keeps the trophy, whichever key leaves it.
+        panel.GameObject.AddComponent<Modal>(m => { m.Default = menu; m.Cancel = gm.nextModScreen; });
         panel.GameObject.SetActive(false);
     }
 
     private static void BuildPanels(UiFactory ui, Canvas canvas, GameManager gm)
     {
         var t = ui.Theme;
-        gm.tipPanel = Card(ui, canvas, "TipPanel", "OUT OF TIPS", 620, out var tip);
-        ui.Label(tip, "Watch a video to get 3 tips back.", Place.Center(740, 120, 0, 40), 46, t.TextDark, bold: true);
-        ui.Button(tip, "Watch", Place.Bottom(380, 130, 180, 50), nameof(GameManager.watchvideo_Tips), gm.watchvideo_Tips, ButtonStyle.Success, UiIcon.Play);
-        ui.Button(tip, "Close", Place.Bottom(320, 130, -200, 50), nameof(GameManager.closeTips), gm.closeTips, ButtonStyle.Danger, UiIcon.Close);
+        gm.tipPanel = Offer(ui, canvas, "TipPanel", "OUT OF TIPS", "Watch a video to get 3 tips back.",
+            new PanelAction(nameof(GameManager.closeTips), gm.closeTips), new PanelAction(nameof(GameManager.watchvideo_Tips), gm.watchvideo_Tips));
+        gm.coinPanel = Offer(ui, canvas, "CoinPanel", "FREE COINS", "Watch a video for 50 coins.",
+            new PanelAction(nameof(GameManager.backfromCoinPanel), gm.backfromCoinPanel), new PanelAction(nameof(GameManager.watchvideo_coins), gm.watchvideo_coins));
 
-        gm.coinPanel = Card(ui, canvas, "CoinPanel", "FREE COINS", 620, out var coin);
-        ui.Label(coin, "Watch a video for 50 coins.", Place.Center(740, 120, 0, 40), 46, t.TextDark, bold: true);
-        ui.Button(coin, "Watch", Place.Bottom(380, 130, 180, 50), nameof(GameManager.watchvideo_coins), gm.watchvideo_coins, ButtonStyle.Success, UiIcon.Play);
-        ui.Button(coin, "Close", Place.Bottom(320, 130, -200, 50), nameof(GameManager.backfromCoinPanel), gm.backfromCoinPanel, ButtonStyle.Danger, UiIcon.Close);
-
-        gm.shopPanel = Card(ui, canvas, "ShopPanel", "CAR SHOP", 1250, out var shop);
+        gm.shopPanel = Card(ui, canvas, "ShopPanel", "CAR SHOP", 1250, gm.backtoGame, out var shop);
         var coins = ui.Image(shop, Place.Top(300, 90, 0, -200), Color.Hex("#263247"), 45, name: "ShopCoins");
         ui.Icon(coins, UiIcon.Coin, Place.Left(70, 70, 45, 0), t.Gold);
         gm.shopCoinsText = ui.Label(coins, "0", Place.Fill(135, 0, 10, 0), 48, t.Text, TextAnchor.MiddleLeft, bold: true);
@@ -133,7 +126,7 @@ public static class CarEscapeHud
         }
         ui.Button(shop, "Back", Place.Bottom(360, 130, 0, 45), nameof(GameManager.backtoGame), gm.backtoGame, ButtonStyle.Danger, UiIcon.ArrowLeft);
 
-        gm.settingsPanel = Card(ui, canvas, "SettingsPanel", "SETTINGS", 820, out var set);
+        gm.settingsPanel = Card(ui, canvas, "SettingsPanel", "SETTINGS", 900, gm.closeSettingPanel, out var set);
         gm.soundOffButton = ui.Button(set, "Sound on", Place.Top(480, 130, 0, -230), nameof(GameManager.OnSoundOff), gm.OnSoundOff, ButtonStyle.Success, UiIcon.SoundOn).GameObject;
         gm.soundOnButton = ui.Button(set, "Sound off", Place.Top(480, 130, 0, -230), nameof(GameManager.OnSoundOn), gm.OnSoundOn, ButtonStyle.Light, UiIcon.SoundOff).GameObject;
         gm.rateButton = ui.Button(set, "Rate us", Place.Top(480, 130, 0, -390), nameof(GameManager.RateUs_click), gm.RateUs_click, ButtonStyle.Gold, UiIcon.Heart).GameObject;
@@ -141,13 +134,22 @@ public static class CarEscapeHud
         ui.Button(set, "Close", Place.Bottom(360, 120, 0, 40), nameof(GameManager.closeSettingPanel), gm.closeSettingPanel, ButtonStyle.Danger, UiIcon.Close);
     }
 
-    private static GameObject Card(UiFactory ui, Canvas canvas, string name, string title, float height, out Image card)
+    /// <summary>A banded card over a backdrop that holds the keys while it shows (Esc closes it).</summary>
+    private static GameObject Card(UiFactory ui, Canvas canvas, string name, string title, float height, Action close, out Image card)
+    {
+        var (root, c) = LevelPanels.BandedCard(ui, canvas, name, Place.Center(900, height), 160, ui.Theme.PanelHeader, title, 68);
+        root.GameObject.AddComponent<Modal>(m => m.Cancel = close);
+        root.GameObject.SetActive(false);
+        card = c;
+        return root.GameObject;
+    }
+
+    /// <summary>A rewarded-video offer: Enter watches, Esc or Close declines.</summary>
+    private static GameObject Offer(UiFactory ui, Canvas canvas, string name, string title, string body, PanelAction close, PanelAction watch)
     {
         var root = ui.Node(canvas, name, Place.Fill());
-        ui.Backdrop(root, name + "Shade");
-        card = ui.Panel(root, Place.Center(900, height), name: name + "Card");
-        var band = ui.Image(card, Place.TopBand(160), ui.Theme.PanelHeader, ui.Theme.Radius, name: name + "Band");
-        ui.Title(band, title, Place.Fill(), 68);
+        var dialog = Dialog.Build(ui, root, new DialogLayout(900, 620, 160, 68, 200, 200), title, body, name + "Card");
+        dialog.Buttons("Close", close.Handler, close.Click, "Watch", watch.Handler, watch.Click);
         root.GameObject.SetActive(false);
         return root.GameObject;
     }
@@ -163,9 +165,12 @@ public static class CarEscapeHud
         for (int m = 0; m < 3; m++)
         {
             int mode = m;
-            ui.Button(sel, gm.Modes[m].Name, Place.Center(640, 170, 0, 260 - m * 240), $"noviceMode({m})", () => gm.noviceMode(mode),
+            gm.modeButtons[m] = ui.Button(sel, gm.Modes[m].Name, Place.Center(640, 170, 0, 260 - m * 240), $"noviceMode({m})", () => gm.noviceMode(mode),
                 m == 0 ? ButtonStyle.Success : m == 1 ? ButtonStyle.Primary : ButtonStyle.Danger);
         }
+        // The intermediate and expert buttons stay under a lock until the novice trophy is won.
+        for (int m = 1; m < 3; m++) gm.modeLocks[m] = LevelGrid.LockCover(ui, gm.modeButtons[m]!, "ModeLock" + m, radius: 40);
+        gm.firstModeLock = gm.modeLocks[1];
         gm.firstWinImage = ui.Label(sel, "Clear 50 novice boards to win the trophy", Place.Center(900, 70, 0, -470), 40, t.Text, bold: true, name: "TrophyGoal").GameObject;
         gm.firstTrophy = ui.Icon(sel, UiIcon.Star, Place.Center(130, 130, 390, 260), t.Gold, name: "NoviceTrophy").GameObject;
         gm.firstTrophy.SetActive(false);
@@ -184,7 +189,7 @@ public static class CarEscapeHud
             mode.levelSlider.Interactable = false;
             mode.percent = ui.Label(list, "0%", Place.Top(200, 60, 400, -395), 44, t.Text, bold: true, name: "Percent");
             ui.Label(list, "Boards cleared:", Place.Top(400, 60, -60, -460), 36, t.Text, TextAnchor.MiddleRight, name: "ReachedLabel");
-            mode.currlevelNo = ui.Label(list, "0", Place.Top(200, 60, 240, -460), 36, t.Text, TextAnchor.MiddleLeft, bold: true, name: "Reached");
+            mode.currlevelNo = ui.Label(list, "0", Place.Top(200, 60, 252, -460), 36, t.Text, TextAnchor.MiddleLeft, bold: true, name: "Reached");
             var scroll = ui.ScrollList(list, Place.Fill(60, 260, 60, 520), out var content, background: Color.Hex("#000000").WithAlpha(0.2f));
             var buttons = new GameObject?[count];
             var locks = new GameObject?[count];
@@ -198,9 +203,7 @@ public static class CarEscapeHud
                 float by = -(i / cols) * (size + gap) - gap - size / 2;
                 var b = ui.Button(content, number.ToString(System.Globalization.CultureInfo.InvariantCulture), Place.Top(size, size, bx, by), $"OpenBoard({number})", () => gm.OpenBoard(number), ButtonStyle.Secondary, textSize: 54);
                 buttons[i] = b.GameObject;
-                var l = ui.Image(b, Place.Fill(), Color.Hex("#000000").WithAlpha(0.55f), 26, UiIcon.Lock, name: "Lock" + number);
-                l.RaycastTarget = false;
-                locks[i] = l.GameObject;
+                locks[i] = LevelGrid.LockCover(ui, b, "Lock" + number, radius: 26, iconSize: 70);
             }
             mode.Buttons = buttons;
             mode.Locks = locks;

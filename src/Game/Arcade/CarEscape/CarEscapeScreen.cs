@@ -33,7 +33,8 @@ public static class CarEscapeScreen
             g.Content = content;
             g.levelSpawner = spawner.Transform;
         });
-        CarEscapeHud.Build(e, gm);
+        var (above, below) = CarEscapeHud.Build(e, gm);
+        camGo.AddComponent<BoardFit>(f => { f.Manager = gm; f.Hud = gm.hudCanvas; f.Above = above; f.Below = below; });
         ApplyLaunch(e, gm, launch);
         if (launch?.Autopilot == true) gmObj.AddComponent<CarEscapeAutopilot>();
     }

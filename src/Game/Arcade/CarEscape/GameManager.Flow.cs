@@ -55,8 +55,6 @@ public sealed partial class GameManager
         Vector3 at = levelSpawner?.Position ?? Vector3.Zero;
         Geometry = new BoardGeometry(file.Columns, file.Rows, scale, new Vector2(at.X, at.Y));
         temp = BoardBuilder.Build(Engine, file, Geometry, at);
-        var cam = Camera.MainOf(Engine);
-        if (cam != null) cam.OrthographicSize = 10f;
         Show(gameMods[mod_No], false);
         Show(modeSelection, false);
         Show(playPanel, true);
@@ -74,6 +72,8 @@ public sealed partial class GameManager
         foreach (var d in temp.GetComponentsInChildren<DragScript>()) _cars.Add(d);
         _cars.Sort(1, _cars.Count - 1, Comparer<CarDrag?>.Create((a, b) => a!.CarIndex.CompareTo(b!.CarIndex)));
         SpawnPlayer();
+        // The camera frames the new board before anything is drawn or dragged.
+        Camera.MainOf(Engine)?.GetComponent<BoardFit>()?.Fit();
         if (mod_No == 0 && no == 0) Tutorial();
         Moves = 0;
         _undo.Clear();
@@ -175,7 +175,7 @@ public sealed partial class GameManager
         yield return new WaitForSeconds(0.3f);
         int stars = Stars(Moves, Board!.OptimalMoves);
         Say(winStarsText, stars == 3 ? "Perfect!" : stars == 2 ? "Well done!" : "Cleared!");
-        Say(winMovesText, $"{Moves} / {Board.OptimalMoves} moves");
+        Say(winMovesText, Board.OptimalMoves == 0 && Moves == 0 ? "Free way out" : $"{Moves} / {Board.OptimalMoves} moves");
         for (int i = 0; i < winStars.Length; i++) if (winStars[i] is { } s) s.Color = i < stars ? Color.Hex("#FFC107") : Color.Hex("#5C6B7A");
         Show(winText, true);
         Show(backInPlay, false);
@@ -259,12 +259,21 @@ public sealed partial class GameManager
         Say(tipsText, newTips.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>The intermediate and expert runs wait for the novice trophy ("WinGame" 1).</summary>
+    public bool ModesLocked => Prefs.GetInt("WinGame") != 1;
+
     private void Trophy()
     {
-        if (Prefs.GetInt("WinGame") != 1) return;
+        // The lock's cover lets presses through: the buttons under it are switched off while it shows.
+        for (int m = 1; m < modeButtons.Length; m++)
+        {
+            if (modeButtons[m] is { } b) b.Interactable = !ModesLocked;
+            Show(modeLocks[m], ModesLocked);
+        }
+        Show(firstModeLock, ModesLocked);
+        if (ModesLocked) return;
         Show(firstWinImage, false);
         Show(firstTrophy, true);
-        Show(firstModeLock, false);
     }
 
     public void initlizePlayerPrafrance()

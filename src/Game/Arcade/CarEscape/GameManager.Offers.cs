@@ -148,7 +148,7 @@ public sealed partial class GameManager
     // ---- the screen's own mode list ----
     public void noviceMode(int no)
     {
-        if (no is < 0 or > 2) return;
+        if (no is < 0 or > 2 || (no > 0 && ModesLocked)) return;
         Prefs.SetInt("currentmode", no);
         mod_No = no;
         Show(gameMods[no], true);

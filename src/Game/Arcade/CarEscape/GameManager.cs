@@ -45,6 +45,8 @@ public sealed partial class GameManager : Behaviour
     public GameObject? soundOnButton, soundOffButton, rateButton, lastBoardText;
     public GameObject?[] carLocks = new GameObject?[2], selectButtons = new GameObject?[3], inUseMarkers = new GameObject?[3];
     public Image?[] winStars = new Image?[3];
+    public Button?[] modeButtons = new Button?[3];
+    public GameObject?[] modeLocks = new GameObject?[3];
     public Canvas? hudCanvas;
 
     public CarEscapeContent Content = null!;

@@ -95,6 +95,7 @@ public sealed class SteeringHud : Behaviour
     {
         var th = ui.Theme;
         var (done, dcard) = Card(ui, root, "Completepanel", 1000, 680, th.Success, "COURSE COMPLETE!");
+        BannerClearance.Attach(dcard.GameObject);
         for (int i = 0; i < 3; i++) _stars[i] = ui.Icon(dcard, UiIcon.Star, Place.Top(130, 130, (i - 1) * 150, -175 - (i == 1 ? 0 : 20)), th.Gold, "Star" + i);
         string next = index + 1 < count ? $"Course {index + 2} is open." : "Every course cleared!";
         ResultText = ui.Label(dcard, "", Place.Center(860, 70, 0, -10), th.BodySize, th.Primary, TextAnchor.MiddleCenter, true, "ResultText");
@@ -106,6 +107,7 @@ public sealed class SteeringHud : Behaviour
         gm.Completepanel = done.GameObject;
 
         var (fail, fcard) = Card(ui, root, "Failedpanel", 1000, 640, th.Danger, "COURSE FAILED");
+        BannerClearance.Attach(fcard.GameObject);
         FailedText = ui.Label(fcard, "Too many hits. Take the next try slower.", Place.Center(860, 140, 0, 40), th.BodySize, th.TextDark, TextAnchor.MiddleCenter, true, "FailedText");
         FailedText.Wrap = true;
         ui.IconButton(fcard, UiIcon.Home, Place.Bottom(150, 130, -250, 50), "Menu", gm.Menu, ButtonStyle.Light);
@@ -115,6 +117,8 @@ public sealed class SteeringHud : Behaviour
 
         var pause = LevelPanels.Pause(ui, root, "Pausepanel", new PanelAction("Resume_click", gm.Resume_click), new PanelAction("ReStart", gm.ReStart), new PanelAction("Menu", gm.Menu));
         PauseMain = pause.Main;
+        // The three panels bring up the rectangle advert in the top-left corner: their cards keep out of it.
+        BannerClearance.Attach(pause.Root.Transform.Find("Card")!.GameObject);
         gm.Pausepanel = pause.Root;
     }
 

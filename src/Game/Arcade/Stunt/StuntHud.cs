@@ -5,7 +5,7 @@ using TankerPark.Platform.UI;
 
 namespace TankerPark.Game.Arcade.Stunt;
 
-/// <summary>The stunt screen's interface: course badge, run time, pause, the checkpoint banner, the boost flashes, the pause and finish panels.</summary>
+/// <summary>The stunt screen's interface: level badge, run time, pause, the checkpoint banner, the boost flashes, the pause and finish panels.</summary>
 public sealed class StuntHud : Behaviour
 {
     public GameManagerStunt Manager = null!;
@@ -42,14 +42,14 @@ public sealed class StuntHud : Behaviour
             new PanelAction(nameof(GameManagerStunt.Restart), gm.Restart),
             new PanelAction(nameof(GameManagerStunt.MainMenu), gm.MainMenu)).Root;
 
-        var (done, card) = LevelPanels.BandedCard(ui, canvas, "LevelComplete", Place.Center(1000, 720), 150, th.Success, "COURSE COMPLETE!", 74);
+        var (done, card) = LevelPanels.BandedCard(ui, canvas, "LevelComplete", Place.Center(1000, 720), 150, th.Success, "LEVEL COMPLETE!", 74);
         hud.StarIcons = new Image[3];
         for (int i = 0; i < 3; i++) hud.StarIcons[i] = ui.Icon(card, UiIcon.Star, Place.Top(140, 140, (i - 1) * 160, -165 - (i == 1 ? 0 : 24)), th.Gold, "Star" + (i + 1));
         hud.ResultTime = ui.Label(card, "", Place.Center(900, 80, 0, 0), 58, th.TextDark, TextAnchor.MiddleCenter, true, "ResultTime");
         hud.ResultBest = ui.Label(card, "", Place.Center(900, 60, 0, -70), 40, th.TextDark, TextAnchor.MiddleCenter, false, "ResultBest");
         ui.IconButton(card, UiIcon.Home, Place.Bottom(150, 130, -300, 50), nameof(GameManagerStunt.MainMenu), gm.MainMenu, ButtonStyle.Light);
         ui.IconButton(card, UiIcon.Restart, Place.Bottom(150, 130, -130, 50), nameof(GameManagerStunt.Restart), gm.Restart, ButtonStyle.Secondary);
-        ui.Button(card, index + 1 >= count ? "COURSES" : "NEXT", Place.Bottom(360, 130, 170, 50), nameof(GameManagerStunt.Next), gm.Next, ButtonStyle.Success, UiIcon.Next);
+        ui.Button(card, index + 1 >= count ? "LEVELS" : "NEXT", Place.Bottom(360, 130, 170, 50), nameof(GameManagerStunt.Next), gm.Next, ButtonStyle.Success, UiIcon.Next);
         done.GameObject.SetActive(false);
         gm.LevelComplete = done.GameObject;
         gm.ShowResult = hud.Show;

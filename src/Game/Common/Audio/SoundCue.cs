@@ -13,6 +13,8 @@ public sealed class SoundCue : Component
     public bool Loop { get; set; }
     public bool IsPlaying { get; private set; }
     public int OneShots { get; private set; }
+    /// <summary>Pitch of what it plays from now on (1 as recorded).</summary>
+    public float Pitch { get; set; } = 1f;
     /// <summary>Set by a host with audio: (clip, one-shot) to play, (null, false) to stop.</summary>
     public Action<string?, bool>? Output { get; set; }
 
@@ -41,10 +43,13 @@ public sealed class SoundCue : Component
         if (go.Engine.Headless) return cue;
         var source = go.AddComponent<AudioSource>(a => { a.PlayOnAwake = false; a.Loop = loop; a.Volume = loop ? 0.45f : 0.9f; });
         var world = go.Engine.Audio();
+        // Synthesised now, while the screen loads: made on the first play it is a dropped frame's worth of garbage.
+        if (clip.Length > 0) world.Clips.TryGet(clip, out _);
         cue.Output = (name, oneShot) =>
         {
             if (name == null) { source.Stop(); return; }
             if (name.Length == 0) return;
+            source.Pitch = cue.Pitch;
             if (oneShot) source.PlayOneShot(world.Clip(name));
             else { source.Clip = world.Clip(name); source.Play(); }
         };

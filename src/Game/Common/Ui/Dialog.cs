@@ -14,9 +14,11 @@ public sealed class Dialog
 {
     private readonly UiFactory _ui;
 
-    private Dialog(UiFactory ui, Image panel, Modal modal) { _ui = ui; Panel = panel; Modal = modal; }
+    private Dialog(UiFactory ui, Image panel, Modal modal, Text title, Text body) { _ui = ui; Panel = panel; Modal = modal; Title = title; Body = body; }
 
     public Image Panel { get; }
+    public Text Title { get; }
+    public Text Body { get; }
     /// <summary>The dialog holds the keys while open: Enter takes the agreeing button, Esc the refusing one.</summary>
     public Modal Modal { get; }
 
@@ -26,9 +28,9 @@ public sealed class Dialog
         var panel = ui.Panel(canvas, Place.Center(layout.Width, layout.Height), name: name);
         var header = ui.Image(panel, Place.TopBand(layout.HeaderHeight), ui.Theme.PanelHeader, ui.Theme.Radius, name: "Header");
         header.RaycastTarget = false;
-        ui.Title(header, title, Place.Fill(20), layout.TitleSize);
-        ui.Label(panel, body, Place.Fill(70, layout.BodyTop, 70, layout.BodyBottom), 36, ui.Theme.TextDark, name: "Body");
-        return new Dialog(ui, panel, canvas.GameObject.AddComponent<Modal>());
+        var titleText = ui.Title(header, title, Place.Fill(20), layout.TitleSize);
+        var bodyText = ui.Label(panel, body, Place.Fill(70, layout.BodyTop, 70, layout.BodyBottom), 36, ui.Theme.TextDark, name: "Body");
+        return new Dialog(ui, panel, canvas.GameObject.AddComponent<Modal>(), titleText, bodyText);
     }
 
     /// <summary>A text link above the buttons (the privacy policy).</summary>
@@ -48,5 +50,14 @@ public sealed class Dialog
         Modal.Default = yesButton;
         Modal.Cancel = noClick;
         return (noButton, yesButton);
+    }
+
+    /// <summary>One button, centred: a notice. Enter and Esc both take it.</summary>
+    public Button Button(string text, string handler, Action? click)
+    {
+        var button = _ui.Button(Panel, text, Place.Bottom(320, 110, 0, 40), handler, click, ButtonStyle.Success);
+        Modal.Default = button;
+        Modal.Cancel = click;
+        return button;
     }
 }

@@ -14,7 +14,9 @@ public sealed record LevelGridLayout(int Columns = 5, float Cell = 250, float Pi
 /// </summary>
 public static class LevelGrid
 {
-    public static readonly Color LockShade = new(0.09f, 0.12f, 0.22f, 0.9f);
+    /// <summary>Opaque, so a locked tile's number never shows through and every list's locks look the same.</summary>
+    public static readonly Color LockShade = Color.Hex("#1C2440");
+    public static readonly Color LockLip = Color.Hex("#0E1326");
 
     /// <summary>
     /// Cells 1 … <paramref name="count"/>, bound to <paramref name="handlerStem"/> + number; the first
@@ -24,7 +26,6 @@ public static class LevelGrid
         string cellName = "Level", LevelGridLayout? layout = null)
     {
         var l = layout ?? new LevelGridLayout();
-        var th = ui.Theme;
         var cells = new List<Button>(count);
         for (int i = 0; i < count; i++)
         {
@@ -34,27 +35,63 @@ public static class LevelGrid
             bool locked = i >= open;
             string number = (i + 1).ToString(CultureInfo.InvariantCulture);
             var cell = ui.Button(parent, number, Place.Center(l.Cell, l.Cell, x, y), handlerStem + number, () => pick(index),
-                locked ? ButtonStyle.Light : i == open - 1 ? ButtonStyle.Gold : ButtonStyle.Success, textSize: 96, name: cellName + number);
+                i == open - 1 ? ButtonStyle.Gold : ButtonStyle.Success, textSize: 96, name: cellName + number);
             if (locked)
             {
                 cell.Interactable = false;
-                ui.Icon(cell, UiIcon.Lock, Place.BottomRight(80, 80, -14, 14), th.TextDark);
+                LockCover(ui, cell, cellName + number + "Lock", "", ((Image)cell.TargetGraphic!).Radius, l.Cell * 0.44f);
             }
-            else ui.Icon(cell, UiIcon.Star, Place.Top(70, 70, 0, -10), Color.White);
+            // In the corner, clear of a two-digit number.
+            else ui.Icon(cell, UiIcon.Star, Place.TopRight(48, 48, -12, -12), Color.White);
             cells.Add(cell);
         }
         return cells;
     }
 
-    /// <summary>A dark cover with a lock and an optional line, over a card or tile.</summary>
+    /// <summary>
+    /// An opaque dark cover with a lock and an optional line, over a card or tile. It hides the tile's lip too and
+    /// takes the pointer, so a press on a locked tile reaches nothing under it (buttons added after it still work).
+    /// </summary>
+    /// <remarks>A wide button (a mode's) keeps its name readable on the cover beside the lock; a tile's number stays hidden.</remarks>
     public static GameObject LockCover(UiFactory ui, UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80)
     {
-        var cover = ui.Image(parent, Place.Fill(), LockShade, radius, UiIcon.None, name);
-        var icon = ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, 0, line.Length > 0 ? 45 : 0), ui.Theme.Gold);
+        // A hair larger than the tile, so its soft edge does not glint round the cover.
+        var cover = ui.Image(parent, Place.Fill(-2), LockShade, radius + 2, UiIcon.None, name);
+        string label = WideLabel(parent);
+        if (parent.GameObject.GetComponent<Image>() is { ShadowOffset: > 0 } face)
+        {
+            cover.ShadowOffset = face.ShadowOffset;
+            cover.ShadowColor = LockLip;
+        }
+        cover.OutlineWidth = 3; cover.OutlineColor = Color.White.WithAlpha(0.12f);
+        // Lock and name centred together, a small gap between.
+        const float gap = 24;
+        float labelW = label.Length > 0 ? UiFonts.For(ui.Engine).Bold.Measure(label, LabelSize) : 0;
+        float iconX = label.Length > 0 ? -(labelW + gap) / 2 : 0;
+        var icon = ui.Icon(cover, UiIcon.Lock, Place.Center(iconSize, iconSize, iconX, line.Length > 0 ? 45 : 0), ui.Theme.Gold);
         icon.RaycastTarget = false;
         if (line.Length > 0) ui.Label(cover, line, Place.Center(460, 60, 0, -60), 34, ui.Theme.Text, TextAnchor.MiddleCenter, true);
-        cover.RaycastTarget = false;
+        if (label.Length > 0)
+        {
+            var text = ui.Label(cover, label, Place.Center(labelW + 8, LabelSize * 1.6f, (iconSize + gap) / 2, 0), LabelSize, LockedText, TextAnchor.MiddleCenter, true, "LockedName");
+            text.RaycastTarget = false;
+        }
+        cover.RaycastTarget = true;
+        cover.GameObject.AddComponent<PressCatcher>();
         return cover.GameObject;
+    }
+
+    private const float LabelSize = 44;
+    private static readonly Color LockedText = Color.Hex("#B9C2D9");
+
+    /// <summary>The label of a button at least twice as wide as tall, laid out at a fixed size; empty for tiles and cards.</summary>
+    private static string WideLabel(UiParent parent)
+    {
+        var rt = parent.GameObject.GetComponent<RectTransform>();
+        if (rt == null || rt.AnchorMin != rt.AnchorMax || rt.SizeDelta.X < 2f * rt.SizeDelta.Y) return "";
+        foreach (var child in parent.GameObject.Transform.Children)
+            if (child.GameObject.GetComponent<Text>() is { } t && t.Content.Length > 0) return t.Content;
+        return "";
     }
 
     /// <summary>The bobbing "NEXT" badge on top of a tile; the rules move it to the next level's tile.</summary>
@@ -66,6 +103,15 @@ public static class LevelGrid
         badge.GameObject.AddComponent<Bobbing>();
         return badge.GameObject;
     }
+}
+
+/// <summary>Takes presses and hover for its object so they stop there instead of reaching the button below.</summary>
+public sealed class PressCatcher : Component, IPointerDownHandler, IPointerClickHandler, IPointerEnterHandler, IPointerExitHandler
+{
+    public void OnPointerDown(PointerEventData e) { }
+    public void OnPointerClick(PointerEventData e) { }
+    public void OnPointerEnter(PointerEventData e) { }
+    public void OnPointerExit(PointerEventData e) { }
 }
 
 /// <summary>Bobs a marker up and down so the next level catches the eye.</summary>

@@ -193,6 +193,15 @@ public sealed partial class MenuScreen
             locks.Add(badge.GameObject);
             _colourLocks.Add(badge.GameObject);
         }
+        // A ring and a tick on the colour the truck shows now.
+        var ring = _ui.Image(colours, Place.Fill(-12), Color.Clear, 77, UiIcon.None, "SelectedColour");
+        ring.OutlineWidth = 7; ring.OutlineColor = _theme.PanelHeader; ring.RaycastTarget = false;
+        var tick = _ui.Image(ring, Place.BottomRight(50, 50, 4, 4), _theme.Success, 25, UiIcon.Check, "Tick");
+        tick.IconColor = Color.White; tick.IconScale = 0.7f; tick.OutlineWidth = 4; tick.OutlineColor = Color.White; tick.RaycastTarget = false;
+        var swatches = new List<Transform>();
+        foreach (var child in colours.Transform.Children)
+            if (child.GameObject.Name.StartsWith("Swatch", StringComparison.Ordinal)) swatches.Add(child);
+        ring.GameObject.AddComponent<SwatchMarker>(k => { k.Swatches = swatches; k.Chosen = () => _menu.currentbodycolor; });
         var buyColour = _ui.Button(colours, "BUY  200", Place.Bottom(400, 110, 0, 160), "BuyBodyColorBtn", () => _menu.BuyBodyColorBtn(), ButtonStyle.Gold, UiIcon.Coin, name: "BuyBodyColorBtn1");
         WhiteCoin(buyColour);
         buyColour.GameObject.SetActive(false);
@@ -240,7 +249,7 @@ public sealed partial class MenuScreen
         {
             var info = TruckRoster.Trucks[t];
             var entry = _ui.Node(card, "Truck" + t, Place.Fill(150, 60, 150, 130));
-            TruckPicture(entry, info.Kind, Place.Top(420, 150, 0, -70));
+            TruckPicture(entry, info.Kind, Place.Top(440, 220, 0, -30));
             _ui.Label(entry, TruckDefinitions.All[t].Name.ToUpperInvariant(), Place.Top(700, 70, 0, -240), 52, _theme.TextDark, TextAnchor.MiddleCenter, true);
             var line = _ui.Label(card, TruckDefinitions.All[t].Blurb, Place.Top(700, 50, 0, -440), 32, Color.Hex("#6A7890"), TextAnchor.MiddleCenter, false, "Info" + t);
             int n = t;
@@ -248,7 +257,7 @@ public sealed partial class MenuScreen
             {
                 var buy = _ui.Button(entry, "BUY", Place.Bottom(360, 110, 0, 0), "btnBuy" + t, () => { Buy(logic!, n); _menu.UpdateCoins(); }, ButtonStyle.Gold, UiIcon.Coin);
                 WhiteCoin(buy);
-                var tag = _ui.Image(entry, Place.TopRight(150, 150, -60, -40), _theme.Danger, 75, UiIcon.None, "Price" + t);
+                var tag = _ui.Image(entry, Place.TopRight(150, 150, -20, -40), _theme.Danger, 75, UiIcon.None, "Price" + t);
                 tag.OutlineWidth = 5; tag.OutlineColor = Color.White;
                 Small(tag, "NEW", Place.Fill(), 40);
                 bye.Add(buy.GameObject); money.Add(tag.GameObject);
@@ -327,6 +336,20 @@ public sealed partial class MenuScreen
         bool all = _engine.Prefs.GetInt(MenuKeys.BuyAllColors) == 1;
         for (int j = 0; j < _colourLocks.Count; j++)
             _colourLocks[j].SetActive(!all && _engine.Prefs.GetInt(GarageKeys.BodyColourOwned(index, j)) != 1);
+    }
+}
+
+/// <summary>Sits on the swatch of the colour being shown (it follows a preview and a reset alike).</summary>
+internal sealed class SwatchMarker : Behaviour
+{
+    public List<Transform> Swatches = new();
+    public Func<int>? Chosen;
+
+    protected override void LateUpdate()
+    {
+        if (Chosen == null || Swatches.Count == 0) return;
+        var swatch = Swatches[Math.Clamp(Chosen(), 0, Swatches.Count - 1)];
+        if (Transform.Parent != swatch) Transform.SetParent(swatch, false);
     }
 }
 

@@ -12,10 +12,13 @@ namespace TankerPark.Game.Menu.Layout;
 
 public sealed partial class MenuScreen
 {
+    /// <summary>The lists' backing: opaque, so the yard behind does not smear through the tiles.</summary>
+    private static readonly Color ListPanel = Color.Hex("#F3F7FC");
     private const float Tile = 250, Gap = 46, Pad = 30, RowGap = 66, TopPad = 62;
     private GameObject? _steerPanel, _puzzlePanel, _pathPanel;
     private Text? _levelTitle;
     private readonly List<(TruckKind kind, Button button, Text action, GameObject lockBadge)> _truckCards = new();
+    private readonly List<TruckPortraits.Slot> _portraitSlots = new();
 
     private GameObject BuildTruckPanel()
     {
@@ -30,7 +33,7 @@ public sealed partial class MenuScreen
             var kind = info.Kind;
             var b = _ui.Button(grid, "", place, SelectHandler(kind), () => TruckCardClicked(kind), ButtonStyle.Light);
             ((UiImage)b.TargetGraphic!).Radius = 34;
-            TruckPicture(b, kind, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -22), new(420, 150)));
+            TruckPicture(b, kind, new Place(new(0.5f, 1), new(0.5f, 1), new(0.5f, 1), new(0, -8), new(400, 200)));
             _ui.Label(b, TruckDefinitions.Get(kind).Name.ToUpperInvariant(), Place.Bottom(460, 60, 0, 110), 40, _theme.TextDark, TextAnchor.MiddleCenter, true);
             _ui.Label(b, TruckDefinitions.Get(kind).Blurb, Place.Bottom(460, 44, 0, 70), 28, Color.Hex("#6A7890"));
             var action = _ui.Label(b, "", Place.Bottom(460, 50, 0, 20), 32, _theme.SuccessDark, TextAnchor.MiddleCenter, true);
@@ -87,16 +90,25 @@ public sealed partial class MenuScreen
             _levelTitle.Content = selected is { } k ? "CLASSIC - " + TruckDefinitions.Get(k).Name.ToUpperInvariant() : "CLASSIC PARKING";
     }
 
-    /// <summary>A flat truck drawn with pictures in the truck's own colours and cab shape: tank with its band, cab, wheels.</summary>
+    /// <summary>
+    /// The truck's portrait: its own 3D model drawn offscreen once the window is up (<see cref="TruckPortraits"/>),
+    /// over a flat drawing in the truck's colours and cab shape that stands in headless or until the portrait is drawn.
+    /// </summary>
     private void TruckPicture(UiParent parent, TruckKind kind, Place place)
     {
         var root = _ui.Node(parent, "Picture", place);
         root.GameObject.AddComponent<FitToParentWidth>();
+        var portrait = _ui.Node(root, "Portrait", Place.Fill()).GameObject.AddComponent<PictureImage>(p => { p.RaycastTarget = false; p.Enabled = false; });
+        // The drawing is laid out on a 420 x 150 board, scaled to the slot.
+        var flat = _ui.Node(root, "Flat", Place.Center(420, 150));
+        float k = MathF.Min(MathF.Abs(place.Size.X) / 420f, MathF.Abs(place.Size.Y) / 150f);
+        flat.Transform.LocalScale = new Vector3(k, k, 1f);
+        _portraitSlots.Add(new TruckPortraits.Slot(kind, flat.GameObject, portrait));
         var look = TruckDefinitions.Get(kind).Look;
         Color rim = Night.WithAlpha(0.5f);
         UiImage Part(string name, float x, float y, float w, float h, Color c, float radius, float outline = 4)
         {
-            var img = _ui.Image(root, new Place(new(0, 0), new(0, 0), new(0, 0), new(x, y), new(w, h)), c, radius, UiIcon.None, name);
+            var img = _ui.Image(flat, new Place(new(0, 0), new(0, 0), new(0, 0), new(x, y), new(w, h)), c, radius, UiIcon.None, name);
             img.OutlineWidth = outline; img.OutlineColor = rim; img.RaycastTarget = false;
             return img;
         }
@@ -130,7 +142,7 @@ public sealed partial class MenuScreen
     /// <summary>A horizontal list of tiles in two rows, with its scroll bar and arrows.</summary>
     private (RectTransform content, Scrollbar bar) TileList(GameObject panel, string name, int count, Action<Button> rightDown, Action<Button> leftDown)
     {
-        var scroll = _ui.ScrollList(panel, Place.Fill(150, 170, 150, 190), out var content, horizontal: true, Color.White.WithAlpha(0.82f), name);
+        var scroll = _ui.ScrollList(panel, Place.Fill(150, 170, 150, 190), out var content, horizontal: true, ListPanel, name);
         int cols = (count + 1) / 2;
         content.SizeDelta = new Vector2(Pad * 2 + cols * Tile + (cols - 1) * Gap, 0);
         var bar = _ui.ProgressBar(panel, Place.Bottom(1000, 26, 0, 120), 0.3f, Color.White, name + "Scrollbar");
@@ -191,6 +203,7 @@ public sealed partial class MenuScreen
         {
             int level = i + 1;
             var tile = LevelTile(content, i, n, level.ToString(System.Globalization.CultureInfo.InvariantCulture), "Level" + level, () => _menu.StartLevelButton(level), ButtonStyle.Secondary);
+            tile.GameObject.AddComponent<UsableButton>().Button = tile;
             tiles.Add(tile.GameObject);
             values.Add(ScrollValueFor(i, n));
             if (level >= 2) locks.Add(LockCover(tile, "L" + level + "Lock", "", 40, 110));
@@ -224,7 +237,7 @@ public sealed partial class MenuScreen
             var tile = LevelTile(content, i, n, (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), "SteerLevel(" + i + ")", () => _menu.SteerLevel(index), ButtonStyle.Primary);
             tiles.Add(tile.GameObject);
             tile.GameObject.AddComponent<UsableButton>().Button = tile;
-            // The first two steering courses are open from the start.
+            // The first two steering courses are open from the start; the rules make a locked one refuse keys too.
             locks.Add(SteerRules.OpenInMenu(i, 0) ? null : LockCover(tile, "SteerLock" + i, "", 40, 110));
         }
         var marker = NextMarker("ChallengeAvailablelevel", tiles[0]);

@@ -3,6 +3,7 @@ using TankerPark.Game.Progress;
 using TankerPark.Game.Common.Ui;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.UI;
+using UiImage = TankerPark.Platform.UI.Image;
 
 namespace TankerPark.Game.Menu.Layout;
 
@@ -33,13 +34,13 @@ public sealed partial class MenuScreen
     {
         bool online = _menu.device!.InternetReachable;
         _menu.Rate_Us();
-        Toast(online ? "Thanks! Opening the store page..." : "No internet connection - try again later");
+        Notice(online ? "THANK YOU!" : "NO CONNECTION", online ? "Opening the store page..." : "No internet connection - try again later.");
     }
 
     private void ShareWithNotice()
     {
         _menu.Share();
-        Toast(_menu.ShareNotice);
+        Notice("SHARE", _menu.ShareNotice);
     }
 
     private GameObject BuildModesPanel()
@@ -54,7 +55,7 @@ public sealed partial class MenuScreen
             ("CAR ESCAPE", "Slide the cars, free the way", UiIcon.ArrowUp, Color.Hex("#8A5BD0"), "PuzzleMode", () => OpenList(_puzzlePanel!)),
             ("DRAW PATH", "Draw each car's route", UiIcon.HandPointer, Color.Hex("#2FB3A8"), "PathParkMode", () => OpenList(_pathPanel!)),
             ("STUNT", "Ramps, boosts and big jumps", UiIcon.Star, _theme.Danger, "StuntLevelPlay", () => _menu.StuntLevelPlay()),
-            ("TRAFFIC JAM", "Clear the crowded lot", UiIcon.Cart, Color.Hex("#47B36B"), "loadtrafficjamMode", () => _menu.loadtrafficjamMode()),
+            ("TRAFFIC JAM", "Clear the crowded lot", UiIcon.None, Color.Hex("#47B36B"), "loadtrafficjamMode", () => _menu.loadtrafficjamMode()),
         ];
         for (int i = 0; i < modes.Length; i++)
         {
@@ -62,6 +63,8 @@ public sealed partial class MenuScreen
             float ax = (i % 3) / 3f, ay = 1 - (i / 3) / 2f;
             var place = new Place(new(ax, ay - 0.5f), new(ax + 1 / 3f, ay), new(0.5f, 0.5f), Vector2.Zero, new(-50, -50));
             var card = Card(grid, place, handler, click, color, icon, title, line);
+            if (icon == UiIcon.None && card.Transform.Children.FirstOrDefault(c => c.GameObject.Name == "IconDisc") is { } disc)
+                CarGlyph(disc.GameObject, color);
             if (handler == "PuzzleMode")
             {
                 var cover = _ui.Image(card, Place.Fill(), Color.Hex("#2A2F4A"), 34, UiIcon.None, "Puzzlemodelock");
@@ -75,11 +78,32 @@ public sealed partial class MenuScreen
         return panel;
     }
 
+    /// <summary>A small car seen from the side, in white, for the traffic-jam card (the icon set has no car).</summary>
+    private void CarGlyph(UiParent disc, Color card)
+    {
+        UiImage Part(string name, float x, float y, float w, float h, Color c, float radius)
+        {
+            var img = _ui.Image(disc, Place.Center(w, h, x, y), c, radius, UiIcon.None, name);
+            img.RaycastTarget = false;
+            return img;
+        }
+        Part("CarRoof", -4, 14, 58, 36, Color.White, 14);
+        Part("CarWindowBack", -18, 16, 20, 20, card, 5);
+        Part("CarWindowFront", 10, 16, 22, 20, card, 5);
+        Part("CarBody", 0, -10, 100, 34, Color.White, 14);
+        Part("CarLight", 44, -6, 10, 10, _theme.Gold, 5);
+        foreach (float x in new[] { -28f, 28f })
+        {
+            var wheel = Part("CarWheel", x, -28, 28, 28, _theme.TextDark, 14);
+            wheel.OutlineWidth = 4; wheel.OutlineColor = Color.White;
+        }
+    }
+
     private void OpenList(GameObject list)
     {
         if (list == _puzzlePanel && (_menu.Puzzlemodelock?.ActiveSelf ?? false))
         {
-            Toast("Clear level 5 of Classic to open Car Escape");
+            Notice("LOCKED", "Clear level 5 of Classic to open Car Escape.");
             return;
         }
         _nav.Open(list);
@@ -113,11 +137,13 @@ public sealed partial class MenuScreen
             ("WHEEL", "ButtonSteeringCtrl", () => _menu.ButtonSteeringCtrl(), UiIcon.SteeringWheel),
         ];
         var marks = new GameObject[3];
+        // One text size for the three, the one the longest label fits at.
+        float ctrlText = ctrls.Min(c => ControlTextSize(c.label, 230, 100, 32));
         for (int i = 0; i < 3; i++)
         {
             int k = i;
             var b = _ui.Button(card, ctrls[i].label, Place.TopRight(230, 100, -80 - (2 - i) * 250, row + 50), ctrls[i].handler,
-                () => { ctrls[k].click(); ShowControl(marks, k); }, ButtonStyle.Light, ctrls[i].icon, 32);
+                () => { ctrls[k].click(); ShowControl(marks, k); }, ButtonStyle.Light, ctrls[i].icon, ctrlText);
             var mark = _ui.Image(b, Place.TopRight(54, 54, 18, 18), _theme.Success, 27, UiIcon.Check, "Selected");
             mark.IconColor = Color.White; mark.IconScale = 0.7f; mark.RaycastTarget = false;
             marks[i] = mark.GameObject;
@@ -133,8 +159,16 @@ public sealed partial class MenuScreen
         _setup.Add(m => { m.GdprOnBtn = on.GameObject; m.GdprOffBtn = off.GameObject; });
 
         _ui.Button(card, "PRIVACY POLICY", Place.Bottom(460, 90, 0, 45), "privacyPolicy_Click",
-            () => { _menu.privacyPolicy_Click(); Toast("Opening " + MainMenuTruck.PrivacyPolicyUrl); }, ButtonStyle.Secondary, textSize: 34);
+            () => { _menu.privacyPolicy_Click(); Notice("PRIVACY POLICY", "Opening " + MainMenuTruck.PrivacyPolicyUrl); }, ButtonStyle.Secondary, textSize: 34);
         return panel;
+    }
+
+    /// <summary>The size an icon button's label gets to fit beside its icon (the factory's own spacing).</summary>
+    private float ControlTextSize(string label, float w, float h, float size)
+    {
+        float room = w - 2 * (h * 0.22f) - h * 0.56f - h * 0.14f;
+        float textW = UiFonts.For(_engine).Bold.Measure(label, size);
+        return textW > room ? size * room / textW : size;
     }
 
     private static void ShowControl(GameObject[] marks, int chosen)
@@ -174,32 +208,25 @@ public sealed partial class MenuScreen
         coins.AddComponent<Modal>(m => { m.Default = ok; m.Cancel = () => coins.SetActive(false); });
         _setup.Add(m => m.coinsinfopanel = coins);
 
-        // A short notice for actions that leave the game (store page, share).
-        var toast = _ui.Image(_canvas, Place.Bottom(1100, 96, 0, 60), Night.WithAlpha(0.9f), 48, UiIcon.None, "Toast");
-        _toastText = Small(toast, "", Place.Fill(30, 0, 30, 0), 34);
-        _toast = toast.GameObject.AddComponent<ToastTimer>();
-        toast.GameObject.SetActive(false);
-        return [close, coins, BuildShopPanel(), _colorsPanel!];
+        // A small notice for actions that leave the game (store page, share) and for a locked mode: OK, Enter or Esc close it.
+        var notice = _noticePanel = Panel("NoticePanel");
+        _notice = Dialog.Build(_ui, notice, NoticeLayout, "", "", "NoticeCard");
+        _notice.Button("OK", "CloseNotice", () => notice.SetActive(false));
+        return [notice, close, coins, BuildShopPanel(), _colorsPanel!];
     }
 
-    private Text? _toastText;
-    private ToastTimer? _toast;
+    private static readonly DialogLayout NoticeLayout = new(900, 440, HeaderHeight: 110, TitleSize: 56, BodyTop: 160, BodyBottom: 125);
+    private GameObject? _noticePanel;
+    private Dialog? _notice;
 
-    private void Toast(string message)
+    private void Notice(string title, string message)
     {
-        if (_toastText == null || _toast == null) return;
-        _toastText.Content = message;
-        _toast.GameObject.SetActive(true);
-        _toast.ShowFor(2.5f);
+        if (_notice == null || _noticePanel == null) return;
+        _notice.Title.Content = title;
+        _notice.Body.Content = message;
+        _noticePanel.SetActive(true);
     }
 
     private GameObject BuildLoadingScreen() => LoadingScreen.Build(_ui, _canvas);
 }
 
-/// <summary>Hides its object after a while (notices).</summary>
-internal sealed class ToastTimer : Behaviour
-{
-    private float _until;
-    public void ShowFor(float seconds) => _until = Time.UnscaledTime + seconds;
-    protected override void Update() { if (Time.UnscaledTime > _until) GameObject.SetActive(false); }
-}

@@ -49,9 +49,10 @@ public sealed partial class MenuScreen
         var path = BuildPathPanel();
         var settings = BuildSettingsPanel();
         var garage = BuildGaragePanel(scene);
-        BuildCoinBar();
+        BuildCoinBar(main, settings);
         var popups = BuildPopups();
         var loading = BuildLoadingScreen();
+        scene.Root.AddComponent<TruckPortraits>(t => { t.Models = scene.Models; t.Paints = scene.Paints; t.Preview = _colorsPanel; t.Slots = _portraitSlots; });
         // Panels keep clear of a display cutout; the loading screen covers the whole window.
         SafeAreaFit.Wrap(_ui, _canvas.GameObject, [loading]);
 
@@ -130,9 +131,14 @@ public sealed partial class MenuScreen
     private GameObject LockCover(UiParent parent, string name, string line = "", float radius = 26, float iconSize = 80) =>
         LevelGrid.LockCover(_ui, parent, name, line, radius, iconSize);
 
-    private void BuildCoinBar()
+    /// <summary>On the panels' header bands the pill sits top right; on the main panel it drops below the depot's sign, over the button column.</summary>
+    public static readonly Place CoinBarOnHeader = Place.TopRight(300, 90, -200, -30);
+    public static readonly Place CoinBarOnMain = Place.TopRight(300, 90, -90, -200);
+
+    private void BuildCoinBar(GameObject main, GameObject settings)
     {
-        var text = HudPieces.CoinPill(_ui, _canvas, Place.TopRight(300, 90, -200, -30), Night.WithAlpha(0.75f));
+        var text = HudPieces.CoinPill(_ui, _canvas, CoinBarOnHeader, Night.WithAlpha(0.82f));
+        text.Transform.Parent!.GameObject.AddComponent<CoinBarPlacement>(p => { p.Main = main; p.Settings = settings; });
         _setup.Add(m => m.TxtCoinsScore = new TextLabel(text));
     }
 
@@ -141,5 +147,30 @@ public sealed partial class MenuScreen
         if (_menu == null) return;
         RefreshTruckCards();
         _menu.UpdateCoins();
+    }
+}
+
+/// <summary>Moves the coin pill to the main panel's spot while that panel shows; the settings card, which has no header, goes without it.</summary>
+internal sealed class CoinBarPlacement : Behaviour
+{
+    public GameObject? Main, Settings;
+    private bool? _onMain;
+    private bool _hidden;
+    private Graphic[]? _graphics;
+
+    protected override void LateUpdate()
+    {
+        bool hide = Settings != null && Settings.ActiveSelf;
+        // Its graphics are switched off rather than the object, so this keeps running.
+        if (hide != _hidden)
+        {
+            _hidden = hide;
+            _graphics ??= GetComponentsInChildren<Graphic>().ToArray();
+            foreach (var g in _graphics) g.Enabled = !hide;
+        }
+        bool onMain = Main != null && Main.ActiveSelf;
+        if (_onMain == onMain) return;
+        _onMain = onMain;
+        (onMain ? MenuScreen.CoinBarOnMain : MenuScreen.CoinBarOnHeader).ApplyTo(GetComponent<RectTransform>()!);
     }
 }

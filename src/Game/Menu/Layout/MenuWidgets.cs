@@ -19,6 +19,8 @@ internal sealed class SwitchImage(Image image, UiIcon on, UiIcon off, Color onCo
             image.Icon = value ? on : off;
             image.Color = value ? UiTheme.Lighter(onColor) : UiTheme.Lighter(offColor);
             image.Color2 = value ? onColor : offColor;
+            // The lip follows the face, so an off switch shows no green.
+            image.ShadowColor = (value ? onColor : offColor).Scaled(0.7f) with { A = 1f };
         }
     }
 }

@@ -53,7 +53,7 @@ public sealed class StuntLevelSelect : Behaviour
         var bg = ui.Image(canvas, Place.Fill(), Color.Hex("#F2683C"), name: "Background");
         bg.Gradient = GradientDirection.Vertical;
         bg.Color2 = Color.Hex("#7A1E4F");
-        ui.Title(canvas, "STUNT COURSES", Place.Top(1200, 150, 0, -40), 100, th.Gold);
+        ui.Title(canvas, "STUNT LEVELS", Place.Top(1200, 150, 0, -40), 100, th.Gold);
         ui.Label(canvas, "Ramps, boost pads and one big jump. Clear a course to open the next.", Place.Top(1400, 60, 0, -190), th.SmallSize, th.Text, TextAnchor.MiddleCenter, true);
         ui.IconButton(canvas, UiIcon.ArrowLeft, Place.TopLeft(130, 130, 40, -40), nameof(BackToMenu), select.BackToMenu, ButtonStyle.Light);
 
@@ -65,7 +65,7 @@ public sealed class StuntLevelSelect : Behaviour
             float best = e.Prefs.GetFloat(Arcade.Stunt.GameManagerStunt.BestTimeKey(i));
             if (best > 0f) ui.Label(cells[i], Arcade.Stunt.StuntHud.Seconds(best), Place.Bottom(200, 44, 0, 10), 30, th.TextDark, TextAnchor.MiddleCenter, true, "BestTime");
         }
-        var loading = LoadingScreen.Build(ui, canvas, "STUNT COURSES", StuntTips);
+        var loading = LoadingScreen.Build(ui, canvas, "STUNT LEVELS", StuntTips);
         select.LoadingScrn = loading;
     }
 }

@@ -27,6 +27,8 @@ public sealed class CoinsRain : Behaviour
     public Func<Vector3>? gatherPoint;
     /// <summary>One coin has arrived at the gather point.</summary>
     public Action? collected;
+    /// <summary>One coin has come down on the road.</summary>
+    public Action? landed;
     /// <summary>Lot size in cells, and the height the coins drop from.</summary>
     public Vector2 lotSize = new(6, 10);
     public float dropHeight = 12f;
@@ -124,6 +126,7 @@ public sealed class CoinsRain : Behaviour
                         c.Velocity = Vector3.Zero;
                         c.Phase = Phase.Resting;
                         c.Timer = 0;
+                        landed?.Invoke();
                     }
                     break;
                 case Phase.Resting:
@@ -170,5 +173,26 @@ public sealed class CoinsRain : Behaviour
             s = 1f - k * k;
         }
         t.LocalScale = new Vector3(s, s, s);
+    }
+}
+
+/// <summary>Pulses its object to 1.2 times its size over 0.1 s and back over 0.1 s; a new pulse starts over.</summary>
+public sealed class CoinBounce : Behaviour
+{
+    public const float Peak = 1.2f, Half = 0.1f;
+    private float _t = -1;
+
+    public bool Bouncing => _t >= 0;
+
+    public void Bounce() => _t = 0;
+
+    protected override void Update()
+    {
+        if (_t < 0) return;
+        _t += Engine.Time.DeltaTime;
+        float k = _t < Half ? _t / Half : Math.Max(0f, 2f - _t / Half);
+        if (_t >= 2 * Half) { _t = -1; k = 0; }
+        float s = 1f + (Peak - 1f) * k;
+        Transform.LocalScale = new Vector3(s, s, s);
     }
 }

@@ -20,6 +20,10 @@ public sealed partial class GameController
     /// <summary>A line for the player (no advert to show); empty hides it.</summary>
     public Action<string>? showMessage;
 
+    /// <summary>The coin icon and count of the win pulse once for each coin that arrives.</summary>
+    public Action? bounceCoin;
+    public PayoutFeedback? feedback;
+
     public int winAmountOfCoins, collectedAmount;
     public bool additionalCoinsAnimation;
     public RewardAsk PendingReward { get; private set; }
@@ -67,11 +71,21 @@ public sealed partial class GameController
     /// <summary>The counter shows the balance less the coins not yet arrived, so it counts up as they land in it.</summary>
     private void ShowCounter() => showPayout?.Invoke(collectedAmount, CoinsCount - (winAmountOfCoins - collectedAmount));
 
+    /// <summary>A coin of the rain has come down on the road: its ring and a short buzz.</summary>
+    public void CoinLanded()
+    {
+        feedback?.PlayFinalCoinCollect(0.75f);
+        feedback?.VibrateShort();
+    }
+
     /// <summary>One coin of the rain has reached the counter.</summary>
     public void CollectCoin()
     {
         if (!WinStage || collectedAmount >= winAmountOfCoins) return;
         collectedAmount++;
+        // The sound climbs as the count fills.
+        feedback?.PlayFinalCoinCollect(0.75f + 0.5f * collectedAmount / winAmountOfCoins);
+        bounceCoin?.Invoke();
         ShowCounter();
         if (collectedAmount < winAmountOfCoins) return;
         if (additionalCoinsAnimation)
@@ -88,7 +102,11 @@ public sealed partial class GameController
     {
         OfferShown = true;
         showOffer?.Invoke(true);
+        // Input opens once the button has faded in.
+        Invoke(nameof(OpenInput), OfferFadeSeconds);
     }
+
+    public const float OfferFadeSeconds = 0.5f, NoThanksDelay = 1.5f;
 
     /// <summary>The triple-coins button: a rewarded advert first; paid only when it was watched.</summary>
     public void GetX3Click()

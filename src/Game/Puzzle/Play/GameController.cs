@@ -24,6 +24,8 @@ public sealed partial class GameController : Behaviour, ISkinTarget
     public Action<int?>? showHits;
 
     public GameObject? pausePanel, completePanel, FailPanel;
+    /// <summary>The win's panel over the lot.</summary>
+    public EnvironmentWinPanel? winPanel;
 
     public bool Paused => pausePanel?.ActiveSelf == true;
     /// <summary>The police marker and start stage prompt, shown by the layout.</summary>
@@ -69,27 +71,48 @@ public sealed partial class GameController : Behaviour, ISkinTarget
 
     protected override void Start()
     {
-        StartLevel(ActualLevelId, withLogo: true);
+        // Set first, so the lot's paint starts clear for the title.
         StartStage = true;
         WinStage = false;
+        StartLevel(ActualLevelId, withLogo: true);
     }
 
     /// <summary>Builds the level at once; every build sets the boss allowance again, so pooled cars never carry one over.</summary>
-    public void StartLevel(int levelId, bool withLogo)
+    public void StartLevel(int levelId, bool withLogo) => StartLevel(levelId, withLogo, transition: false);
+
+    private void StartLevel(int levelId, bool withLogo, bool transition)
     {
         UITouchHandler.CanReplay = false;
         showReplay?.Invoke(false);
         showSkip?.Invoke(false);
         StopPayout();
+        winPanel?.HideWinCanvas();
         var level = levelDatabase.GetLevel(levelId) ?? levelDatabase.levels[0];
         Failed = false;
         UITouchHandler.Enabled = false;
-        levels.InitLevel(level);
-        cameraController?.Init(level, SessionRules.IsBoss(CurrentLevelId));
+        if (withLogo) levels.InitLevelWithLogo(level);
+        else if (transition) levels.InitLevelWithTransition(level);
+        else levels.InitLevel(level);
+        bool boss = SessionRules.IsBoss(CurrentLevelId);
+        // The title stage looks on from the menu view; a build in play stays in (or moves to) the game view.
+        if (withLogo) cameraController?.Init(level, boss);
+        else if (transition) cameraController?.ChangeAngleToGamePosition(level, boss);
+        else cameraController?.SnapToGamePosition(level, boss);
         showLevel?.Invoke(CurrentLevelId);
         SetAllowance();
         PoliceLevel();
-        showStartPrompt?.Invoke(withLogo);
+        // The start panel waits for the camera's opening zoom.
+        showStartPrompt?.Invoke(withLogo && (OpeningDone || cameraController == null));
+    }
+
+    /// <summary>The camera's opening zoom has ended (or there is no camera to wait for).</summary>
+    public bool OpeningDone { get; private set; }
+
+    /// <summary>The opening zoom's end: the start panel shows while the title stage is still on.</summary>
+    public void ShowStartPanel()
+    {
+        OpeningDone = true;
+        if (StartStage) showStartPrompt?.Invoke(true);
     }
 
     /// <summary>Every level start cancels the marker and the whistle unless it is a police level, so they never stack.</summary>
@@ -109,15 +132,22 @@ public sealed partial class GameController : Behaviour, ISkinTarget
 
     public Action? whistle;
 
-    /// <summary>Leaves the title stage: input opens a second later.</summary>
+    /// <summary>Leaves the title stage: the cars and obstacles pop onto the empty lot and input opens a second later.</summary>
     public void StartGame()
     {
         if (!StartStage) return;
         StartStage = false;
+        LoadObstaclesAndCars();
+    }
+
+    private void LoadObstaclesAndCars()
+    {
         UITouchHandler.Enabled = false;
+        // The start panel fades and the lot's paint blends from clear to the pattern.
         showStartPrompt?.Invoke(false);
+        levels.LoadObstaclesAndCars();
         Invoke(nameof(OpenInput), 1.0f);
-        cameraController?.Init(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
+        cameraController?.ChangeAngleToGamePosition(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
     }
 
     private void OpenInput()
@@ -160,11 +190,24 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         Fail();
     }
 
+    /// <summary>Knocks down whoever the bumping car ran into.</summary>
+    public Action? knockDown;
+
     public void PedestrianHit()
     {
+        if (Failed) return;
+        knockDown?.Invoke();
         UITouchHandler.Enabled = false;
+        // The HUD steps aside while the crash plays out, and is back with the failure panel.
+        showHud?.Invoke(false);
         Invoke(nameof(BossFail), 1.5f);
+        Invoke(nameof(HudBack), 2f);
     }
+
+    /// <summary>The HUD's buttons and counters, hidden (false) or shown.</summary>
+    public Action<bool>? showHud;
+
+    private void HudBack() => showHud?.Invoke(true);
 
     private void BossFail()
     {
@@ -193,7 +236,9 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         CollectCoins(LastReward);
         CountAdvertGap();
         CustomAnalytics.eventMessage(this, "trafficjam" + level.name + "_complete");
+        winPanel?.Show(level);
         StartPayout(LastReward);
+        cameraController?.ChangeAngleToMenuPosition(level);
         // A tap on the lot moves on before the panel comes up.
         Invoke(nameof(OpenInput), 1.0f);
         Invoke(nameof(DelayComplete), 2.0f);
@@ -298,7 +343,7 @@ public sealed partial class GameController : Behaviour, ISkinTarget
     public void StartLevelWithTransition(int levelId)
     {
         WinStage = false;
-        StartLevel(levelId, withLogo: false);
+        StartLevel(levelId, withLogo: false, transition: true);
         CustomAnalytics.eventMessage(this, "trafficjam" + LevelController.CurrentLevel!.name + "_start");
         Invoke(nameof(OpenInput), 1.0f);
     }

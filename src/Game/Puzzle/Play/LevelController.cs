@@ -7,7 +7,7 @@ using TankerPark.Platform.Core;
 namespace TankerPark.Game.Puzzle.Play;
 
 /// <summary>Builds a level from the pools, keeps its live cars and obstacles, and hears when a car has left.</summary>
-public sealed class LevelController : Behaviour
+public sealed partial class LevelController : Behaviour
 {
     public static LevelController? instance;
     public static Level? CurrentLevel;
@@ -15,6 +15,8 @@ public sealed class LevelController : Behaviour
     public PoolManager pools = null!;
     public Func<MovableObject, Prefab> carModel = null!;
     public Func<Obstacle, Prefab> obstacleModel = null!;
+    /// <summary>Whether a walking pedestrian's body is inside a car's box (centre, half size); without one, the pedestrian cells count.</summary>
+    public Func<Vector3, Vector2, bool>? pedestrianAt;
 
     public readonly List<MovableController> movables = new();
     public readonly List<ObstacleController> obstacles = new();
@@ -27,7 +29,11 @@ public sealed class LevelController : Behaviour
         CurrentLevel = null;
     }
 
-    protected override void Awake() => instance = this;
+    protected override void Awake()
+    {
+        instance = this;
+        audio = GameAudioController.Of(Engine);
+    }
 
     protected override void OnDestroy()
     {
@@ -93,39 +99,37 @@ public sealed class LevelController : Behaviour
         movables.Sort((a, b) => a.DataIndex.CompareTo(b.DataIndex));
     }
 
+    /// <summary>The title stage's build: the lot stands empty until play starts and its cars and obstacles pop in.</summary>
+    public void InitLevelWithLogo(Level level)
+    {
+        CurrentLevel = level;
+        ReturnEverything();
+    }
+
+    /// <summary>A build in play (a restart): everything pops in again at once.</summary>
     public void InitLevel(Level level)
     {
         CurrentLevel = level;
         ReturnEverything();
-        int depth = level.size.y;
-        for (int i = 0; i < level.obstacles.Length; i++)
-        {
-            var d = level.obstacles[i];
-            if (!_obstaclePools.TryGetValue(d.obstacle, out var pool)) continue;
-            var o = pool.GetPooledObject(true)?.GetComponent<ObstacleController>();
-            if (o == null) continue;
-            o.Init(d, depth);
-            obstacles.Add(o);
-        }
-        for (int i = 0; i < level.movableObjects.Length; i++)
-        {
-            var d = level.movableObjects[i];
-            if (!_movablePools.TryGetValue(d.movableObject, out var pool)) continue;
-            var car = pool.GetPooledObject(true)?.GetComponent<MovableController>();
-            if (car == null) continue;
-            car.Init(d, i, depth);
-            movables.Add(car);
-        }
+        LoadObstaclesAndCars();
     }
 
-    /// <summary>The level's cars again from their records; the obstacles stay where they are.</summary>
-    public void RespawnCars()
+    /// <summary>The next level: the lot fills anew while the camera and surroundings move on to it.</summary>
+    public void InitLevelWithTransition(Level level) => InitLevel(level);
+
+    /// <summary>The level's cars and obstacles pop onto the lot side by side.</summary>
+    public void LoadObstaclesAndCars()
     {
+        SpawnBounceObstacles();
+        SpawnBounceCars();
+    }
+
+    /// <summary>The level's cars from their records, full size (<paramref name="scaled"/>) or to be grown in.</summary>
+    public void SpawnCars(bool scaled)
+    {
+        movables.Clear();
         var level = CurrentLevel;
         if (level == null) return;
-        foreach (var c in movables) c.Disable();
-        movables.Clear();
-        foreach (var p in _movablePools.Values) p.ReturnToPoolEverything(false);
         for (int i = 0; i < level.movableObjects.Length; i++)
         {
             var d = level.movableObjects[i];
@@ -133,8 +137,34 @@ public sealed class LevelController : Behaviour
             var car = pool.GetPooledObject(true)?.GetComponent<MovableController>();
             if (car == null) continue;
             car.Init(d, i, level.size.y);
+            car.Transform.LocalScale = scaled ? Vector3.One : new Vector3(BounceScale.Smallest);
             movables.Add(car);
         }
+    }
+
+    public void SpawnObstacles(bool scaled)
+    {
+        obstacles.Clear();
+        var level = CurrentLevel;
+        if (level == null) return;
+        for (int i = 0; i < level.obstacles.Length; i++)
+        {
+            var d = level.obstacles[i];
+            if (!_obstaclePools.TryGetValue(d.obstacle, out var pool)) continue;
+            var o = pool.GetPooledObject(true)?.GetComponent<ObstacleController>();
+            if (o == null) continue;
+            o.Init(d, level.size.y);
+            o.Transform.LocalScale = scaled ? Vector3.One : new Vector3(BounceScale.Smallest);
+            obstacles.Add(o);
+        }
+    }
+
+    /// <summary>The level's cars again from their records, popping in as the old ones pop off; the obstacles stay.</summary>
+    public void RespawnCars()
+    {
+        if (CurrentLevel == null) return;
+        HideBounceCars();
+        SpawnBounceCars();
     }
 
     public void ReturnEverything()
@@ -147,12 +177,11 @@ public sealed class LevelController : Behaviour
         foreach (var p in _obstaclePools.Values) p.ReturnToPoolEverything(false);
     }
 
-    /// <summary>The cars still in the level go back to their pools (the skip); the obstacles stay.</summary>
+    /// <summary>The skip: the cars still in the level pop off it, and the obstacles after them.</summary>
     public void ReturnCars()
     {
-        foreach (var c in movables) c.Disable();
-        movables.Clear();
-        foreach (var p in _movablePools.Values) p.ReturnToPoolEverything(false);
+        HideBounceCars();
+        HideBounceObstacles();
     }
 
     public MovableController? GetCar(int dataIndex)
@@ -173,25 +202,35 @@ public sealed class LevelController : Behaviour
         if (!movables.Remove(car)) return;
         car.Disable();
         GameController.instance?.CarLeft(movables.Count);
+        if (movables.Count == 0 && GameController.WinStage) HideBounceObstacles();
     }
 
     /// <summary>What the car would touch with its body centred at <paramref name="centre"/>.</summary>
-    public Blocker FirstBlocker(MovableController car, Vector3 centre)
+    public Blocker FirstBlocker(MovableController car, Vector3 centre, out Component? hit)
     {
         const float Skin = 0.05f;
         var h = car.HalfExtents;
+        hit = null;
         foreach (var other in movables)
         {
-            if (other == car || other.IsFinishing) continue;
+            // A car held at the edge still stands in the way of the next one out.
+            if (other == car || (other.IsFinishing && other.Stage != FinishStage.WAITING)) continue;
             var oh = other.HalfExtents;
             var op = other.Position;
-            if (MathF.Abs(op.X - centre.X) < h.X + oh.X - Skin && MathF.Abs(op.Z - centre.Z) < h.Y + oh.Y - Skin) return Blocker.Car;
+            if (MathF.Abs(op.X - centre.X) < h.X + oh.X - Skin && MathF.Abs(op.Z - centre.Z) < h.Y + oh.Y - Skin)
+            {
+                hit = other;
+                return Blocker.Car;
+            }
         }
         int depth = CurrentLevel!.size.y;
         foreach (var o in obstacles)
-            if (o.Blocking && Touches(o.Footprint, depth, centre, h, Skin)) return Blocker.Obstacle;
-        foreach (var p in CurrentLevel.pedestrians)
-            if (Touches(new CellRect(p.x, p.y, 1, 1), depth, centre, h, Skin)) return Blocker.Pedestrian;
+            if (o.Blocking && Touches(o.Footprint, depth, centre, h, Skin))
+            {
+                hit = o;
+                return Blocker.Obstacle;
+            }
+        if (pedestrianAt != null ? pedestrianAt(centre, h) : Array.Exists(CurrentLevel.pedestrians, p => Touches(new CellRect(p.x, p.y, 1, 1), depth, centre, h, Skin))) return Blocker.Pedestrian;
         return Blocker.None;
     }
 

@@ -18,9 +18,14 @@ public sealed partial class MovableController
 
     public FinishStage Stage => _stage;
 
+    /// <summary>The road the car leaves by, known once it is on its way out.</summary>
+    public PuzzleRoad Road { get; private set; }
+    private float _waitLeft;
+
     private void StartExit(Level level)
     {
         IsFinishing = true;
+        Road = PuzzleRoads.Of(movementDirection);
         var p = Position;
         float w = level.size.x, h = level.size.y;
         var d = movementDirection;
@@ -28,14 +33,13 @@ public sealed partial class MovableController
         float past = isMovingBackwards ? 1.5f : 0f;
         _edgeTarget = d.Z > 0 ? new Vector3(p.X, 0, h + past) : d.Z < 0 ? new Vector3(p.X, 0, -past)
             : d.X > 0 ? new Vector3(w + past, 0, p.Z) : new Vector3(-past, 0, p.Z);
-        _stage = FinishStage.MOVING_IN_PARKING;
-        Engine.Log.Info("IsOtherFinishingMovableClose+");
+        _stage = FinishStage.WAITING;
+        _waitLeft = 0;
     }
 
-    protected override void Update()
+    private void UpdateExit(float dt)
     {
-        if (!IsFinishing) return;
-        float dt = Engine.Time.DeltaTime;
+        if (_stage == FinishStage.WAITING && !Wait(dt)) return;
         switch (_stage)
         {
             case FinishStage.MOVING_IN_PARKING:
@@ -45,14 +49,43 @@ public sealed partial class MovableController
                 Turn(dt);
                 break;
             case FinishStage.FINISHING:
-                if (MoveTowards(_finishPosition, dt))
+                // Gone once no camera sees it any more, or at the road's end point at the latest.
+                if (MoveTowards(_finishPosition, dt) || !SeenByAnyCamera())
                 {
+                    LevelController.instance?.audio?.PlayFinishAudio();
+                    exhaustParticle?.Stop();
                     IsFinishing = false;
                     LevelController.instance?.MovableFinished(this);
                     Engine.Log.Info("MoveToFinish+");
                 }
                 break;
         }
+    }
+
+    /// <summary>
+    /// Held at the edge while another car leaving by the same road is coming past: a nudge and a honk every half
+    /// second. True once the way is clear (the car drives on in the same frame).
+    /// </summary>
+    private bool Wait(float dt)
+    {
+        if (_waitLeft > 0)
+        {
+            _waitLeft -= dt;
+            if (_waitLeft > 0) return false;
+        }
+        if (LevelController.instance?.IsOtherFinishingMovableClose(this) == true)
+        {
+            IsWaitingForOtherCarToPass = true;
+            _nudgeT = 0;
+            LevelController.instance.audio?.PlayHorn();
+            _waitLeft = 0.5f;
+            return false;
+        }
+        Engine.Log.Info("IsOtherFinishingMovableClose+");
+        IsWaitingForOtherCarToPass = false;
+        _stage = FinishStage.MOVING_IN_PARKING;
+        exhaustParticle?.Play();
+        return true;
     }
 
     private bool MoveTowards(Vector3 target, float dt)
@@ -133,4 +166,25 @@ public sealed partial class MovableController
 
     private static float Cos(float degrees) => MathF.Cos(degrees * Mathf.Deg2Rad);
     private static float Sin(float degrees) => MathF.Sin(degrees * Mathf.Deg2Rad);
+
+    /// <summary>Whether some camera still sees a corner of the car's body (taken as a box its length square, as it has turned).</summary>
+    private bool SeenByAnyCamera()
+    {
+        var world = TankerPark.Platform.Rendering.RenderWorld.Of(Engine);
+        if (world.CameraCount == 0) return true;
+        float r = Length() / 2f;
+        var p = Position;
+        for (int c = 0; c < world.CameraCount; c++)
+        {
+            var cam = world.CameraAt(c);
+            var size = cam.ScreenSize;
+            for (int i = 0; i < 8; i++)
+            {
+                var corner = p + new Vector3((i & 1) == 0 ? -r : r, (i & 2) == 0 ? 0f : 1.2f, (i & 4) == 0 ? -r : r);
+                var s = cam.WorldToScreenPoint(corner);
+                if (s.Z > 0 && s.X >= 0 && s.X <= size.X && s.Y >= 0 && s.Y <= size.Y) return true;
+            }
+        }
+        return false;
+    }
 }

@@ -1,6 +1,8 @@
 using System.Numerics;
 using TankerPark.Game.Puzzle.Data;
 using TankerPark.Platform.Core;
+using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Tweening;
 
 namespace TankerPark.Game.Puzzle.Play;
 
@@ -26,6 +28,32 @@ public sealed partial class MovableController : Behaviour
     private float _bumpLeft;
     private Vector3 _snapped;
 
+    /// <summary>Plays at the front bumper, or the back one when reversing, on a hit.</summary>
+    public ParticleSystem? hitParticle;
+    /// <summary>Puffs from the back while the car drives away.</summary>
+    public ParticleSystem? exhaustParticle;
+    private readonly BodyPose _pose = new();
+    private readonly BodyShade _shade = new();
+    private HitTilt _tilt;
+    private BounceScale _bounce;
+    private CollisionData[] _tiltSteps = [];
+    // The nudge of a car held at the edge: seconds into it, or below 0 when still.
+    private float _nudgeT = -1;
+
+    public float Grey => _shade.Grey;
+    public float Shine => _shade.Shine;
+    /// <summary>The body's lean now, in degrees (positive along the hit).</summary>
+    public float TiltAngle => _tilt.Angle;
+    /// <summary>Popping in or out, or waiting its turn to.</summary>
+    public bool IsBouncing => _bounce.State != BounceScale.Phase.None;
+
+    protected override void Awake()
+    {
+        hitParticle = HitBurst.Create(GameObject, "hitParticle", new Color(0.86f, 0.84f, 0.8f, 0.9f));
+        exhaustParticle = HitBurst.Exhaust(GameObject);
+        _tiltSteps = Engine.Services.TryGet<PuzzleData>()?.Configurations.collisionData ?? [];
+    }
+
     internal static void ResetStatics() => HitsCounts = 0;
 
 
@@ -38,6 +66,9 @@ public sealed partial class MovableController : Behaviour
             return GridPlacement.AlongX(Data.angle) ? new Vector2(s.y, s.x) * 0.5f : new Vector2(s.x, s.y) * 0.5f;
         }
     }
+
+    /// <summary>The car's length along its own axis, in cells.</summary>
+    public float Length() => Data.movableObject.size.y;
 
     public new Vector3 Position { get => Transform.Position; set => Transform.Position = value; }
 
@@ -62,15 +93,49 @@ public sealed partial class MovableController : Behaviour
         IsInteractable = true;
         isCollisionMovement = false;
         IsFinishing = false;
+        IsWaitingForOtherCarToPass = false;
         _bumpLeft = 0;
         _stage = FinishStage.WAITING;
+        StopFeel();
+        Transform.LocalScale = Vector3.One;
+        _shade.Reset(GameObject);
+        // At the back bumper, blowing up and back.
+        if (exhaustParticle != null)
+            exhaustParticle.Transform.SetLocalPositionAndRotation(new Vector3(0, 0.25f, -Length() * 0.44f), Rotation.Euler(-55, 0, 0));
+    }
+
+    /// <summary>Pops onto the lot after <paramref name="delay"/>.</summary>
+    public void BounceIn(float delay, float pitch)
+    {
+        _bounce.In(delay, pitch);
+        Transform.LocalScale = new Vector3(BounceScale.Smallest);
+    }
+
+    /// <summary>Stops where it is and pops off the lot after <paramref name="delay"/>; then it is disabled.</summary>
+    public void BounceOut(float delay, float pitch)
+    {
+        isMoving = false;
+        IsFinishing = false;
+        IsWaitingForOtherCarToPass = false;
+        isCollisionMovement = false;
+        _bumpLeft = 0;
+        exhaustParticle?.Stop();
+        _bounce.Out(delay, pitch);
+    }
+
+    /// <summary>Hit while standing: the body rocks along the way the hit came.</summary>
+    public void Collide(Vector3 direction)
+    {
+        if (_tiltSteps.Length == 0) return;
+        IsTilting = true;
+        _tilt.Start(Transform.InverseTransformDirection(direction));
     }
 
     /// <summary>Starts driving the way the finger went; <paramref name="delta"/> is press point minus current point, y up.</summary>
     public void TryMove(Vector2 delta)
     {
         // A car already on its way out is not the player's any more.
-        if (IsFinishing) return;
+        if (IsFinishing || IsCrashing || IsFrozen) return;
         var forward = GridPlacement.AlongX(Data.angle) ? new Vector3(1, 0, 0) : new Vector3(0, 0, 1);
         bool reverse = GridPlacement.AlongX(Data.angle) ? delta.X > 0 : delta.Y > 0;
         movementDirection = reverse ? -forward : forward;
@@ -78,20 +143,86 @@ public sealed partial class MovableController : Behaviour
         isMovingBackwards = new Vector3(fx, 0, -fy) != movementDirection;
         speed = 0;
         isMoving = true;
+        _shade.StartShine();
+        GameController.instance?.feedback?.VibrateShort();
         Engine.Log.Info("TryMove+");
         GameController.instance?.OnMoveStarted();
     }
 
-    public void SetInteractable(bool interactable) => IsInteractable = interactable;
+    /// <summary>A car the player may not pick greys out over a second, and back.</summary>
+    public void SetInteractable(bool interactable)
+    {
+        if (interactable == IsInteractable) return;
+        IsInteractable = interactable;
+        _shade.SetGrey(!interactable);
+    }
 
     public void Disable()
     {
         isMoving = false;
         isCollisionMovement = false;
         IsFinishing = false;
-        IsTilting = false;
+        IsWaitingForOtherCarToPass = false;
+        StopFeel();
         StopAllCoroutines();
         GameObject.SetActive(false);
+    }
+
+    private void StopFeel()
+    {
+        exhaustParticle?.Stop();
+        IsTilting = false;
+        _tilt.Stop();
+        _nudgeT = -1;
+        _bounce.Clear();
+        _pose.End();
+        StopCrash();
+    }
+
+    protected override void Update()
+    {
+        float dt = Engine.Time.DeltaTime;
+        if (Feel(dt)) return;
+        StepCrash(dt);
+        if (IsFinishing) UpdateExit(dt);
+    }
+
+    /// <summary>The pop, the rocking, the nudge and the shading; true when the car has popped off the lot.</summary>
+    private bool Feel(float dt)
+    {
+        switch (_bounce.Step(dt, Transform))
+        {
+            case BounceScale.Event.Popped:
+                var audio = LevelController.instance?.audio;
+                if (_bounce.Leaving) audio?.PlayBounceHide(_bounce.Pitch); else audio?.PlayBounceSpawn(_bounce.Pitch);
+                break;
+            case BounceScale.Event.Gone:
+                Transform.LocalScale = Vector3.One;
+                Disable();
+                return true;
+        }
+        if (_tilt.Active)
+        {
+            _tilt.Step(dt, _tiltSteps);
+            IsTilting = _tilt.Active;
+        }
+        Vector3 nudge = Vector3.Zero;
+        if (_nudgeT >= 0)
+        {
+            // Out 0.3 over 0.15 s easing out, back over 0.15 s.
+            _nudgeT += dt;
+            float k = _nudgeT < 0.15f ? Easing.Evaluate(Ease.OutQuad, _nudgeT / 0.15f) : 1f - Easing.Evaluate(Ease.InOutSine, (_nudgeT - 0.15f) / 0.15f);
+            if (_nudgeT >= 0.3f) { _nudgeT = -1; k = 0; }
+            nudge = new Vector3(0, 0, (isMovingBackwards ? -0.3f : 0.3f) * k);
+        }
+        if (_tilt.Active || _nudgeT >= 0)
+        {
+            _pose.Begin(Transform);
+            _pose.Apply(_tilt.Rotation, nudge);
+        }
+        else if (_pose.Held) _pose.End();
+        if (_shade.Step(dt)) Engine.Log.Info("Shine+");
+        return false;
     }
 
     protected override void FixedUpdate()
@@ -119,10 +250,10 @@ public sealed partial class MovableController : Behaviour
         var next = Position + step;
         var level = LevelController.CurrentLevel;
         if (level == null) return;
-        var blocker = LevelController.instance!.FirstBlocker(this, next);
+        var blocker = LevelController.instance!.FirstBlocker(this, next, out var other);
         if (blocker != Blocker.None)
         {
-            Hit(blocker);
+            Hit(blocker, other);
             return;
         }
         Position = next;
@@ -138,8 +269,23 @@ public sealed partial class MovableController : Behaviour
     }
 
 
-    private void Hit(Blocker blocker)
+    private void Hit(Blocker blocker, Component? other)
     {
+        if (IsCrashing || IsFrozen) return;
+        var audio = LevelController.instance?.audio;
+        GameController.instance?.feedback?.VibrateShort();
+        if (other is ObstacleController o)
+        {
+            if (!o.IsTilting) o.Collide(movementDirection);
+            audio?.PlayObstacleHitAudio();
+        }
+        else
+        {
+            if (other is MovableController car && !car.IsTilting && !car.isMoving) car.Collide(movementDirection);
+            if (hitParticle != null)
+                HitBurst.Play(hitParticle, Position + movementDirection * (Length() / 2f) + new Vector3(0, 0.35f, 0), -movementDirection);
+            audio?.PlayHornShortAudio();
+        }
         isMoving = false;
         var p = Position;
         // Back onto the grid, against the way it was going: a third of a cell, then to the nearest cell (halves to even).
@@ -152,6 +298,10 @@ public sealed partial class MovableController : Behaviour
         {
             Engine.Log.Info("Clown is hit+++");
             GameController.instance?.PedestrianHit();
+            // Thrown about rather than bumping back.
+            isCollisionMovement = false;
+            _bumpLeft = 0;
+            SpinAway();
         }
     }
 }

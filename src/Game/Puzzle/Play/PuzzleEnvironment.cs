@@ -12,6 +12,16 @@ namespace TankerPark.Game.Puzzle.Play;
 internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, EnvironmentModel? env)
 {
     private const float Edge = 0.3f, RoadOut = 4.1f, Kerb = 0.25f, Walk = 1.4f;
+
+    /// <summary>How far out from the lot's edge the middle of the pavement runs.</summary>
+    public const float PavementMiddle = RoadOut + Kerb + Walk / 2f;
+
+    /// <summary>The near corner, toward the lot, of the second building on the left, and its roof's height.</summary>
+    public static (Vector3 corner, float height) LeftRoofCorner()
+    {
+        float r = RoadOut + Kerb + Walk + 4.2f;
+        return (new Vector3(-r - 0.9f, 0, -2f + 6.5f - 1.6f), 2.4f + Noise(1, 8) * 2.5f + 0.16f);
+    }
     private readonly Color _grass = env?.grass ?? Palette.Grass, _ground = env?.ground ?? Palette.Concrete, _road = env?.road ?? Palette.Asphalt,
         _border = env?.border ?? Palette.Concrete, _lot = env?.lot ?? Palette.AsphaltLight, _lines = env?.lines ?? Palette.LaneWhite,
         _building = env?.building ?? Palette.Yellow, _accent = env?.accent ?? Palette.Orange;
@@ -19,13 +29,17 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     /// <summary>The parking pattern alone, baked apart so it can fade.</summary>
     public void PaintPattern(int w, int h) => Bays(w, h);
 
+    private int _w, _h;
+
     public void Paint(int w, int h)
     {
+        (_w, _h) = (w, h);
         var c = new Vector2(w / 2f, h / 2f);
         Flat("Grass", c, new Vector2(w + 160, h + 160), -0.03f, _grass);
         float o = RoadOut + Kerb + Walk;
         Flat("Pavement", c, new Vector2(w + 2 * o, h + 2 * o), -0.02f, _ground);
         Flat("Road", c, new Vector2(w + 2 * RoadOut, h + 2 * RoadOut), -0.01f, _road);
+        RunOuts(w, h);
         Flat("LotEdge", c, new Vector2(w + 2 * Edge, h + 2 * Edge), 0f, _border);
         Flat("LotSurface", c, new Vector2(w, h), 0.004f, _lot);
         Kerbs(w, h);
@@ -40,14 +54,43 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     private void Strip(string name, float x0, float z0, float x1, float z1, float y, Color colour) =>
         Flat(name, new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f), new Vector2(MathF.Abs(x1 - x0), MathF.Abs(z1 - z0)), y, colour);
 
-    /// <summary>Raised kerbs along the road's outer side, and the lot's low edge stones.</summary>
+    /// <summary>
+    /// Raised kerbs along the road's outer side, each stopping short of the corner where a road runs off
+    /// (top road to the right, right road down, bottom road to the left, left road up).
+    /// </summary>
     private void Kerbs(int w, int h)
     {
         float a = RoadOut, k = Kerb;
-        mb.Box(holder, "Kerb", new Vector3(w / 2f, 0.06f, -a - k / 2f), new Vector3(w + 2 * (a + k), 0.12f, k), _border);
-        mb.Box(holder, "Kerb", new Vector3(w / 2f, 0.06f, h + a + k / 2f), new Vector3(w + 2 * (a + k), 0.12f, k), _border);
-        mb.Box(holder, "Kerb", new Vector3(-a - k / 2f, 0.06f, h / 2f), new Vector3(k, 0.12f, h + 2 * a), _border);
-        mb.Box(holder, "Kerb", new Vector3(w + a + k / 2f, 0.06f, h / 2f), new Vector3(k, 0.12f, h + 2 * a), _border);
+        KerbBox(0, h + a, w + a + k, h + a + k);
+        KerbBox(w + a, -a, w + a + k, h);
+        KerbBox(-a - k, -a - k, w, -a);
+        KerbBox(-a - k, 0, -a, h + a);
+    }
+
+    private void KerbBox(float x0, float z0, float x1, float z1) =>
+        mb.Box(holder, "Kerb", new Vector3((x0 + x1) / 2f, 0.06f, (z0 + z1) / 2f), new Vector3(x1 - x0, 0.12f, z1 - z0), _border);
+
+    /// <summary>How far the roads run on off the ring, past every view, for the cars driving away.</summary>
+    public const float RunOut = 90f;
+
+    /// <summary>The four roads running straight on from the ring's corners, the way the leaving cars go.</summary>
+    private void RunOuts(int w, int h)
+    {
+        float a = RoadOut, y = -0.008f;
+        Strip("RoadRun", w + a, h, w + RunOut, h + a, y, _road);
+        Strip("RoadRun", w, -RunOut, w + a, -a, y, _road);
+        Strip("RoadRun", -RunOut, -a, -a, 0, y, _road);
+        Strip("RoadRun", -a, h + a, 0, h + RunOut, y, _road);
+    }
+
+    /// <summary>Whether something reaching <paramref name="mx"/>, <paramref name="mz"/> round (x, z) would stand on a road running off.</summary>
+    private static bool OnRunOut(float x, float z, float mx, float mz, int w, int h)
+    {
+        float a = RoadOut;
+        return (x + mx > w + a && z + mz > h && z - mz < h + a)
+            || (z - mz < -a && x + mx > w && x - mx < w + a)
+            || (x - mx < -a && z + mz > -a && z - mz < 0)
+            || (z + mz > h + a && x + mx > -a && x - mx < 0);
     }
 
     /// <summary>A solid outer edge line and a dashed lane line; leaving cars keep to the outer lane, 2.5 out.</summary>
@@ -125,6 +168,7 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     private void Tree(Vector3 p, Color crown, int i)
     {
         float s = 0.85f + Noise(i, 7) * 0.35f;
+        if (OnRunOut(p.X, p.Z, 1.4f * s, 1.4f * s, _w, _h)) return;
         mb.Cylinder(holder, "Trunk", p + new Vector3(0, 0.45f * s, 0), 0.22f * s, 0.9f * s, Palette.Trunk);
         mb.Sphere(holder, "Crown", p + new Vector3(0, 1.35f * s, 0), 1.35f * s, i % 3 == 0 ? crown.Scaled(1.1f) : crown);
         mb.Sphere(holder, "Crown", p + new Vector3(0.2f * s, 1.95f * s, 0.1f), 0.85f * s, crown.Scaled(1.18f));
@@ -146,6 +190,7 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     /// <summary>A block with window bands on each floor, a roof and an awning in the accent colour.</summary>
     private void Building(Vector3 p, Vector3 size, int i)
     {
+        if (OnRunOut(p.X, p.Z, size.X / 2f + 0.3f, size.Z / 2f + 0.3f, _w, _h)) return;
         var wall = i % 2 == 0 ? _building : Color.Lerp(_building, Palette.White, 0.35f);
         mb.Box(holder, "Building", p + new Vector3(0, size.Y / 2f, 0), size, wall);
         mb.Box(holder, "RoofTop", p + new Vector3(0, size.Y + 0.08f, 0), new Vector3(size.X + 0.2f, 0.16f, size.Z + 0.2f), wall.Scaled(0.75f));

@@ -15,7 +15,7 @@ public sealed class LotSurroundings
     private readonly Engine _e;
     private EnvironmentModel? _env;
     private Level? _level;
-    private readonly GameObject _root, _walkers;
+    private readonly GameObject _root;
     private GameObject? _layout;
 
     internal LotSurroundings(Engine e, EnvironmentModel? env)
@@ -24,7 +24,6 @@ public sealed class LotSurroundings
         _env = env;
         var mb = new ModelBuilder(e);
         _root = mb.Root("Lot");
-        _walkers = mb.Root("Pedestrians");
     }
 
     /// <summary>Paints the surroundings again in another environment skin.</summary>
@@ -52,7 +51,6 @@ public sealed class LotSurroundings
             blend.Show(pattern, lines, surface, duration);
         }
         else PuzzleBaker.Paint(_e, _layout, "Surface", surface);
-        PuzzleLook.DrawPedestrians(_e, _walkers, level);
     }
 }
 
@@ -101,32 +99,6 @@ public sealed class PatternBlend : Behaviour
 public static class PuzzleLook
 {
     public static LotSurroundings Surroundings(Engine e, EnvironmentModel? env) => new(e, env);
-
-    /// <summary>The officer standing on each pedestrian cell of the level.</summary>
-    internal static void DrawPedestrians(Engine e, GameObject holder, Level level)
-    {
-        for (int i = holder.Transform.ChildCount - 1; i >= 0; i--) e.Destroy(holder.Transform.GetChild(i).GameObject);
-        var mb = new ModelBuilder(e);
-        foreach (var p in level.pedestrians)
-        {
-            var man = mb.Empty(holder, "Clown", new Vector3(p.x + 0.5f, 0, level.size.y - p.y - 0.5f));
-            man.Tag = "Clown";
-            if (!mb.Models) continue;
-            var skin = Color.Hex("#F1C27D");
-            foreach (float s in new[] { -1f, 1f })
-            {
-                mb.Box(man, "Leg", new Vector3(s * 0.09f, 0.33f, 0), new Vector3(0.14f, 0.66f, 0.16f), Palette.Navy);
-                mb.Box(man, "Shoe", new Vector3(s * 0.09f, 0.04f, 0.04f), new Vector3(0.15f, 0.08f, 0.24f), Palette.Tyre);
-                mb.Box(man, "Arm", new Vector3(s * 0.27f, 0.9f, 0), new Vector3(0.11f, 0.5f, 0.13f), Palette.Blue, new Vector3(0, 0, s * 8));
-            }
-            mb.Box(man, "Body", new Vector3(0, 0.95f, 0), new Vector3(0.42f, 0.6f, 0.26f), Palette.Blue);
-            mb.Box(man, "Vest", new Vector3(0, 0.98f, 0), new Vector3(0.44f, 0.14f, 0.28f), Palette.Yellow).GetComponent<MeshRenderer>()!.Material.EmissionColor = Palette.Yellow.Scaled(0.25f);
-            mb.Sphere(man, "Head", new Vector3(0, 1.45f, 0), 0.32f, skin);
-            mb.Cylinder(man, "Cap", new Vector3(0, 1.6f, 0), 0.34f, 0.1f, Palette.Navy);
-            mb.Box(man, "Peak", new Vector3(0, 1.57f, 0.16f), new Vector3(0.26f, 0.03f, 0.12f), Palette.Tyre);
-            mb.Shadow(man, 0.8f);
-        }
-    }
 
     public static Prefab CarPrefab(MovableObject kind, CarModel? model, GameConfigurations config) => new(
         string.Format(System.Globalization.CultureInfo.InvariantCulture, "Movable_{0}x{1}", kind.size.x, kind.size.y), (e, parent) =>

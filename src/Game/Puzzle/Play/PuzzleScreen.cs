@@ -4,6 +4,7 @@ using TankerPark.Game.Puzzle.Data;
 using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Tweening;
 using TankerPark.Platform.UI;
 
 namespace TankerPark.Game.Puzzle.Play;
@@ -34,10 +35,14 @@ public static class PuzzleScreen
         if (envSkin != null) settings.SetInt(PrefsSettings.Key.EnvironmentSkinID, envSkin.id);
 
         e.CreateObject("Sun").AddComponent<Light>(l => l.Intensity = 1.05f).Transform.EulerAngles = new Vector3(55, 25, 0);
+        // The rig carries the views; the camera under it shakes for a vibration.
+        var rig = e.CreateObject("CameraRig");
         var camObj = e.CreateObject("Main Camera");
+        camObj.Transform.SetParent(rig.Transform, false);
         camObj.Tag = Camera.MainCameraTag;
-        var cam = camObj.AddComponent<Camera>(c => { c.FieldOfView = 55f; c.FarClipPlane = 500f; c.BackgroundColor = envSkin?.skinPrefab.grass ?? Palette.Sky; });
-        var camera = camObj.AddComponent<PuzzleCamera>(c => c.cam = cam);
+        var cam = camObj.AddComponent<Camera>(c => { c.FieldOfView = PuzzleCamera.PlayFov; c.FarClipPlane = 500f; c.BackgroundColor = envSkin?.skinPrefab.grass ?? Palette.Sky; });
+        camObj.AddComponent<TankerPark.Platform.Services.CameraShake>(s => { s.Amplitude = 0.05f; s.RollDegrees = 0.3f; });
+        var camera = rig.AddComponent<PuzzleCamera>(c => c.cam = cam);
 
         var mb = new ModelBuilder(e);
         var lot = PuzzleLook.Surroundings(e, envSkin?.skinPrefab);
@@ -52,6 +57,9 @@ public static class PuzzleScreen
             l.obstacleModel = kind => PuzzleLook.ObstaclePrefab(kind, envSkin?.obstacleModels[Array.IndexOf(data.Levels.obstacles, kind)].obstaclePrefab);
         });
         lc.InitPools(data.Levels);
+        var crowd = e.CreateObject("Pedestrians").AddComponent<PedestrianCrowd>();
+        var props = e.CreateObject("Props").AddComponent<PuzzleProps>();
+        lc.pedestrianAt = crowd.Touches;
 
         var ui = new UiFactory(e);
         var canvas = ui.Canvas("Puzzle HUD");
@@ -61,17 +69,28 @@ public static class PuzzleScreen
         ui.Label(policeCard, "POLICE LEVEL: MIND THE OFFICER", Place.Fill(10, 5, 10, 5), 40, Color.White, bold: true);
         // Banners only show; a press through them reaches the lot.
         policeCard.RaycastTarget = false;
-        var startCard = ui.Panel(canvas, Place.Bottom(700, 130, 0, 110), new Color(0, 0, 0, 0.55f), "startCanvas");
+        var startRoot = ui.Panel(canvas, Place.Fill(0, 0, 0, 0), new Color(0, 0, 0, 0), "startCanvas");
+        startRoot.RaycastTarget = false;
+        var title = ui.Label(startRoot, "TRAFFIC JAM", Place.Top(1100, 140, 0, -150), 120, Palette.Yellow, bold: true, name: "titleImage");
+        var startCard = ui.Panel(startRoot, Place.Bottom(700, 130, 0, 110), new Color(0, 0, 0, 0.55f), "tapToPlayCard");
         ui.Label(startCard, "TAP TO PLAY", Place.Fill(10, 5, 10, 5), 80, Color.White, bold: true, name: "tapToPlayText");
         startCard.RaycastTarget = false;
+        var startPanel = startRoot.GameObject.AddComponent<StartPanel>(p =>
+        {
+            p.startCanvasGroup = startRoot.GameObject.AddComponent<CanvasGroup>();
+            p.titleImage = title;
+            p.tapToPlayText = startCard.GameObject.Transform;
+        });
+        startPanel.Hide();
+        float blend = envSkin?.skinPrefab.blendDuration ?? 0.5f;
         var whistle = e.CreateObject("PoliceWhistle").AddComponent<TankerPark.Game.Common.Audio.SoundCue>(c => c.Clip = "whistle");
         var coinsText = TankerPark.Game.Common.Ui.HudPieces.CoinCounter(ui, canvas, Place.TopLeft(260, 90, 30, -30), "coinsAmountText");
-        TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
+        var pauseButton = TankerPark.Game.Common.Ui.HudPieces.PauseButton(ui, canvas, new(nameof(GameController.pause_click), () => GameController.instance?.pause_click()));
         var replay = ui.IconButton(canvas, UiIcon.Restart, Place.TopRight(120, 120, -170, -24), nameof(GameController.ReplayLevel),
             () => GameController.instance?.ReplayLevel(), ButtonStyle.Light);
         replay.GameObject.SetActive(false);
         var shop = ui.IconButton(canvas, UiIcon.Cart, Place.TopRight(120, 120, -310, -24), "ShopButton", Store.StoreScreen.ShopButton, ButtonStyle.Gold);
-        var rewardText = ui.Label(canvas, "", Place.Center(800, 140, 0, 120), 96, Palette.Coin, bold: true, name: "coinsText");
+        var winPanel = EnvironmentWinPanel.Build(e);
         static TankerPark.Game.Common.Ui.PanelAction Act(string handler, Action<GameController> run) => new(handler, () => { if (GameController.instance is { } g) run(g); });
         var complete = TankerPark.Game.Common.Ui.LevelPanels.Complete(ui, canvas, "complete_Panel", Act(nameof(GameController.menuBtn), g => g.menuBtn()),
             Act(nameof(GameController.RestartCompBtn), g => g.RestartCompBtn()), Act(nameof(GameController.NextBTn), g => g.NextBTn()), out var completeCoins);
@@ -81,6 +100,10 @@ public static class PuzzleScreen
             Act(nameof(GameController.RestartPauseBtn), g => g.RestartPauseBtn()), Act(nameof(GameController.menuBtn), g => g.menuBtn()));
 
         var payout = BuildPayout(e, ui, canvas, complete, cam);
+        var feedback = e.CreateObject("PayoutFeedback").AddComponent<PayoutFeedback>(a => a.settings = settings);
+        // The counter, the big "+n" and the panel's count pulse for each coin that arrives.
+        var bounces = new[] { coinsText.GameObject.Transform.Parent!.GameObject, completeCoins.GameObject }
+            .Select(o => o.AddComponent<CoinBounce>()).ToArray();
 
         var tutorial = e.CreateObject("Tutorial").AddComponent<TutorialController>(t => t.database = data.Tutorials);
         tutorial.showPointer = TutorialPointer.Build(e).Show;
@@ -92,10 +115,12 @@ public static class PuzzleScreen
             g.levelDatabase = data.Levels;
             g.levels = lc;
             g.cameraController = camera;
+            g.knockDown = () => crowd.KnockDown(lc.movables);
+            camera.openingDone = g.ShowStartPanel;
             g.tutorial = tutorial;
             g.carModels = (skin, kind) => PuzzleLook.CarPrefab(kind, skin.GetMovableObject(kind.index), data.Configurations);
             g.showPolice = on => policeCard.GameObject.SetActive(on);
-            g.showStartPrompt = on => startCard.GameObject.SetActive(on);
+            g.showStartPrompt = on => { if (on) startPanel.Show(); else startPanel.FadeOut(blend); };
             g.whistle = whistle.Play;
             g.showReplay = on => replay.GameObject.SetActive(on);
             g.pausePanel = pause.Root;
@@ -105,18 +130,33 @@ public static class PuzzleScreen
             g.showPayout = (got, balance) =>
             {
                 var text = "+" + got.ToString(System.Globalization.CultureInfo.InvariantCulture);
-                rewardText.Content = text;
+                if (got > 0) winPanel.SetCoinsAmount(got);
                 completeCoins.Content = text;
                 coinsText.Content = balance.ToString(System.Globalization.CultureInfo.InvariantCulture);
             };
             payout.Wire(g);
+            g.feedback = feedback;
+            var hud = new[] { levelText.GameObject, hitsText.GameObject, coinsText.GameObject.Transform.Parent!.GameObject, pauseButton.GameObject,
+                replay.GameObject, shop.GameObject, payout.Skip.GameObject };
+            g.showHud = on =>
+            {
+                foreach (var o in hud)
+                {
+                    var group = o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+                    group.Alpha = on ? 1f : 0f;
+                    group.Interactable = group.BlocksRaycasts = on;
+                }
+            };
+            g.winPanel = winPanel;
+            g.bounceCoin = () => { foreach (var b in bounces) b.Bounce(); winPanel.BounceCoin(); };
             g.showHits = n => hitsText.Content = n is int left ? "BOSS LEVEL  MOVES " + left.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
             g.showLevel = n =>
             {
                 levelText.Content = "LEVEL " + (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
-                rewardText.Content = "";
                 coinsText.Content = g.CoinsCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 lot.Layout(LevelController.CurrentLevel!);
+                crowd.Build(LevelController.CurrentLevel!);
+                props.Layout(LevelController.CurrentLevel!);
             };
         });
         Store.StoreScreen.Build(e, data.StoreAnimation, shop.GetComponent<RectTransform>()).onClosed =
@@ -132,7 +172,7 @@ public static class PuzzleScreen
         var marker = mb.Root("Selection");
         mb.Cone(marker, "Pointer", Vector3.Zero, 0.5f, 0.6f, Palette.Yellow, new Vector3(180, 0, 0));
         marker.SetActive(false);
-        e.CreateObject("Input").AddComponent<UITouchHandler>(t => t.marker = marker);
+        e.CreateObject("Input").AddComponent<UITouchHandler>(t => { t.marker = marker; t.props = props; });
         if (store.Model != null) store.Model.SkinTarget = GameController.instance;
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) e.CreateObject("Autopilot").AddComponent<PuzzleAutopilot>();
     }
@@ -144,9 +184,27 @@ public static class PuzzleScreen
         {
             g.coinsRain = Rain;
             Rain.collected = g.CollectCoin;
-            g.showOffer = on => { Triple.GameObject.SetActive(on); NoThanks.GameObject.SetActive(on); };
+            Rain.landed = g.CoinLanded;
+            g.showOffer = ShowOffer;
             g.showSkip = on => Skip.GameObject.SetActive(on);
             g.showMessage = text => { Message.Content = text; Message.GameObject.SetActive(text.Length > 0); };
+        }
+
+        /// <summary>The offer fades in over half a second; its "no thanks" line a second and a half later. Hidden at once.</summary>
+        private void ShowOffer(bool on)
+        {
+            Fade(Triple.GameObject, on, 0);
+            Fade(NoThanks.GameObject, on, GameController.NoThanksDelay);
+        }
+
+        private static void Fade(GameObject o, bool on, float delay)
+        {
+            var group = o.GetComponent<CanvasGroup>() ?? o.AddComponent<CanvasGroup>();
+            group.DoKill();
+            o.SetActive(on);
+            if (!on) return;
+            group.Alpha = 0;
+            group.DoFade(1f, GameController.OfferFadeSeconds).SetDelay(delay).SetEase(TankerPark.Platform.Tweening.Ease.Linear);
         }
     }
 

@@ -46,6 +46,10 @@ public sealed class UITouchHandler : Behaviour
     public MovableController? Selected { get; private set; }
     /// <summary>Shown over the keyboard's car.</summary>
     public GameObject? marker;
+    /// <summary>The props a release over them taps.</summary>
+    public PuzzleProps? props;
+    // The press began on the lot, not on a button: its release may tap a prop.
+    private bool _pressOnLot;
 
     protected override void LateUpdate()
     {
@@ -69,9 +73,13 @@ public sealed class UITouchHandler : Behaviour
         if (game?.Paused == true) return;
         Keyboard();
         // The title stage takes its first tap before input is open for play.
-        if (Input.GetPointerDown(0) && (Enabled || GameController.StartStage)) PointerDown();
+        if (Input.GetPointerDown(0))
+        {
+            _pressOnLot = Engine.GetSystem<TankerPark.Platform.UI.UiSystem>()?.IsPointerOverUi != true;
+            if (Enabled || GameController.StartStage) PointerDown();
+        }
         if (Input.GetPointer(0) && _isMouseDown) Drag();
-        if (Input.GetPointerUp(0)) _isMouseDown = false;
+        if (Input.GetPointerUp(0)) PointerUp();
     }
 
     private void Keyboard()
@@ -148,6 +156,16 @@ public sealed class UITouchHandler : Behaviour
         _isMouseDown = true;
         _held = car;
         _press = Pointer;
+    }
+
+    /// <summary>The release, open gate or not: the prop under the pointer reacts.</summary>
+    private void PointerUp()
+    {
+        _isMouseDown = false;
+        if (!_pressOnLot || props == null) return;
+        _pressOnLot = false;
+        var cam = Engine.MainCamera();
+        if (cam != null) props.At(cam.ScreenPointToRay(Input.PointerPosition))?.Tap();
     }
 
     private void Drag()

@@ -22,6 +22,10 @@ public sealed class RewindObjectsTimeKeeper : Behaviour
     protected override void Start()
     {
         listLimit = 300;
+        // Room for the whole window now, at load: growing the lists mid-drive is garbage in play.
+        positionVal.EnsureCapacity(listLimit + 1);
+        rotationVal.EnsureCapacity(listLimit + 1);
+        velocityVal.EnsureCapacity(listLimit + 1);
         rb = GetComponent<Rigidbody>();
         indexVal = 0;
         RewindState.IndexIcrementBool = false;

@@ -17,7 +17,13 @@ public sealed class TimeKeeper : Behaviour
     public int timeLimitInSeconds = 10;
     public Platform.UI.Slider? slider;
 
-    protected override void Start() => rb = GetComponent<Rigidbody>();
+    protected override void Start()
+    {
+        rb = GetComponent<Rigidbody>();
+        positionVal.EnsureCapacity(listLimit + 1);
+        rotationVal.EnsureCapacity(listLimit + 1);
+        velocityVal.EnsureCapacity(listLimit + 1);
+    }
 
     protected override void Update()
     {

@@ -29,7 +29,8 @@ public sealed class TutScript : Behaviour
     {
         float dt = Time.DeltaTime;
         finishtimer += dt;
-        if (finishtimer >= GiveUpAfter && counter != 2)
+        // Once: past step 4 the closing message is already booked (booking it every frame piled up Invokes).
+        if (finishtimer >= GiveUpAfter && counter != 2 && counter < 4)
         {
             counter = 4;
             Step4();

@@ -55,14 +55,11 @@ public sealed class TutorialKeys : Behaviour
     protected override void Update()
     {
         if (tut == null) return;
-        Pedal(Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W), Input.GetKeyUp(Key.Up) || Input.GetKeyUp(Key.W), tut.HandGas_Btn_PDownClick, tut.HandGas_Btn_PUpClick);
-        Pedal(Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S), Input.GetKeyUp(Key.Down) || Input.GetKeyUp(Key.S), tut.HandBrake_Btn_PDownClick, tut.HandBrake_Btn_PUpClick);
-    }
-
-    private static void Pedal(bool down, bool up, Action press, Action release)
-    {
-        if (down) press();
-        if (up) release();
+        // Called directly: a method group handed on as an Action is a new delegate every frame.
+        if (Input.GetKeyDown(Key.Up) || Input.GetKeyDown(Key.W)) tut.HandGas_Btn_PDownClick();
+        if (Input.GetKeyUp(Key.Up) || Input.GetKeyUp(Key.W)) tut.HandGas_Btn_PUpClick();
+        if (Input.GetKeyDown(Key.Down) || Input.GetKeyDown(Key.S)) tut.HandBrake_Btn_PDownClick();
+        if (Input.GetKeyUp(Key.Down) || Input.GetKeyUp(Key.S)) tut.HandBrake_Btn_PUpClick();
     }
 }
 

@@ -1,0 +1,49 @@
+using TankerPark.Game.Puzzle.Play;
+
+namespace TankerPark.Puzzle.Tests;
+
+/// <summary>The win's panel over the lot: what grows in and when, the count it shows, and its fade as the next level comes.</summary>
+public sealed class PuzzleWinPanelTests
+{
+    [Fact]
+    public void At_the_win_perfect_grows_in_the_coin_follows_the_count_climbs_and_the_next_level_pops_in_as_it_fades_out()
+    {
+        using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 4, Autopilot = true }));
+        var panel = g.Get<EnvironmentWinPanel>();
+        g.Until(() => UITouchHandler.Enabled, 5, "play open");
+        Assert.False(panel.winCanvas.GameObject.ActiveSelf);
+        g.Until(() => GameController.WinStage, 20, "level 4 cleared");
+        var size = LevelController.CurrentLevel!.size;
+        float u = 10f * Math.Min(size.x, size.y);
+        Assert.True(panel.winCanvas.GameObject.ActiveSelf);
+        Assert.Equal(new System.Numerics.Vector2(100 * size.x, 100 * size.y), panel.winCanvas.WorldSize);
+        Assert.Equal(1.26f * u, panel.perfectText.FontSize, 3);
+        Assert.Equal("", panel.coinsText.Content);
+
+        g.Seconds(0.25);
+        Assert.InRange(panel.perfectText.Transform.LocalScale.X, 0.05f, 0.99f);
+        Assert.Equal(0f, panel.coinHolder.Transform.LocalScale.X);
+        Assert.InRange(panel.winCanvasGroup.Alpha, 0.3f, 0.7f);
+        g.Seconds(1.2);
+        Assert.Equal(1f, panel.perfectText.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, panel.coinHolder.Transform.LocalScale.X, 3);
+        Assert.Equal(1f, panel.winCanvasGroup.Alpha);
+
+        var gm = GameController.instance!;
+        g.Until(() => gm.collectedAmount == gm.winAmountOfCoins, 8, "every coin in");
+        Assert.Equal("+" + gm.winAmountOfCoins, panel.coinsText.Content);
+
+        // The next level pops onto the lot as the panel fades; input opens a second later.
+        gm.NextBTn();
+        var lc = LevelController.instance!;
+        Assert.Equal(LevelController.CurrentLevel!.movableObjects.Length, lc.movables.Count);
+        Assert.All(lc.movables, c => Assert.True(c.Transform.LocalScale.X < 0.5f, "a car of the next level should start small"));
+        Assert.False(UITouchHandler.Enabled);
+        g.Seconds(0.25);
+        Assert.InRange(panel.winCanvasGroup.Alpha, 0.3f, 0.7f);
+        g.Seconds(0.35);
+        Assert.False(panel.winCanvas.GameObject.ActiveSelf);
+        g.Seconds(0.5);
+        Assert.True(UITouchHandler.Enabled);
+    }
+}
