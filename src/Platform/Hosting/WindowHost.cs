@@ -52,6 +52,8 @@ public sealed class WindowHost : IDisposable
     public bool IsPortrait => _portrait;
     public int Width => _open ? R.GetScreenWidth() : _options.Width;
     public int Height => _open ? R.GetScreenHeight() : _options.Height;
+    /// <summary>Each steady frame's working time (no pacing wait) and the time a frame may take, both in milliseconds.</summary>
+    public event Action<double, double>? FrameMeasured;
     /// <summary>Why the last run ended.</summary>
     public WindowRunEnd LastEnd { get; private set; }
 
@@ -181,6 +183,7 @@ public sealed class WindowHost : IDisposable
         // two after it (meshes going up to the GPU on first sight), are loading, not the steady rate.
         if (!first) _stats?.Record(intervalMs, _lastBusyMs, _sinceLoad > LoadFrames);
         _sinceLoad = engine.Scenes.Visits.Count != loads ? 0 : _sinceLoad + 1;
+        if (_sinceLoad > LoadFrames) FrameMeasured?.Invoke(busyMs, 1000.0 / (_pacer.TargetFps > 0 ? _pacer.TargetFps : 60));
         _lastBusyMs = busyMs;
         _pacer.Wait();
     }

@@ -16,11 +16,11 @@ public class EdgeSmoothingTests
     /// still stands the right way up. Returns how many pixels along the edges are neither black nor white, and
     /// the marker's colour.
     /// </summary>
-    private static (int blended, Raylib_cs.Color marker) Draw(EdgeSmoothing edges, int frames)
+    private static (int blended, Raylib_cs.Color marker) Draw(EdgeSmoothing edges, int frames, int width = 1280, int height = 720)
     {
         string path = Path.Combine(Path.GetTempPath(), $"tankerpark-edges-{edges}-{Environment.ProcessId}.png");
         var engine = new Engine(new EngineOptions { Headless = false, RethrowExceptions = true });
-        var window = new WindowHost(new WindowOptions { Hidden = true, Edges = edges });
+        var window = new WindowHost(new WindowOptions { Hidden = true, Edges = edges, Width = width, Height = height, FitDisplay = false });
         using var parts = PlatformSystems.AddWindowed(engine, window, sound: false);
         var b = new ModelBuilder(engine);
         var board = b.Box(b.Root("Board"), "Board", Vector3.Zero, new Vector3(6, 6, 0.2f), Palette.White);
@@ -40,15 +40,16 @@ public class EdgeSmoothingTests
         try
         {
             int blended = 0;
-            for (int y = 200; y < 520; y++)
-                for (int x = 300; x < 980; x++)
+            float k = width / 1280f;
+            for (int y = (int)(200 * k); y < (int)(520 * k); y++)
+                for (int x = (int)(300 * k); x < (int)(980 * k); x++)
                 {
                     var c = Raylib.GetImageColor(img, x, y);
                     int v = (c.R + c.G + c.B) / 3;
                     if (v > 40 && v < 170) blended++;
                 }
             // 8 units of half-height over 360 pixels: the marker, 6 units up, sits 270 pixels above the centre.
-            return (blended, Raylib.GetImageColor(img, 640, 360 - 270));
+            return ((int)(blended / k), Raylib.GetImageColor(img, (int)(640 * k), (int)((360 - 270) * k)));
         }
         finally { Raylib.UnloadImage(img); File.Delete(path); }
     }
@@ -60,8 +61,10 @@ public class EdgeSmoothingTests
         // The first frame with the pass copies its own scene; later ones show the frame before's.
         var (first, firstMarker) = Draw(EdgeSmoothing.PostPass, 1);
         var (steady, steadyMarker) = Draw(EdgeSmoothing.PostPass, 4);
-        foreach (var m in new[] { hardMarker, firstMarker, steadyMarker })
+        // A large window gets the soft form.
+        var (soft, softMarker) = Draw(EdgeSmoothing.PostPass, 4, 1920, 1080);
+        foreach (var m in new[] { hardMarker, firstMarker, steadyMarker, softMarker })
             Assert.True(m.R > 150 && m.R > m.G + 80, $"the red marker shows above the board, got {m.R},{m.G},{m.B}");
-        Assert.True(first > hard + 400 && steady > hard + 400, $"blended edge pixels: {hard} without the pass, {first} and {steady} with it");
+        Assert.True(first > hard + 400 && steady > hard + 400 && soft > hard + 400, $"blended edge pixels: {hard} without the pass, {first} and {steady} with it, {soft} in the soft form");
     }
 }

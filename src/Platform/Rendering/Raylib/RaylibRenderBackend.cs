@@ -50,6 +50,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     public bool IsHeadless => false;
     /// <summary>How edges are smoothed; <see cref="EdgeSmoothing.Multisample"/> only where the window was opened multisampled. The render settings' antialiasing switches either off.</summary>
     public EdgeSmoothing Edges { get; init; } = EdgeSmoothing.PostPass;
+    /// <summary>Switches the post pass off while frames have no room for it; without one the pass always runs.</summary>
+    public EdgePassGovernor? Governor { get; set; }
     /// <summary>Milliseconds the last frame spent issuing its 3D draws, and waiting in the buffer swap (where the GPU, or Mesa's threads, catch up).</summary>
     public double LastDrawMs { get; private set; }
     public double LastPresentMs { get; private set; }
@@ -80,7 +82,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     public void DrawCamera(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-        bool post = Edges == EdgeSmoothing.PostPass && settings.Antialiasing;
+        bool post = Edges == EdgeSmoothing.PostPass && settings.Antialiasing && Governor?.On != false;
         if (post) BeginTarget();
         DrawCameraCore(view, list, settings, light);
         if (post)
