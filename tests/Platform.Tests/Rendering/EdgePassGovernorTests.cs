@@ -24,6 +24,8 @@ public class EdgePassGovernorTests
         var g = new EdgePassGovernor();
         Assert.Equal(-1, Until(g, 9, 2000));                      // room to spare: stays on
         Assert.Equal(-1, Until(g, 30, 5));                        // a few slow frames do not decide
+        for (int i = 0; i < 600; i++) g.Record(i % 4 == 0 ? 50 : 9, Budget);
+        Assert.True(g.On, "every fourth frame held up by another program does not cost the pass");
         Assert.InRange(Until(g, 30), 1, EdgePassGovernor.SettleFrames);
         Assert.False(g.On);
 
