@@ -27,6 +27,7 @@ internal sealed class LaunchCommandLine
     private readonly Option<string> _cutout = new("--cutout") { Description = "Simulated display cutout insets in pixels", HelpName = "L,T,R,B" };
     private readonly Option<string> _collectProps = new("--collect-props") { Description = "Authoring: lay out --level N, write the props placed under it as a prop list file, exit", HelpName = "FILE" };
     private readonly Option<string> _window = new("--window") { Description = "Open the window at this size in pixels", HelpName = "WxH" };
+    private readonly Option<string> _antialias = new("--antialias") { Description = "Edge smoothing in the window: fxaa (a pass over the scene, the default), msaa (4x multisampling) or off", HelpName = "fxaa|msaa|off" };
     private readonly RootCommand _root;
 
     public LaunchCommandLine()
@@ -34,7 +35,7 @@ internal sealed class LaunchCommandLine
         _root = new RootCommand("TankerPark: a truck-parking game.")
         {
             _dataDir, _screen, _headless, _frames, _screenshot, _at, _input, _seed, _offline, _report, _log,
-            _level, _truck, _autopilot, _ads, _cutout, _collectProps, _window,
+            _level, _truck, _autopilot, _ads, _cutout, _collectProps, _window, _antialias,
         };
     }
 
@@ -81,6 +82,7 @@ internal sealed class LaunchCommandLine
             Cutout = result.GetValue(_cutout) is { } c ? ParseCutout(c) : null,
             CollectPropsFile = result.GetValue(_collectProps) is { Length: > 0 } cp ? Path.GetFullPath(cp) : null,
             Window = result.GetValue(_window) is { } win ? ParseWindow(win) : null,
+            Antialias = result.GetValue(_antialias) is { } aa ? ParseAntialias(aa) : null,
         };
         return options;
     }
@@ -114,8 +116,17 @@ internal sealed class LaunchCommandLine
             if (ParseWindow(win) == null) return $"--window: expected WIDTHxHEIGHT in pixels, each {MinWindowSide} to {MaxWindowSide}, such as 1920x1080; got '{win}'.";
             if (r.GetValue(_headless)) return "--window: needs a window; it cannot be combined with --headless.";
         }
+        if (r.GetValue(_antialias) is { } aa && ParseAntialias(aa) == null) return $"--antialias: expected fxaa, msaa or off; got '{aa}'.";
         return null;
     }
+
+    internal static Platform.Rendering.EdgeSmoothing? ParseAntialias(string text) => text.Trim().ToLowerInvariant() switch
+    {
+        "fxaa" => Platform.Rendering.EdgeSmoothing.PostPass,
+        "msaa" => Platform.Rendering.EdgeSmoothing.Multisample,
+        "off" => Platform.Rendering.EdgeSmoothing.Off,
+        _ => null,
+    };
 
     private const int MinWindowSide = 160, MaxWindowSide = 16384;
 

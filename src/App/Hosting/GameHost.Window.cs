@@ -11,8 +11,9 @@ public sealed partial class GameHost
     {
         bool msaa = Engine.Services.TryGet<Platform.Services.DesktopSettings>()?.Antialiasing
             ?? Platform.Services.DesktopSettings.Load(Engine.DataDir, out _).Antialiasing;
+        var edges = Options.Antialias ?? (msaa ? EdgeSmoothing.Multisample : EdgeSmoothing.PostPass);
         var (width, height) = Options.Window ?? (1280, 720);
-        using var window = new WindowHost(new WindowOptions { Width = width, Height = height, Msaa = msaa });
+        using var window = new WindowHost(new WindowOptions { Width = width, Height = height, Edges = edges, FitDisplay = Options.Window == null });
         try
         {
             PlatformSystems.AddWindowed(Engine, window);

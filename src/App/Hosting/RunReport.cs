@@ -215,6 +215,14 @@ public static class RunReport
             w.WriteNumber("slowFrameShare", Math.Round(window.ShareOver(1100.0 / 60.0), 4));
             w.WriteNumber("loadingFrames", window.LoadingFrames);
         }
+        if (engine.Services.TryGet<Platform.Rendering.EdgePassGovernor>() is { FramesTotal: > 0 } edges)
+        {
+            // How much of the run the edge smoothing pass had room to run.
+            w.WriteStartObject("edgePass");
+            w.WriteNumber("shareOn", Math.Round((double)edges.FramesOn / edges.FramesTotal, 3));
+            w.WriteNumber("switchedOff", edges.TimesSwitchedOff);
+            w.WriteEndObject();
+        }
         if (window is not { Count: > 0 })
         {
             // Headless frames are all work: the first seconds of a screen against the rest show code still

@@ -36,6 +36,8 @@ public sealed record LaunchOptions
     public string? CollectPropsFile { get; init; }
     /// <summary>Window size in pixels (landscape; portrait screens turn it); null for 1280x720.</summary>
     public (int Width, int Height)? Window { get; init; }
+    /// <summary>Edge smoothing in the window; null for the settings file's choice (the post pass unless it asks for multisampling).</summary>
+    public Platform.Rendering.EdgeSmoothing? Antialias { get; init; }
 
     /// <summary>$XDG_DATA_HOME/tankerpark, else ~/.local/share/tankerpark (created).</summary>
     public static string DefaultDataDir() => Platform.Storage.DataFolder.Resolve();

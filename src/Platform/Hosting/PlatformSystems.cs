@@ -28,7 +28,13 @@ public static class PlatformSystems
     {
         window.Open();
         window.Attach(engine);
-        var backend = new RaylibRenderBackend { Log = engine.Log.Error };
+        var backend = new RaylibRenderBackend { Log = engine.Log.Error, Edges = window.Options.Edges };
+        if (window.Options.Edges == EdgeSmoothing.PostPass)
+        {
+            var governor = EdgePassGovernor.Of(engine);
+            backend.Governor = governor;
+            window.FrameMeasured += governor.Record;
+        }
         var render = engine.AddSystem(new RenderSystem(backend));
         var present = engine.AddSystem(new PresentSystem(backend));
         IAudioBackend audioBackend = sound ? new RaylibAudioBackend(engine.Log.Warning) : new NullAudioBackend();

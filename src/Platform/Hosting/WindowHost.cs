@@ -1,5 +1,6 @@
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Input;
+using TankerPark.Platform.Rendering;
 using R = Raylib_cs.Raylib;
 using Flags = Raylib_cs.ConfigFlags;
 
@@ -12,10 +13,13 @@ public sealed record WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public string Title { get; init; } = "TankerPark";
-    public bool Msaa { get; init; } = true;
+    /// <summary>How the scene's edges are smoothed; multisampling must be asked for before the window opens.</summary>
+    public EdgeSmoothing Edges { get; init; } = EdgeSmoothing.PostPass;
     /// <summary>An invisible window (checks that only need the pixels).</summary>
     public bool Hidden { get; init; }
     public int TargetFps { get; init; } = 60;
+    /// <summary>Opens smaller than <see cref="Width"/> x <see cref="Height"/> where the display is too small for it (see <see cref="WindowSizing"/>); off for a size asked for by hand.</summary>
+    public bool FitDisplay { get; init; } = true;
 }
 
 /// <summary>
@@ -43,10 +47,13 @@ public sealed class WindowHost : IDisposable
         _landscapeH = Math.Min(_options.Width, _options.Height);
     }
 
+    public WindowOptions Options => _options;
     public bool IsOpen => _open;
     public bool IsPortrait => _portrait;
     public int Width => _open ? R.GetScreenWidth() : _options.Width;
     public int Height => _open ? R.GetScreenHeight() : _options.Height;
+    /// <summary>Each steady frame's working time (no pacing wait) and the time a frame may take, both in milliseconds.</summary>
+    public event Action<double, double>? FrameMeasured;
     /// <summary>Why the last run ended.</summary>
     public WindowRunEnd LastEnd { get; private set; }
 
@@ -66,27 +73,49 @@ public sealed class WindowHost : IDisposable
         if (DisplayProblem() is { } why) throw new WindowUnavailableException(why);
         R.SetTraceLogLevel(Raylib_cs.TraceLogLevel.Warning);
         var flags = Flags.ResizableWindow;
-        if (_options.Msaa) flags |= Flags.Msaa4xHint;
+        if (_options.Edges == EdgeSmoothing.Multisample) flags |= Flags.Msaa4xHint;
         if (_options.Hidden) flags |= Flags.HiddenWindow;
         R.SetConfigFlags(flags);
         R.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!R.IsWindowReady()) throw new WindowUnavailableException("The window could not be opened (no usable OpenGL 3.3 display).");
+        _open = true;
+        _portrait = _options.Height > _options.Width;
+        // The display can only be asked once the window system is up, that is once a window is open.
+        Resize(_portrait);
         // Escape belongs to the game (pause, back), not to raylib's quit.
         R.SetExitKey(Raylib_cs.KeyboardKey.Null);
         // Pacing is ours (see FramePacer), so raylib must not wait inside the swap.
         R.SetTargetFPS(0);
-        _portrait = _options.Height > _options.Width;
-        _open = true;
     }
 
-    /// <summary>Turns the window to 720x1280 (portrait) or 1280x720, keeping the long side.</summary>
+    /// <summary>The size the window takes in an orientation: the long side kept, fitted to the display unless asked for by hand.</summary>
+    private (int Width, int Height) SizeFor(bool portrait)
+    {
+        var size = portrait ? (_landscapeH, _landscapeW) : (_landscapeW, _landscapeH);
+        if (!_options.FitDisplay || !_open) return size;
+        int m = R.GetCurrentMonitor();
+        return WindowSizing.Fit(size, (R.GetMonitorWidth(m), R.GetMonitorHeight(m)));
+    }
+
+    private void Resize(bool portrait)
+    {
+        var (w, h) = SizeFor(portrait);
+        if (w == R.GetScreenWidth() && h == R.GetScreenHeight()) return;
+        R.SetWindowSize(w, h);
+        if (!_options.FitDisplay) return;
+        // A window shrunk to fit is shrunk because room is short: put it in the middle of the display.
+        int m = R.GetCurrentMonitor();
+        var origin = R.GetMonitorPosition(m);
+        R.SetWindowPosition((int)origin.X + Math.Max(0, (R.GetMonitorWidth(m) - w) / 2), (int)origin.Y + Math.Max(0, (R.GetMonitorHeight(m) - h) / 2));
+    }
+
+    /// <summary>Turns the window to 720x1280 (portrait) or 1280x720, keeping the long side (each fitted to the display).</summary>
     public void SetPortrait(bool portrait)
     {
         _portrait = portrait;
         if (!_open) return;
         if (R.IsWindowFullscreen()) return;
-        if (portrait) R.SetWindowSize(_landscapeH, _landscapeW);
-        else R.SetWindowSize(_landscapeW, _landscapeH);
+        Resize(portrait);
     }
 
     public void ToggleFullScreen()
@@ -154,6 +183,7 @@ public sealed class WindowHost : IDisposable
         // two after it (meshes going up to the GPU on first sight), are loading, not the steady rate.
         if (!first) _stats?.Record(intervalMs, _lastBusyMs, _sinceLoad > LoadFrames);
         _sinceLoad = engine.Scenes.Visits.Count != loads ? 0 : _sinceLoad + 1;
+        if (_sinceLoad > LoadFrames) FrameMeasured?.Invoke(busyMs, 1000.0 / (_pacer.TargetFps > 0 ? _pacer.TargetFps : 60));
         _lastBusyMs = busyMs;
         _pacer.Wait();
     }

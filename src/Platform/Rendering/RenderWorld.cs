@@ -110,7 +110,7 @@ public sealed class RenderSettings
     public float ShadowFadeHeight { get; set; } = 8f;
     /// <summary>How much wider than the caster's footprint its blob is.</summary>
     public float ShadowSpread { get; set; } = 1.3f;
-    /// <summary>Smooths edges where the window was opened multisampled; off saves a software GPU about a quarter of the frame.</summary>
+    /// <summary>Smooths edges in the way the window was opened with (the edge pass or multisampling); the quality setting turns it off below middle.</summary>
     public bool Antialiasing { get; set; } = true;
 }
 

@@ -46,6 +46,7 @@ public class CommandLineTests
     [InlineData("--headless --frames 10 --data-dir {file}/saves", "{file} is a file, not a folder")]
     [InlineData("--headless --frames 10 --data-dir /proc/tankerpark", "cannot use /proc/tankerpark as the data folder")]
     [InlineData("--window 10x10", "--window")]
+    [InlineData("--antialias smooth", "--antialias: expected fxaa, msaa or off; got 'smooth'")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_argument_and_no_stack_trace(string args, string says)
     {
         var dir = Path.Combine(Path.GetTempPath(), "tp-cli-" + Guid.NewGuid().ToString("N"));
@@ -156,7 +157,7 @@ public class CommandLineTests
     public void Pass_through_options_reach_the_launch_options()
     {
         var o = new LaunchCommandLine().Parse(
-            ["--level", "7", "--truck", "Red", "--autopilot", "--ads", "fail=interstitial", "--cutout", "0, 80,0,0", "--offline", "--seed", "42", "--screen", "Menu", "--log", "--window", "1920x1080"],
+            ["--level", "7", "--truck", "Red", "--autopilot", "--ads", "fail=interstitial", "--cutout", "0, 80,0,0", "--offline", "--seed", "42", "--screen", "Menu", "--log", "--window", "1920x1080", "--antialias", "MSAA"],
             out var error, out _);
         Assert.Null(error);
         Assert.NotNull(o);
@@ -169,5 +170,6 @@ public class CommandLineTests
         Assert.Equal("Menu", o.StartScreen);
         Assert.Null(o.Frames);
         Assert.Equal((1920, 1080), o.Window);
+        Assert.Equal(Platform.Rendering.EdgeSmoothing.Multisample, o.Antialias);
     }
 }

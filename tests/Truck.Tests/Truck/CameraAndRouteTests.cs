@@ -117,3 +117,41 @@ public sealed class CameraAndRouteTests
         Assert.Equal(far.SetMaxFar, far.FarFor(1025));
     }
 }
+
+/// <summary>The follow camera draws back and up while the truck reverses, on top of the player's own height.</summary>
+public sealed class ReverseCameraPullBackTests
+{
+    [Fact]
+    public void Reversing_pulls_the_follow_camera_back_and_driving_on_returns_it_to_the_players_height()
+    {
+        var e = new Engine(new EngineOptions { RethrowExceptions = true });
+        var truck = e.CreateObject("Pivot");
+        truck.Transform.Rotation = Rotation.Euler(0f, 90f, 0f);
+        var cam = e.CreateObject("Follow");
+        var follow = cam.AddComponent<SmoothFollowDravel>(f => { f.target = truck.Transform; f.distance = 20f; f.height = 10f; });
+        var pull = cam.AddComponent<ReverseCameraPullBack>(p => p.Follow = follow);
+        void Drive(float metresPerSecond, int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                truck.Transform.Position += truck.Transform.Forward * (metresPerSecond / 60f);
+                e.RunFrames(1);
+            }
+        }
+
+        Drive(3f, 60);
+        Assert.Equal((20f, 10f), (follow.distance, follow.height));
+        Drive(-1.1f, 120);
+        Assert.Equal(1f, pull.Amount);
+        Assert.Equal((20f + pull.ExtraDistance, 10f + pull.ExtraHeight), (follow.distance, follow.height));
+        // Stopping in the bay keeps the view; the drag sets a new height on the way.
+        Drive(0f, 60);
+        Assert.Equal(1f, pull.Amount);
+        follow.height = 4f;
+        e.RunFrames(1);
+        Assert.Equal(4f + pull.ExtraHeight, follow.height);
+        Drive(2f, 120);
+        Assert.Equal(0f, pull.Amount);
+        Assert.Equal((20f, 4f), (follow.distance, follow.height));
+    }
+}

@@ -26,6 +26,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     private readonly QuadBatch _decalBatch = new(), _shadowBatch = new(), _spriteBatch = new();
     private bool? _hasDestinationAlpha;
     private readonly GlMultisample _multisample = new();
+    private EdgePass? _edgePass;
+    private Core.Color? _frameClear;
+    // Whether this frame's cameras draw into the edge pass's target, and whether the last frame's scene went to the window before them.
+    private bool _sceneInTarget, _showedPrevious, _inTarget;
 
     // GL blend constants (rlgl takes them as plain numbers).
     private const int GlZero = 0, GlOne = 1, GlDstAlpha = 0x0304, GlOneMinusDstAlpha = 0x0305, GlFuncAdd = 0x8006, GlMin = 0x8007;
@@ -44,6 +48,10 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     }
 
     public bool IsHeadless => false;
+    /// <summary>How edges are smoothed; <see cref="EdgeSmoothing.Multisample"/> only where the window was opened multisampled. The render settings' antialiasing switches either off.</summary>
+    public EdgeSmoothing Edges { get; init; } = EdgeSmoothing.PostPass;
+    /// <summary>Switches the post pass off while frames have no room for it; without one the pass always runs.</summary>
+    public EdgePassGovernor? Governor { get; set; }
     /// <summary>Milliseconds the last frame spent issuing its 3D draws, and waiting in the buffer swap (where the GPU, or Mesa's threads, catch up).</summary>
     public double LastDrawMs { get; private set; }
     public double LastPresentMs { get; private set; }
@@ -67,20 +75,57 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         FrameTriangles = 0;
         _hasDestinationAlpha ??= ProbeDestinationAlpha();
         if (clearColor is { } c) Raylib_cs.Raylib.ClearBackground(ToRaylib(c));
+        _frameClear = clearColor;
+        _sceneInTarget = _showedPrevious = false;
     }
 
     public void DrawCamera(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
     {
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        bool post = Edges == EdgeSmoothing.PostPass && settings.Antialiasing && Governor?.On != false;
+        if (post) BeginTarget();
         DrawCameraCore(view, list, settings, light);
+        if (post)
+        {
+            _edgePass!.Pause();
+            _inTarget = false;
+            // Without the last frame's scene (the first frame, a new size) this one goes to the window at once;
+            // a second camera then draws over it in the target, whose depth it may need, and is copied again.
+            if (!_showedPrevious) CopyTarget();
+        }
         LastDrawMs = System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+    }
+
+    private void BeginTarget()
+    {
+        Rlgl.DrawRenderBatchActive();
+        _inTarget = true;
+        if (_sceneInTarget)
+        {
+            _edgePass!.Resume();
+            return;
+        }
+        _sceneInTarget = true;
+        _edgePass ??= new EdgePass();
+        int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
+        _showedPrevious = _edgePass.PreviousReady(w, h);
+        if (_showedPrevious) CopyTarget();
+        _edgePass.BeginScene(w, h);
+        // The target starts the frame as the window did.
+        if (_frameClear is { } c) Raylib_cs.Raylib.ClearBackground(ToRaylib(c));
+    }
+
+    private void CopyTarget()
+    {
+        _edgePass!.Copy();
+        Count(2);
     }
 
     private void DrawCameraCore(in CameraView view, DrawList list, RenderSettings settings, DirectionalLightData light)
     {
         int w = Raylib_cs.Raylib.GetScreenWidth(), h = Raylib_cs.Raylib.GetScreenHeight();
         Rlgl.DrawRenderBatchActive();
-        _multisample.Set(settings.Antialiasing);
+        _multisample.Set(Edges == EdgeSmoothing.Multisample && settings.Antialiasing);
         if (view.ClearFlags == CameraClearFlags.SolidColor)
         {
             Rlgl.DrawRenderBatchActive();
@@ -218,7 +263,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     private void DrawShadows(ReadOnlySpan<SpriteItem> shadows)
     {
         if (shadows.Length == 0) return;
-        if (_hasDestinationAlpha != true)
+        // The offscreen target always has an alpha channel.
+        if (_hasDestinationAlpha != true && !_inTarget)
         {
             DrawQuads(_shadowBatch, shadows);
             return;
@@ -357,6 +403,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     {
         // A frame that drew nothing since the last present still shows the one before.
         SwapIfPending();
+        _edgePass?.EndFrame(_sceneInTarget);
+        _sceneInTarget = false;
         long t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         GlFlush();
@@ -393,6 +441,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         _decalBatch.Unload();
         _shadowBatch.Unload();
         _spriteBatch.Unload();
+        _edgePass?.Dispose();
         Raylib_cs.Raylib.UnloadShader(_quad);
     }
 
