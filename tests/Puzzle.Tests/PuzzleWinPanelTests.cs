@@ -6,7 +6,7 @@ namespace TankerPark.Puzzle.Tests;
 public sealed class PuzzleWinPanelTests
 {
     [Fact]
-    public void At_the_win_perfect_grows_in_the_coin_follows_the_count_climbs_and_the_next_level_pops_in_as_it_fades_out()
+    public void At_the_win_perfect_grows_in_the_coin_follows_the_coins_fly_into_it_the_count_climbs_and_the_next_level_pops_in_as_it_fades_out()
     {
         using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 4, Autopilot = true }));
         var panel = g.Get<EnvironmentWinPanel>();
@@ -30,6 +30,22 @@ public sealed class PuzzleWinPanelTests
         Assert.Equal(1f, panel.winCanvasGroup.Alpha);
 
         var gm = GameController.instance!;
+        // The coins fly into the panel's coin: their gather point is drawn on the icon while the camera swings out,
+        // and the count there climbs coin by coin.
+        var cam = TankerPark.Platform.Rendering.RenderingExtensions.MainCamera(g.Engine)!;
+        for (int i = 0; i < 3; i++)
+        {
+            var s = cam.WorldToScreenPoint(gm.coinsRain!.gatherPoint!());
+            var icon = panel.coinImage.GetComponent<TankerPark.Platform.UI.RectTransform>()!.WindowRect;
+            Assert.True(s.Z > 0, "the gather point in front of the camera");
+            Assert.InRange(s.X, icon.X, icon.XMax);
+            Assert.InRange(s.Y, icon.Y, icon.YMax);
+            Assert.InRange(System.Numerics.Vector2.Distance(new(s.X, s.Y), icon.Center), 0f, icon.Width * 0.15f);
+            g.Seconds(0.2);
+        }
+        g.Until(() => gm.collectedAmount > 0, 3, "a first coin in");
+        Assert.InRange(gm.collectedAmount, 1, gm.winAmountOfCoins - 1);
+        Assert.Equal("+" + gm.collectedAmount, panel.coinsText.Content);
         g.Until(() => gm.collectedAmount == gm.winAmountOfCoins, 8, "every coin in");
         Assert.Equal("+" + gm.winAmountOfCoins, panel.coinsText.Content);
 
