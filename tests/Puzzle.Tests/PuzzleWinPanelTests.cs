@@ -6,7 +6,7 @@ namespace TankerPark.Puzzle.Tests;
 public sealed class PuzzleWinPanelTests
 {
     [Fact]
-    public void At_the_win_perfect_grows_in_the_coin_follows_the_coins_fly_into_it_the_count_climbs_and_the_next_level_pops_in_as_it_fades_out()
+    public void At_the_win_perfect_grows_in_the_coin_follows_the_coins_fly_into_it_the_count_climbs_and_the_next_level_pops_in_as_it_fades_out_and_the_surroundings_move()
     {
         using var g = new TestGame("Game", setup: t => t.Engine.Services.Register(t.Host.Options with { Level = 4, Autopilot = true }));
         var panel = g.Get<EnvironmentWinPanel>();
@@ -49,16 +49,30 @@ public sealed class PuzzleWinPanelTests
         g.Until(() => gm.collectedAmount == gm.winAmountOfCoins, 8, "every coin in");
         Assert.Equal("+" + gm.winAmountOfCoins, panel.coinsText.Content);
 
-        // The next level pops onto the lot as the panel fades; input opens a second later.
+        // The next level pops onto the lot as the panel fades; input opens a second later. Its lot is a cell wider:
+        // the surroundings and the sign on the right-hand pavement move out to it over half a second.
+        var sign = g.Get<ArrowSign>().Transform;
+        float signFrom = sign.Position.X;
         gm.NextBTn();
+        var next = LevelController.CurrentLevel!.size;
+        Assert.Equal((size.x + 1, size.y), (next.x, next.y));
+        var lot = g.Engine.Find("Lot")!.Transform;
+        var layout = lot.GetChild(lot.ChildCount - 1);
+        Assert.Equal((float)size.x / next.x, layout.LocalScale.X, 3);
+        Assert.Equal(1f, layout.LocalScale.Z, 3);
+        Assert.Equal(signFrom, sign.Position.X, 3);
         var lc = LevelController.instance!;
         Assert.Equal(LevelController.CurrentLevel!.movableObjects.Length, lc.movables.Count);
         Assert.All(lc.movables, c => Assert.True(c.Transform.LocalScale.X < 0.5f, "a car of the next level should start small"));
         Assert.False(UITouchHandler.Enabled);
         g.Seconds(0.25);
         Assert.InRange(panel.winCanvasGroup.Alpha, 0.3f, 0.7f);
+        Assert.InRange(layout.LocalScale.X, (float)size.x / next.x + 0.02f, 0.98f);
+        Assert.InRange(sign.Position.X, signFrom + 0.1f, signFrom + 0.9f);
         g.Seconds(0.35);
         Assert.False(panel.winCanvas.GameObject.ActiveSelf);
+        Assert.Equal(1f, layout.LocalScale.X, 3);
+        Assert.Equal(signFrom + 1f, sign.Position.X, 3);
         g.Seconds(0.5);
         Assert.True(UITouchHandler.Enabled);
     }

@@ -3,6 +3,7 @@ using Quarnel;
 using TankerPark.Game.Puzzle.Data;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Tweening;
 
 namespace TankerPark.Game.Puzzle.Play;
 
@@ -33,8 +34,17 @@ public sealed class LotSurroundings
         if (_level != null) Layout(_level);
     }
 
+    /// <summary>How long the surroundings take to move out or in to a new lot size.</summary>
+    public const float MoveSeconds = 0.5f;
+
+    /// <summary>
+    /// Lays the surroundings out round the level's lot. From a lot of another size they move there: the new layout
+    /// starts stretched to the old lot's size and eases to its own over half a second, so the roads and kerbs
+    /// slide out or in to their new places rather than jump.
+    /// </summary>
     public void Layout(Level level)
     {
+        var before = _level?.size;
         _level = level;
         if (_layout != null) _e.Destroy(_layout);
         var mb = new ModelBuilder(_e);
@@ -51,7 +61,16 @@ public sealed class LotSurroundings
             blend.Show(pattern, lines, surface, duration);
         }
         else PuzzleBaker.Paint(_e, _layout, "Surface", surface);
+        if (before is { } b && (b.x != level.size.x || b.y != level.size.y) && level.size.x > 0 && level.size.y > 0)
+        {
+            var t = _layout.Transform;
+            t.LocalScale = new Vector3((float)b.x / level.size.x, 1f, (float)b.y / level.size.y);
+            t.DoScale(Vector3.One, MoveSeconds).SetEase(Ease.InOutSine);
+        }
     }
+
+    /// <summary>The surroundings' current layout (its scale shows a move under way).</summary>
+    public Transform? LayoutTransform => _layout?.Transform;
 }
 
 /// <summary>
