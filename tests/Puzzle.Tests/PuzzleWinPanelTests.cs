@@ -1,3 +1,5 @@
+using System.Numerics;
+using TankerPark.Platform.Core;
 using TankerPark.Game.Puzzle.Play;
 
 namespace TankerPark.Puzzle.Tests;
@@ -58,8 +60,14 @@ public sealed class PuzzleWinPanelTests
         Assert.Equal((size.x + 1, size.y), (next.x, next.y));
         var lot = g.Engine.Find("Lot")!.Transform;
         var layout = lot.GetChild(lot.ChildCount - 1);
-        Assert.Equal((float)size.x / next.x, layout.LocalScale.X, 3);
-        Assert.Equal(1f, layout.LocalScale.Z, 3);
+        Transform Region(string name) => layout.Children.Single(c => c.GameObject.Name == name);
+        var (middle, right, left) = (Region("Middle"), Region("FarRight"), Region("Left"));
+        // The middle starts stretched to the old lot, the right-hand side where the old lot ended; the left stays.
+        Assert.Equal((float)size.x / next.x, middle.LocalScale.X, 3);
+        Assert.Equal(1f, middle.LocalScale.Z, 3);
+        Assert.Equal(size.x - next.x, right.LocalPosition.X, 3);
+        Assert.Equal(Vector3.One, left.LocalScale);
+        Assert.Equal(Vector3.Zero, left.LocalPosition);
         Assert.Equal(signFrom, sign.Position.X, 3);
         var lc = LevelController.instance!;
         Assert.Equal(LevelController.CurrentLevel!.movableObjects.Length, lc.movables.Count);
@@ -67,11 +75,13 @@ public sealed class PuzzleWinPanelTests
         Assert.False(UITouchHandler.Enabled);
         g.Seconds(0.25);
         Assert.InRange(panel.winCanvasGroup.Alpha, 0.3f, 0.7f);
-        Assert.InRange(layout.LocalScale.X, (float)size.x / next.x + 0.02f, 0.98f);
+        Assert.InRange(middle.LocalScale.X, (float)size.x / next.x + 0.02f, 0.98f);
+        Assert.InRange(right.LocalPosition.X, size.x - next.x + 0.1f, -0.1f);
         Assert.InRange(sign.Position.X, signFrom + 0.1f, signFrom + 0.9f);
         g.Seconds(0.35);
         Assert.False(panel.winCanvas.GameObject.ActiveSelf);
-        Assert.Equal(1f, layout.LocalScale.X, 3);
+        Assert.Equal(1f, middle.LocalScale.X, 3);
+        Assert.Equal(0f, right.LocalPosition.X, 3);
         Assert.Equal(signFrom + 1f, sign.Position.X, 3);
         g.Seconds(0.5);
         Assert.True(UITouchHandler.Enabled);
