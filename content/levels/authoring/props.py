@@ -30,6 +30,12 @@ ORANGE, WHITE, RED, YELLOW = "#f26b1d", "#f2f2ee", "#d43a2f", "#f2c230"
 GREY, DARK, STEEL, CONCRETE = "#8a8d91", "#2b2e33", "#b9c0c7", "#b7b2a8"
 GLASS, GREEN, LEAF, BARK = "#6f9fc0", "#3f8f4a", "#4f9a3a", "#6b4a2f"
 BLUE, NAVY, TEAL, CREAM, BRICK = "#2f6fd0", "#23406e", "#2c9c94", "#eee3c8", "#a9553f"
+LAMP = "#7d858e"
+
+def shade(color, k):
+    # A darker (k < 1) version of a "#rrggbb" colour.
+    r, g, b = (int(color[i:i + 2], 16) for i in (1, 3, 5))
+    return "#%02x%02x%02x" % tuple(max(0, min(255, round(v * k))) for v in (r, g, b))
 
 def car(body, n, name):
     return {"prefabNumber": n, "prefabName": name, "parts": [
@@ -47,7 +53,11 @@ def container(color, n, name, h=2.6):
     for i in range(-5, 6):
         parts.append(box((1.23, h / 2, i * 0.55), (0.04, h - 0.2, 0.12), color))
         parts.append(box((-1.23, h / 2, i * 0.55), (0.04, h - 0.2, 0.12), color))
-    parts.append(box((0, h / 2, 3.04), (2.3, h - 0.2, 0.04), DARK))
+    # The door end: two doors a shade darker than the box, the seam between them and their locking bars.
+    parts.append(box((0, h / 2, 3.04), (2.3, h - 0.2, 0.04), shade(color, 0.78)))
+    parts.append(box((0, h / 2, 3.07), (0.05, h - 0.2, 0.03), shade(color, 0.5)))
+    for x in (-0.85, -0.35, 0.35, 0.85):
+        parts.append(box((x, h / 2, 3.08), (0.05, h - 0.35, 0.04), STEEL))
     return {"prefabNumber": n, "prefabName": name, "parts": parts, "colliders": [cbox((0, h / 2, 0), (2.44, h, 6.06))]}
 
 def building(n, name, w, d, h, wall, roof, window=GLASS):
@@ -104,8 +114,11 @@ def library():
         sph((-0.6, 3.2, -0.5), 2.2, LEAF)],
         "colliders": [ccyl((0, 1.5, 0), 0.5, 3.0)]})
     props.append({"prefabNumber": 10, "prefabName": "Lamp post", "parts": [
-        cyl((0, 0.15, 0), 0.5, 0.3, CONCRETE), cyl((0, 3.5, 0), 0.18, 7.0, DARK), box((0, 6.95, 0.7), (0.12, 0.12, 1.5), DARK),
-        box((0, 6.85, 1.4), (0.5, 0.18, 0.7), DARK), box((0, 6.74, 1.4), (0.4, 0.04, 0.6), "#fff2c0", emissive=True)],
+        # A grey pole and a pale housing whose warm lens shows from the side too: from the chase camera a dark
+        # head read as a black slab.
+        cyl((0, 0.15, 0), 0.5, 0.3, CONCRETE), cyl((0, 3.5, 0), 0.18, 7.0, LAMP), box((0, 6.95, 0.7), (0.12, 0.12, 1.5), LAMP),
+        box((0, 6.9, 1.4), (0.5, 0.16, 0.8), "#d5dade"), box((0, 6.98, 1.4), (0.3, 0.06, 0.5), "#b8bec4"),
+        box((0, 6.77, 1.4), (0.44, 0.1, 0.7), "#fff2c0", emissive=True)],
         "colliders": [ccyl((0, 2.0, 0), 0.4, 4.0)]})
     props.append(building(11, "Corner shop", 10, 8, 6.5, CREAM, BRICK))
     props.append(building(12, "Office block", 14, 14, 16, "#c9ced6", "#5a6069"))

@@ -11,6 +11,9 @@ public sealed record LevelTheme(string Name, Color Sky, float SunPitch, float Su
 {
     private static readonly Color DayAmbient = new(0.52f, 0.55f, 0.62f);
 
+    /// <summary>Where the fog starts and where it has hidden everything, in metres from the camera.</summary>
+    public const float FogStart = 90f, FogEnd = 320f;
+
     public static readonly IReadOnlyList<LevelTheme> All =
     [
         Day("yard", Palette.Sky),
@@ -36,8 +39,8 @@ public sealed record LevelTheme(string Name, Color Sky, float SunPitch, float Su
         var s = RenderWorld.Of(e).Settings;
         s.AmbientColor = Ambient;
         s.FogColor = Sky;
-        s.FogStart = 90f;
-        s.FogEnd = 320f;
+        s.FogStart = FogStart;
+        s.FogEnd = FogEnd;
     }
 
     private static LevelTheme Day(string name, Color sky) => new(name, sky, 50f, 35f, Palette.SunLight, 1f, DayAmbient);

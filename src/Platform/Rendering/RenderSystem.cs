@@ -136,6 +136,7 @@ public sealed partial class RenderSystem : EngineSystem
 
         UpdateShadowEpoch(world.Settings);
         AddShadows(world, list);
+        AddSunShadows(world, eye, list);
         AddLines(world, list);
         AddParticles(world, view, list);
         AddSprites2D(world, view, list);

@@ -15,6 +15,7 @@ public sealed class RenderWorld
     internal readonly SlotList<ParticleSystem> Particles = new();
     internal readonly SlotList<LineRenderer> Lines = new();
     internal readonly SlotList<BlobShadow> Shadows = new();
+    internal readonly SlotList<SunShadow> SunShadows = new();
     internal readonly SlotList<SpriteRenderer> Sprites2D = new();
 
     public RenderSettings Settings { get; } = new();

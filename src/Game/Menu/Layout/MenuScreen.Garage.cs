@@ -63,6 +63,7 @@ public sealed partial class MenuScreen
             mb.Sphere(tree, "Leaves", new(0, 4.5f, 0), 4.5f, Palette.Leaf);
         }
         DecorativeCars(mb, root);
+        Common.SceneryShadows.FromParts(root);
 
         var table = mb.Empty(root, "Turntable Models", new(0, 0.2f, 0));
         var models = new List<GameObject>();
@@ -71,6 +72,7 @@ public sealed partial class MenuScreen
         foreach (var info in TruckRoster.Trucks)
         {
             var (model, paint) = ShowModel(table, info.Kind);
+            Common.SceneryShadows.FromParts(model, ground: 0.21f); // on the turntable's top
             model.SetActive(info.Kind == TruckKind.White);
             models.Add(model);
             paints.Add(new MultiPaint(paint));

@@ -32,7 +32,8 @@ public sealed class LevelScenery
     public static Color SurfaceColor(string surface) => surface switch
     {
         "asphalt" => Palette.Asphalt,
-        "concrete" => Palette.Concrete,
+        // A shade under the palette's concrete: in full sun the yards read as white.
+        "concrete" => Color.Hex("#BCB7AD"),
         "gravel" => Color.Hex("#A79E8E"),
         "water" => Color.Hex("#3A86B8"),
         "dirt" => Color.Hex("#B69A72"),
@@ -130,6 +131,7 @@ public sealed class LevelScenery
         var sign = _mb.Box(Bay, "Sign", new Vector3(b.Width / 2 + 0.9f, 2.7f, b.Length / 2), new Vector3(1.0f, 1.0f, 0.08f), Palette.Blue);
         sign.GetComponent<MeshRenderer>()!.Material.EmissionColor = Palette.Blue.Scaled(0.4f);
         _mb.Box(Bay, "SignP", new Vector3(b.Width / 2 + 0.9f, 2.7f, b.Length / 2 - 0.05f), new Vector3(0.5f, 0.6f, 0.02f), Palette.White);
+        Common.SceneryShadows.FromParts(Bay);
     }
 
     private void BuildCoins(GameObject level, Vector3[] coins)
@@ -149,6 +151,7 @@ public sealed class LevelScenery
                 face.GetComponent<MeshRenderer>()!.Material.EmissionColor = Palette.Yellow.Scaled(0.35f);
                 _mb.Cylinder(spinner, "Rim", Vector3.Zero, 0.7f, 0.18f, Palette.Orange);
                 spinner.AddComponent<LevelProps.RotateCoins>(r => r.speed = 140f);
+                _mb.Shadow(coin, 0.5f).Size = new Vector2(0.9f, 0.9f);
             }
             Coins.Add(coin);
         }
@@ -189,5 +192,6 @@ public sealed class LevelScenery
             chevron.GetComponent<MeshRenderer>()!.Material.EmissionColor = glow.Scaled(0.5f);
             _mb.Box(marker, "Arrow", new Vector3(0, 0.03f, -1.2f + k * 1.4f), new Vector3(1.6f, 0.02f, 0.5f), glow, new Vector3(0, -45, 0));
         }
+        Common.SceneryShadows.FromParts(marker);
     }
 }

@@ -35,12 +35,56 @@ public sealed class PropFactory(Engine engine, GameObject parent)
                     r.DetailSize = part.DetailSize;
                 }
             }
-            // Big props cast a soft blob shadow on the ground.
-            if (def.Colliders.Length > 0) _mb.Shadow(root, 0.6f);
+            Shadow(root, def);
         }
         foreach (var c in def.Colliders) Collider(root, c);
         return root;
     }
+
+    /// <summary>
+    /// Fixed props throw the sun's shadow, shaped by their parts; loose ones (cones, barrels) keep a soft blob that
+    /// follows them when pushed.
+    /// </summary>
+    private void Shadow(GameObject root, PropDefinition def)
+    {
+        if (def.Mass > 0)
+        {
+            if (def.Colliders.Length > 0) _mb.Shadow(root, 0.6f);
+            return;
+        }
+        var casters = Casters.GetValue(def, CastersOf);
+        if (casters.Length > 0) root.AddComponent<SunShadow>(s => s.Casters = casters);
+    }
+
+    /// <summary>The shapes a prop's shadow is made of, in its own frame.</summary>
+    internal static ShadowCaster[] ShadowCastersOf(PropDefinition def) => Casters.GetValue(def, CastersOf);
+
+    private static readonly ConditionalWeakTable<PropDefinition, ShadowCaster[]> Casters = new();
+
+    private static ShadowCaster[] CastersOf(PropDefinition def)
+    {
+        var list = new List<ShadowCaster>();
+        foreach (var p in def.Parts)
+        {
+            // Windows, doors, slats and stripes lie on a bigger part; wires and thin rails throw nothing worth drawing.
+            if (p.Shape == "panel" || MathF.Min(p.Size.X, MathF.Min(p.Size.Y, p.Size.Z)) < 0.15f) continue;
+            bool upright = MathF.Abs(p.Rotation.X) < 1f && MathF.Abs(p.Rotation.Z) < 1f;
+            if (p.Shape == "sphere") list.Add(new ShadowCaster(ShadowShape.Ball, p.Center, p.Size));
+            else if (upright && p.Shape == "cylinder") list.Add(new ShadowCaster(ShadowShape.Round, p.Center, p.Size));
+            else if (upright && p.Shape == "cone") list.Add(new ShadowCaster(ShadowShape.Round, p.Center - new Vector3(0, p.Size.Y * 0.2f, 0), p.Size * new Vector3(0.6f, 0.6f, 0.6f)));
+            else if (upright) list.Add(new ShadowCaster(ShadowShape.Box, p.Center, p.Size, p.Rotation.Y));
+            else
+            {
+                // Tilted parts (wheels, a slanted windscreen): the upright box around them.
+                var m = Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateFromQuaternion(Rotation.Euler(p.Rotation));
+                var ext = new Vector3(Extent(m.M11, m.M21, m.M31), Extent(m.M12, m.M22, m.M32), Extent(m.M13, m.M23, m.M33));
+                list.Add(new ShadowCaster(ShadowShape.Box, p.Center, ext));
+            }
+        }
+        return list.ToArray();
+    }
+
+    private static float Extent(float a, float b, float c) => MathF.Abs(a) + MathF.Abs(b) + MathF.Abs(c);
 
     private sealed record BakedPart(Mesh Mesh, Color Color, bool Emissive, Mesh? FarMesh = null, float DetailSize = 0);
 

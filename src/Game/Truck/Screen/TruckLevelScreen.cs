@@ -65,6 +65,11 @@ public static partial class TruckLevelScreen
         level.SetActive(false);
         var scenery = new LevelScenery(e);
         scenery.Build(level, file);
+        if (new ModelBuilder(e).Models)
+        {
+            var dressing = LevelDressing.Plan(file, props, content.FindPrefab);
+            LevelDressing.Build(e, level, dressing, content.FindPrefab);
+        }
         var propsRoot = e.CreateObject("Props", level);
         var factory = new PropFactory(e, propsRoot);
         gm.PropSpawner = factory.Place;
