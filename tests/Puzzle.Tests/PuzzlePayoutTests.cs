@@ -120,8 +120,14 @@ public sealed class PuzzlePayoutTests
     {
         using var g = Open(3, adverts: true, autopilot: false);
         var ads = g.Get<AdsCallerManager>();
-        g.Until(() => UITouchHandler.Enabled && !TutorialController.Active, 5, "play open on a level without a tutorial");
-        Assert.True(Named<TankerPark.Platform.UI.Button>(g, "SkipButton").GameObject.ActiveInHierarchy);
+        var skip = Named<TankerPark.Platform.UI.Button>(g, "SkipButton").GameObject;
+        // Up as the cars start to pop in, before input opens.
+        g.Until(() => !GameController.StartStage && LevelController.instance!.movables.Count > 0, 5, "play started");
+        g.Frames(1);
+        Assert.False(UITouchHandler.Enabled);
+        Assert.True(skip.ActiveInHierarchy);
+        g.Until(() => UITouchHandler.Enabled, 2, "play open");
+        Assert.False(TutorialController.Active);
         ads.InternetReachable = () => false;
         g.Press(nameof(GameController.SkipButton));
         g.Frames(2);
@@ -135,6 +141,13 @@ public sealed class PuzzlePayoutTests
         Assert.Empty(LevelController.instance!.movables);
         Assert.Equal(Game.Puzzle.SessionRules.Reward(LevelController.CurrentLevel!.movableObjects.Length, 2), Coins(g));
         Assert.Equal(0, g.Prefs.GetInt("RewardWacthed"));
+        Assert.False(skip.ActiveInHierarchy);
+
+        // The next level brings it back at once, with the pop-in.
+        Gm.NextBTn();
+        g.Frames(1);
+        Assert.False(UITouchHandler.Enabled);
+        Assert.True(skip.ActiveInHierarchy);
     }
 
     [Fact]

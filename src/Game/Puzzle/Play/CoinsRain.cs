@@ -23,7 +23,7 @@ public sealed class CoinsRain : Behaviour
         public Phase Phase;
     }
 
-    /// <summary>Where won coins are collected, in world space (under the coin counter); asked each frame, as the camera moves.</summary>
+    /// <summary>Where won coins are collected, in world space (the win panel's coin); asked each frame, as the camera moves.</summary>
     public Func<Vector3>? gatherPoint;
     /// <summary>One coin has arrived at the gather point.</summary>
     public Action? collected;
@@ -176,7 +176,11 @@ public sealed class CoinsRain : Behaviour
     }
 }
 
-/// <summary>Pulses its object to 1.2 times its size over 0.1 s and back over 0.1 s; a new pulse starts over.</summary>
+/// <summary>
+/// Pulses its object to 1.2 times its size over 0.1 s and back over 0.1 s. A new pulse during the way up carries
+/// on, during the way back it turns up again from the size it has, so coins arriving close together never make it
+/// jump back to its rest size.
+/// </summary>
 public sealed class CoinBounce : Behaviour
 {
     public const float Peak = 1.2f, Half = 0.1f;
@@ -184,7 +188,11 @@ public sealed class CoinBounce : Behaviour
 
     public bool Bouncing => _t >= 0;
 
-    public void Bounce() => _t = 0;
+    public void Bounce()
+    {
+        if (_t < 0) _t = 0;
+        else if (_t > Half) _t = 2 * Half - _t;
+    }
 
     protected override void Update()
     {

@@ -147,8 +147,12 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         showStartPrompt?.Invoke(false);
         levels.LoadObstaclesAndCars();
         Invoke(nameof(OpenInput), 1.0f);
+        ShowSkipAtPlayStart(LevelController.CurrentLevel!);
         cameraController?.ChangeAngleToGamePosition(LevelController.CurrentLevel!, SessionRules.IsBoss(CurrentLevelId));
     }
+
+    /// <summary>The skip button comes up as the cars start to pop in, not with input a second later; never in the tutorial.</summary>
+    private void ShowSkipAtPlayStart(Level level) => showSkip?.Invoke(!WinStage && !Failed && tutorial?.database.GetTutorial(level) == null);
 
     private void OpenInput()
     {
@@ -229,6 +233,8 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         if (WinStage) return;
         WinStage = true;
         UITouchHandler.Enabled = false;
+        // A skip during the pop-in must not open input sooner than the win's own second.
+        CancelInvoke(nameof(OpenInput));
         var level = LevelController.CurrentLevel!;
         showSkip?.Invoke(false);
         showReplay?.Invoke(false);
@@ -344,6 +350,7 @@ public sealed partial class GameController : Behaviour, ISkinTarget
     {
         WinStage = false;
         StartLevel(levelId, withLogo: false, transition: true);
+        ShowSkipAtPlayStart(LevelController.CurrentLevel!);
         CustomAnalytics.eventMessage(this, "trafficjam" + LevelController.CurrentLevel!.name + "_start");
         Invoke(nameof(OpenInput), 1.0f);
     }

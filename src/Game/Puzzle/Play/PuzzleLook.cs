@@ -3,6 +3,7 @@ using Quarnel;
 using TankerPark.Game.Puzzle.Data;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Tweening;
 
 namespace TankerPark.Game.Puzzle.Play;
 
@@ -33,25 +34,62 @@ public sealed class LotSurroundings
         if (_level != null) Layout(_level);
     }
 
+    /// <summary>How long the surroundings take to move out or in to a new lot size.</summary>
+    public const float MoveSeconds = 0.5f;
+
+    /// <summary>
+    /// Lays the surroundings out round the level's lot, in nine regions: the lot's middle, its four sides and its
+    /// four corners. From a lot of another size they move there over half a second: the corners slide, the sides
+    /// slide and stretch, the middle stretches, each from where the old lot had it, so the left and near sides stay
+    /// put and the roads and kerbs ease out or in to their new places.
+    /// </summary>
     public void Layout(Level level)
     {
+        var before = _level?.size;
         _level = level;
         if (_layout != null) _e.Destroy(_layout);
         var mb = new ModelBuilder(_e);
+        int w = level.size.x, h = level.size.y;
         _layout = mb.Empty(_root, "Layout");
+        var regions = new GameObject[9];
+        for (int i = 0; i < 9; i++) regions[i] = mb.Empty(_layout, LotRegion.Names[i]);
         var surface = _env?.lot ?? Palette.AsphaltLight;
         if (mb.Models)
         {
-            PuzzleBaker.Place(mb, _layout, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env, false), surface, "Surface");
-            var pattern = mb.Empty(_layout, "Pattern");
-            PuzzleBaker.Place(mb, pattern, PuzzleLook.LotParts(_e, level.size.x, level.size.y, _env, true));
+            var parts = PuzzleLook.LotRegions(_e, w, h, _env);
+            for (int i = 0; i < 9; i++)
+                PuzzleBaker.Place(mb, regions[i], parts[i], i == LotRegion.Middle ? surface : null, "Surface");
+            var pattern = mb.Empty(regions[LotRegion.Middle], "Pattern");
+            PuzzleBaker.Place(mb, pattern, PuzzleLook.LotParts(_e, w, h, _env, true));
             var lines = _env?.lines ?? Palette.LaneWhite;
             float duration = _env?.blendDuration ?? 0.5f;
             var blend = _root.GetComponent<PatternBlend>() ?? _root.AddComponent<PatternBlend>();
             blend.Show(pattern, lines, surface, duration);
         }
-        else PuzzleBaker.Paint(_e, _layout, "Surface", surface);
+        else PuzzleBaker.Paint(_e, regions[LotRegion.Middle], "Surface", surface);
+        if (before is not { } b || (b.x == w && b.y == h) || w <= 0 || h <= 0) return;
+        for (int i = 0; i < 9; i++)
+        {
+            int col = i % 3, row = i / 3;
+            var t = regions[i].Transform;
+            t.LocalScale = new Vector3(col == 1 ? (float)b.x / w : 1f, 1f, row == 1 ? (float)b.y / h : 1f);
+            t.LocalPosition = new Vector3(col == 2 ? b.x - w : 0f, 0f, row == 2 ? b.y - h : 0f);
+            t.DoScale(Vector3.One, MoveSeconds).SetEase(Ease.InOutSine);
+            t.DoLocalMove(Vector3.Zero, MoveSeconds).SetEase(Ease.InOutSine);
+        }
     }
+}
+
+/// <summary>
+/// The nine regions of a lot's surroundings, by where a part stands: left of the lot, over it or right of it
+/// (x below 0, 0 to W, above W), times near, beside or far (z below 0, 0 to H, above H).
+/// </summary>
+internal static class LotRegion
+{
+    public const int Middle = 4;
+    public static readonly string[] Names = ["NearLeft", "Near", "NearRight", "Left", "Middle", "Right", "FarLeft", "Far", "FarRight"];
+
+    public static int Of(float x, float z, int w, int h) => (z < 0 ? 0 : z > h ? 2 : 1) * 3 + (x < 0 ? 0 : x > w ? 2 : 1);
 }
 
 /// <summary>
@@ -138,6 +176,31 @@ public static class PuzzleLook
         if (!BakedCars.TryGetValue(key, out var parts))
             BakedCars[key] = parts = PuzzleBaker.Build(e, kind.name, (mb, root) => CarBuilder.Build(mb, root, kind, model));
         return parts;
+    }
+
+    private static readonly Dictionary<(int, int, EnvironmentModel?), PuzzleBaker.Part[][]> BakedRegions = new();
+
+    /// <summary>The surroundings of a W x H lot baked in its nine regions (see <see cref="LotRegion"/>), so they can move apart.</summary>
+    internal static PuzzleBaker.Part[][] LotRegions(Engine e, int w, int h, EnvironmentModel? env)
+    {
+        var key = (w, h, env);
+        if (BakedRegions.TryGetValue(key, out var regions)) return regions;
+        var mb = new ModelBuilder(e);
+        var scratch = mb.Root("Bake Lot");
+        new EnvironmentPainter(mb, scratch, env).Paint(w, h);
+        var painted = scratch.Transform.Children.ToArray();
+        var holders = new GameObject[9];
+        for (int i = 0; i < 9; i++) holders[i] = mb.Empty(scratch, LotRegion.Names[i]);
+        foreach (var part in painted)
+        {
+            var p = part.Position;
+            part.SetParent(holders[LotRegion.Of(p.X, p.Z, w, h)].Transform, true);
+        }
+        regions = new PuzzleBaker.Part[9][];
+        for (int i = 0; i < 9; i++) regions[i] = PuzzleBaker.Bake(holders[i], "Lot");
+        scratch.SetActive(false);
+        e.Destroy(scratch);
+        return BakedRegions[key] = regions;
     }
 
     internal static PuzzleBaker.Part[] LotParts(Engine e, int w, int h, EnvironmentModel? env, bool pattern)

@@ -3,6 +3,7 @@ using TankerPark.Game.Puzzle.Data;
 using TankerPark.Platform.Animation;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
+using TankerPark.Platform.Tweening;
 
 namespace TankerPark.Game.Puzzle.Play;
 
@@ -191,11 +192,24 @@ public sealed class PuzzleProps : Behaviour
         float pavement = EnvironmentPainter.PavementMiddle;
         // Turned to face the camera, which looks up the lot.
         var facing = Rotation.Euler(new Vector3(0, 180, 0));
-        Get<TrafficLight>()!.Transform.SetPositionAndRotation(new Vector3(-pavement, 0, h * 0.55f), facing);
-        Get<ArrowSign>()!.Transform.SetPositionAndRotation(new Vector3(w + pavement, 0, h * 0.3f), facing);
+        // From a lot of another size they walk along with the pavements.
+        bool move = _laidFor is { } before && (before.x != level.size.x || before.y != level.size.y);
+        _laidFor = level.size;
+        Put(Get<TrafficLight>()!.Transform, new Vector3(-pavement, 0, h * 0.55f), facing, move);
+        Put(Get<ArrowSign>()!.Transform, new Vector3(w + pavement, 0, h * 0.3f), facing, move);
         var (roof, height) = EnvironmentPainter.LeftRoofCorner();
         // On the roof's corner, half toward the lot and half toward the camera.
         Get<BuildingSign>()!.Transform.SetPositionAndRotation(new Vector3(roof.X, height, roof.Z), Rotation.Euler(new Vector3(0, 135, 0)));
+    }
+
+    private Vector2Int? _laidFor;
+
+    private static void Put(Transform t, Vector3 at, Quaternion facing, bool move)
+    {
+        t.DoKill();
+        t.Rotation = facing;
+        if (!move) { t.Position = at; return; }
+        t.DoMove(at, LotSurroundings.MoveSeconds).SetEase(Ease.InOutSine);
     }
 
     /// <summary>The prop whose box the ray meets first, or null.</summary>

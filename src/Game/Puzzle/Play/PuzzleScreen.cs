@@ -99,7 +99,7 @@ public static class PuzzleScreen
         var pause = TankerPark.Game.Common.Ui.LevelPanels.Pause(ui, canvas, "pause_panel", Act(nameof(GameController.Resume_click), g => g.Resume_click()),
             Act(nameof(GameController.RestartPauseBtn), g => g.RestartPauseBtn()), Act(nameof(GameController.menuBtn), g => g.menuBtn()));
 
-        var payout = BuildPayout(e, ui, canvas, complete, cam);
+        var payout = BuildPayout(e, ui, canvas, complete, cam, winPanel);
         var feedback = e.CreateObject("PayoutFeedback").AddComponent<PayoutFeedback>(a => a.settings = settings);
         // The counter, the big "+n" and the panel's count pulse for each coin that arrives.
         var bounces = new[] { coinsText.GameObject.Transform.Parent!.GameObject, completeCoins.GameObject }
@@ -208,15 +208,12 @@ public static class PuzzleScreen
         }
     }
 
-    private static Payout BuildPayout(Engine e, UiFactory ui, UiParent canvas, TankerPark.Game.Common.Ui.LevelPanel complete, Camera cam)
+    private static Payout BuildPayout(Engine e, UiFactory ui, UiParent canvas, TankerPark.Game.Common.Ui.LevelPanel complete, Camera cam,
+        EnvironmentWinPanel winPanel)
     {
         var rain = e.CreateObject("CoinsRain").AddComponent<CoinsRain>();
-        // Coins fly to the counter: a point a few units in front of the camera, under the coin counter's corner.
-        rain.gatherPoint = () =>
-        {
-            var ray = cam.ScreenPointToRay(new Vector2(e.Input.ScreenSize.X * 0.06f, e.Input.ScreenSize.Y * 0.06f));
-            return ray.Origin + ray.Direction * 6f;
-        };
+        // Coins fly into the win panel's coin over the lot; asked each frame, as the camera swings out.
+        rain.gatherPoint = () => winPanel.CoinGatherPoint(cam.Transform);
         rain.dropHeight = 12f;
         // Under the card, on the panel's backdrop: the card has no room left.
         var backdrop = complete.Root.GetComponent<Image>()!;

@@ -25,6 +25,8 @@ public sealed class EnvironmentWinPanel : Behaviour
 
     public bool Showing => winCanvas.GameObject.ActiveSelf && !_hiding;
     private bool _hiding;
+    /// <summary>The coin icon's place on the canvas, in canvas units from its centre (y up).</summary>
+    private Vector2 _coinAt;
 
     public static EnvironmentWinPanel Build(Engine e)
     {
@@ -69,7 +71,8 @@ public sealed class EnvironmentWinPanel : Behaviour
         winCanvas.Transform.Position = new Vector3(w / 2f, 1.5f, h / 2f);
         Lay(perfectText.GetComponent<RectTransform>()!, new Vector2(10 * u, 2 * u), new Vector2(0, -u));
         perfectText.FontSize = 1.26f * u;
-        Lay(coinHolder, new Vector2(1.2f * u, 1.2f * u), new Vector2(-u, -4 * u));
+        _coinAt = new Vector2(-u, -4 * u);
+        Lay(coinHolder, new Vector2(1.2f * u, 1.2f * u), _coinAt);
         Lay(coinsText.GetComponent<RectTransform>()!, new Vector2(3 * u, 1.4f * u), new Vector2(1.4f * u, -4 * u));
         coinsText.FontSize = 0.875f * u;
 
@@ -83,6 +86,16 @@ public sealed class EnvironmentWinPanel : Behaviour
         coinHolder.Transform.DoKill();
         coinHolder.Transform.LocalScale = Vector3.Zero;
         coinHolder.Transform.DoScale(1f, CoinGrowSeconds).SetDelay(CoinDelay).SetEase(Ease.OutBack);
+    }
+
+    /// <summary>
+    /// Where the won coins gather: on the coin icon as <paramref name="camera"/> sees it. The canvas is drawn square
+    /// to the camera at its own depth, so a canvas unit runs along the camera's right and up axes there.
+    /// </summary>
+    public Vector3 CoinGatherPoint(Transform camera)
+    {
+        float k = winCanvas.WorldScale;
+        return winCanvas.Transform.Position + camera.Right * (_coinAt.X * k) + camera.Up * (_coinAt.Y * k);
     }
 
     private static void Lay(RectTransform r, Vector2 size, Vector2 at) => Place.Center(size.X, size.Y, at.X, at.Y).ApplyTo(r);
