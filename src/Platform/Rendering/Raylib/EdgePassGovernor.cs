@@ -69,9 +69,15 @@ public sealed class EdgePassGovernor
 
     private double Median()
     {
+        // Thirty values: an insertion sort on the stack, nothing for the collector.
         Span<float> sorted = stackalloc float[SettleFrames];
-        _recent.CopyTo(sorted);
-        sorted.Sort();
+        for (int i = 0; i < SettleFrames; i++)
+        {
+            float v = _recent[i];
+            int j = i;
+            for (; j > 0 && sorted[j - 1] > v; j--) sorted[j] = sorted[j - 1];
+            sorted[j] = v;
+        }
         return sorted[SettleFrames / 2];
     }
 }
