@@ -190,16 +190,10 @@ public sealed partial class MovableController : Behaviour
     /// <summary>The pop, the rocking, the nudge and the shading; true when the car has popped off the lot.</summary>
     private bool Feel(float dt)
     {
-        switch (_bounce.Step(dt, Transform))
+        if (_bounce.StepWithSound(dt, Transform))
         {
-            case BounceScale.Event.Popped:
-                var audio = LevelController.instance?.audio;
-                if (_bounce.Leaving) audio?.PlayBounceHide(_bounce.Pitch); else audio?.PlayBounceSpawn(_bounce.Pitch);
-                break;
-            case BounceScale.Event.Gone:
-                Transform.LocalScale = Vector3.One;
-                Disable();
-                return true;
+            Disable();
+            return true;
         }
         if (_tilt.Active)
         {

@@ -87,16 +87,10 @@ public sealed class ObstacleController : Behaviour
     /// <summary>The pop and the rocking; true when it has popped off the lot.</summary>
     private bool Feel(float dt)
     {
-        switch (_bounce.Step(dt, Transform))
+        if (_bounce.StepWithSound(dt, Transform))
         {
-            case BounceScale.Event.Popped:
-                var audio = LevelController.instance?.audio;
-                if (_bounce.Leaving) audio?.PlayBounceHide(_bounce.Pitch); else audio?.PlayBounceSpawn(_bounce.Pitch);
-                break;
-            case BounceScale.Event.Gone:
-                Transform.LocalScale = Vector3.One;
-                Disable();
-                return true;
+            Disable();
+            return true;
         }
         if (!_tilt.Active) return false;
         _tilt.Step(dt, _tiltSteps);

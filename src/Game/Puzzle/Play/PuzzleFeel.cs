@@ -176,6 +176,26 @@ internal struct BounceScale
         return e;
     }
 
+    /// <summary>
+    /// Steps the pop with the lot's pop sounds; true once the item has popped off, its scale back to whole so the
+    /// pool hands it out ready (the caller disables it).
+    /// </summary>
+    public bool StepWithSound(float dt, Transform t)
+    {
+        switch (Step(dt, t))
+        {
+            case Event.Popped:
+                var audio = LevelController.instance?.audio;
+                if (Leaving) audio?.PlayBounceHide(Pitch); else audio?.PlayBounceSpawn(Pitch);
+                return false;
+            case Event.Gone:
+                t.LocalScale = Vector3.One;
+                return true;
+            default:
+                return false;
+        }
+    }
+
     /// <summary>The pause between items: shorter as the list grows, so a big lot fills in about as fast as a small one.</summary>
     public static float Pause(int count) => count <= 4 ? 0.05f : count <= 9 ? 0.03f : 0.016f;
 
