@@ -18,6 +18,12 @@ public interface IRenderBackend
     void Present();
 
     /// <summary>
+    /// Readies these meshes for drawing ahead of their first frame (a screen's load), so one shown later in play
+    /// costs that frame nothing; they are kept until the next screen readies its own.
+    /// </summary>
+    void Prepare(IReadOnlyList<Mesh> meshes) { }
+
+    /// <summary>
     /// Draws the meshes of <paramref name="list"/> (no shadows, decals or sprites) into a picture of its own,
     /// <paramref name="width"/> by <paramref name="height"/> pixels, cleared to the view's background colour (its
     /// alpha too), for the interface to show; null where nothing reaches a screen. Call it between frames.

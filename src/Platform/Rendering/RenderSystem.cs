@@ -30,8 +30,30 @@ public sealed partial class RenderSystem : EngineSystem
     /// <summary>The list of the last camera drawn (tests look at it).</summary>
     public DrawList LastDrawList => _list;
 
+    private bool _prepare;
+    private readonly List<Mesh> _toPrepare = new();
+
+    // Objects switched on later in play (route markers, hints, coins) would otherwise upload their meshes, and
+    // allocate for it, in the frame they first show.
+    protected internal override void OnSceneLoaded() => _prepare = true;
+
+    private void PrepareScene()
+    {
+        _prepare = false;
+        _toPrepare.Clear();
+        var seen = new HashSet<Mesh>();
+        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+        {
+            if (r.Mesh != null && seen.Add(r.Mesh)) _toPrepare.Add(r.Mesh);
+            if (r.FarMesh != null && seen.Add(r.FarMesh)) _toPrepare.Add(r.FarMesh);
+        }
+        Backend.Prepare(_toPrepare);
+        _toPrepare.Clear();
+    }
+
     protected internal override void OnRender()
     {
+        if (_prepare && !Backend.IsHeadless) PrepareScene();
         var world = World;
         int cams = SortCameras(world);
         // A first camera that clears saves the frame a second full-screen clear.

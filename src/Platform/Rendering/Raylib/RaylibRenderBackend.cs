@@ -64,6 +64,8 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         public RMesh Mesh;
         public int Version;
         public int LastUsed;
+        /// <summary>Readied for the screen in play: kept, drawn or not, until the next screen readies its own.</summary>
+        public bool Kept;
     }
 
     public void BeginFrame(Core.Color? clearColor)
@@ -363,12 +365,23 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         return m;
     }
 
+    public void Prepare(IReadOnlyList<Mesh> meshes)
+    {
+        foreach (var g in _meshes.Values) g.Kept = false;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var mesh = meshes[i];
+            for (int sub = 0; sub < mesh.SubMeshCount; sub++)
+                if (TryGpu(mesh, sub, out _)) _meshes[(mesh, sub)].Kept = true;
+        }
+    }
+
     /// <summary>Frees meshes nothing has drawn for a while (the screens that used them are gone).</summary>
     private void EvictUnused()
     {
         _evict.Clear();
         foreach (var (key, g) in _meshes)
-            if (_frame - g.LastUsed >= EvictAfterFrames) _evict.Add(key);
+            if (!g.Kept && _frame - g.LastUsed >= EvictAfterFrames) _evict.Add(key);
         foreach (var key in _evict)
         {
             Raylib_cs.Raylib.UnloadMesh(_meshes[key].Mesh);
