@@ -45,14 +45,9 @@ public class CarEscapeBench
         _kept = new Solver(_hardest);
         _kept.Solve();
 
-        GameStatics.ResetAll();
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1 });
-        _engine.Services.Register<IProgressStore>(new MemoryProgressStore());
-        _engine.Services.Register(content);
-        PlatformSystems.AddHeadless(_engine);
+        _engine = BenchKit.HeadlessGame(e => e.Services.Register(content));
         _engine.AddSystem(new UiSystem());
         _engine.Input.ScreenSize = new Vector2(720, 1280);
-        Screens.RegisterAll(_engine.Scenes);
         _engine.Prefs.SetInt("firsttime", 1);
         _engine.Prefs.SetInt("un_lock2Levels", 50);
         _engine.Scenes.LoadScene(Screens.CarEscape);
@@ -90,13 +85,5 @@ public class CarEscapeBench
         return _engine.Time.FrameCount;
     }
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, CarEscapeContent.Folder))) return c;
-        }
-        throw new DirectoryNotFoundException("content/careescape not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindContent() => BenchKit.Content(CarEscapeContent.Folder);
 }

@@ -17,14 +17,9 @@ namespace TankerPark.Bench;
 /// under 1 ms, nothing allocated per frame.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[Config(typeof(PercentileColumns))]
 public class DrawPathBench
 {
-    private sealed class Percentiles : ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95, StatisticColumn.Max);
-    }
-
     public const int Level = 69, DriveFrames = 90;
     private Engine _engine = null!;
     private Ground _ground = null!;
@@ -32,13 +27,11 @@ public class DrawPathBench
     [IterationSetup]
     public void StartLevel()
     {
-        GameStatics.ResetAll();
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1 });
-        _engine.Services.Register<IProgressStore>(new MemoryProgressStore());
-        _engine.Services.Register(new DrawPathContent(new ContentFolder(FindContent())));
-        _engine.Services.Register(new DrawAutopilotOptions { CollectCoins = false });
-        PlatformSystems.AddHeadless(_engine);
-        Screens.RegisterAll(_engine.Scenes);
+        _engine = BenchKit.HeadlessGame(e =>
+        {
+            e.Services.Register(new DrawPathContent(new ContentFolder(FindContent())));
+            e.Services.Register(new DrawAutopilotOptions { CollectCoins = false });
+        });
         _engine.Prefs.SetInt(DrawPathMode.HandOverKey, Level);
         _engine.Prefs.SetInt("FromSplash", 1);
         _engine.Scenes.LoadScene(DrawPathMode.Index);
@@ -67,13 +60,5 @@ public class DrawPathBench
         return _engine.Time.FrameCount;
     }
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, DrawPathContent.Folder))) return c;
-        }
-        throw new DirectoryNotFoundException("content/drawpath not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindContent() => BenchKit.Content(DrawPathContent.Folder);
 }

@@ -34,15 +34,7 @@ public class PuzzleBench
     [Benchmark]
     public int LoadAllLevels() => _content.LoadLevels().LevelsCount;
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "puzzle", "levels"))) return c;
-        }
-        throw new DirectoryNotFoundException("content/puzzle/levels not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindContent() => BenchKit.Content(Path.Combine("puzzle", "levels"));
 }
 
 /// <summary>
@@ -66,13 +58,11 @@ public class PuzzleCoinRainBench
     [GlobalSetup]
     public void Setup()
     {
-        TankerPark.Game.GameStatics.ResetAll();
-        _engine = new TankerPark.Platform.Core.Engine(new TankerPark.Platform.Core.EngineOptions { Headless = true, Seed = 1 });
-        _engine.Services.Register<TankerPark.Platform.Storage.IProgressStore>(new TankerPark.Platform.Storage.MemoryProgressStore());
-        _engine.Services.Register(new PuzzleContent(PuzzleFrameBenchContent.Find()).LoadAll());
-        _engine.Services.Register(new TankerPark.Game.Shell.LaunchOptions { Level = 61, Headless = true });
-        TankerPark.Platform.Hosting.PlatformSystems.AddHeadless(_engine);
-        TankerPark.Game.Screens.RegisterAll(_engine.Scenes);
+        _engine = BenchKit.HeadlessGame(e =>
+        {
+            e.Services.Register(new PuzzleContent(BenchKit.Content(Path.Combine("puzzle", "levels"))).LoadAll());
+            e.Services.Register(new TankerPark.Game.Shell.LaunchOptions { Level = 61, Headless = true });
+        });
         _engine.Scenes.LoadScene(TankerPark.Game.Screens.PuzzleName);
         _engine.Log.Enabled = false;
         for (int i = 0; i < 240; i++) _engine.Frame(1f / 60f);
@@ -105,18 +95,5 @@ public class PuzzleCoinRainBench
     {
         for (int i = 0; i < Frames; i++) _engine.Frame(1f / 60f);
         return _rain.Flying;
-    }
-}
-
-internal static class PuzzleFrameBenchContent
-{
-    public static string Find()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "puzzle", "levels"))) return c;
-        }
-        throw new DirectoryNotFoundException("content/puzzle/levels not found above " + AppContext.BaseDirectory);
     }
 }

@@ -17,14 +17,9 @@ namespace TankerPark.Bench;
 /// near frame 1,300). The autopilot's own search for its next move is inside the figure. Goal: median under 1.5 ms.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[Config(typeof(PercentileColumns))]
 public class PuzzleFrameBench
 {
-    private sealed class Percentiles : ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95, StatisticColumn.Max);
-    }
-
     public const int WarmFrames = 240, PlayFrames = 600;
     private static readonly PuzzleData Data = new PuzzleContent(FindContent()).LoadAll();
     private Engine _engine = null!;
@@ -32,13 +27,11 @@ public class PuzzleFrameBench
     [IterationSetup]
     public void StartLevel()
     {
-        GameStatics.ResetAll();
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1 });
-        _engine.Services.Register<IProgressStore>(new MemoryProgressStore());
-        _engine.Services.Register(Data);
-        _engine.Services.Register(new LaunchOptions { Level = 61, Autopilot = true, Headless = true });
-        PlatformSystems.AddHeadless(_engine);
-        Screens.RegisterAll(_engine.Scenes);
+        _engine = BenchKit.HeadlessGame(e =>
+        {
+            e.Services.Register(Data);
+            e.Services.Register(new LaunchOptions { Level = 61, Autopilot = true, Headless = true });
+        });
         _engine.Scenes.LoadScene(Screens.PuzzleName);
         _engine.Log.Enabled = false;
         for (int i = 0; i < WarmFrames; i++) _engine.Frame(1f / 60f);
@@ -60,13 +53,5 @@ public class PuzzleFrameBench
         return _engine.Time.FrameCount;
     }
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "puzzle", "levels"))) return c;
-        }
-        throw new DirectoryNotFoundException("content/puzzle/levels not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindContent() => BenchKit.Content(Path.Combine("puzzle", "levels"));
 }

@@ -18,14 +18,9 @@ namespace TankerPark.Bench;
 /// rolling and the course far from done. Goal: median under 2 ms, 99th percentile under 4 ms.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[Config(typeof(PercentileColumns))]
 public class SteeringCourseBench
 {
-    private sealed class Percentiles : ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95, StatisticColumn.Max);
-    }
-
     public const int WarmFrames = 300, DriveFrames = 600;
     private static readonly string Content = FindContent();
     private Engine _engine = null!;
@@ -34,13 +29,11 @@ public class SteeringCourseBench
     [IterationSetup]
     public void StartCourse()
     {
-        GameStatics.ResetAll();
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1 });
-        _engine.Services.Register<IProgressStore>(new MemoryProgressStore());
-        _engine.Services.Register(new TruckContent(Content));
-        _engine.Services.Register(new SteeringContent(Content));
-        PlatformSystems.AddHeadless(_engine);
-        Screens.RegisterAll(_engine.Scenes);
+        _engine = BenchKit.HeadlessGame(e =>
+        {
+            e.Services.Register(new TruckContent(Content));
+            e.Services.Register(new SteeringContent(Content));
+        });
         _engine.Prefs.SetInt(SteeringMode.HandOverKey, 19);
         _engine.Scenes.LoadScene(SteeringMode.Index);
         var layout = _engine.FindObjectOfType<SteeringLayout>()!;
@@ -65,13 +58,5 @@ public class SteeringCourseBench
         return _engine.Time.FrameCount;
     }
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, SteeringContent.Folder))) return c;
-        }
-        throw new DirectoryNotFoundException("content/steering not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindContent() => BenchKit.Content(SteeringContent.Folder);
 }

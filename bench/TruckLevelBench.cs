@@ -21,14 +21,9 @@ namespace TankerPark.Bench;
 /// or finished truck however many iterations the runner picks. Goal: median under 2 ms, 99th percentile under 4 ms.
 /// </summary>
 [MemoryDiagnoser]
-[Config(typeof(Percentiles))]
+[Config(typeof(PercentileColumns))]
 public class TruckLevelBench
 {
-    private sealed class Percentiles : ManualConfig
-    {
-        public Percentiles() => AddColumn(StatisticColumn.P50, StatisticColumn.P95, StatisticColumn.Max);
-    }
-
     public const int WarmFrames = 300, DriveFrames = 1800;
     private static readonly string Content = FindContent();
     private Engine _engine = null!;
@@ -38,12 +33,7 @@ public class TruckLevelBench
     [IterationSetup]
     public void StartLevel()
     {
-        GameStatics.ResetAll();
-        _engine = new Engine(new EngineOptions { Headless = true, Seed = 1 });
-        _engine.Services.Register<IProgressStore>(new MemoryProgressStore());
-        _engine.Services.Register(new TruckContent(Content));
-        PlatformSystems.AddHeadless(_engine);
-        Screens.RegisterAll(_engine.Scenes);
+        _engine = BenchKit.HeadlessGame(e => e.Services.Register(new TruckContent(Content)));
         new TruckLedger(_engine.Prefs).Select(TruckKind.White);
         _engine.Prefs.SetInt("TruckLevelReward", 1);
         _engine.Prefs.SetInt("1sttimectrl", 1);
@@ -77,13 +67,5 @@ public class TruckLevelBench
         return _engine.Time.FrameCount;
     }
 
-    private static string FindContent()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            string c = Path.Combine(dir.FullName, "content");
-            if (Directory.Exists(Path.Combine(c, "levels"))) return c;
-        }
-        throw new DirectoryNotFoundException("content/levels not found above " + AppContext.BaseDirectory);
-    }
+    private static string FindContent() => BenchKit.Content("levels");
 }
