@@ -19,8 +19,8 @@ public sealed class CourseFilesTests
         foreach (var b in Courses.All())
         {
             var (course, props) = b.Build();
-            files[SteeringContent.CourseFileName(course.Number)] = JsonSerializer.Serialize(course, SteeringContentJson.Default.SteerCourse) + "\n";
-            files[course.Props] = JsonSerializer.Serialize(props, SteeringContentJson.Default.ScriptableLevel) + "\n";
+            files[SteeringContent.CourseFileName(course.Number)] = JsonSerializer.Serialize(course, SteeringContentJson.Content.SteerCourse) + "\n";
+            files[course.Props] = JsonSerializer.Serialize(props, SteeringContentJson.Content.ScriptableLevel) + "\n";
         }
         return files;
     }

@@ -20,7 +20,7 @@ public sealed class CourseFilesTests
         bool write = Environment.GetEnvironmentVariable("STUNT_AUTHOR") == "1";
         foreach (var outline in Courses.All)
         {
-            string text = JsonSerializer.Serialize(CourseLayout.Build(outline), StuntContentJson.Default.StuntCourse) + "\n";
+            string text = JsonSerializer.Serialize(CourseLayout.Build(outline), StuntContentJson.Content.StuntCourse) + "\n";
             string path = Path.Combine(folder, StuntContent.CourseFileName(outline.Number));
             if (write) File.WriteAllText(path, text);
             Assert.True(text == File.ReadAllText(path), $"{Path.GetFileName(path)} differs from the generator's output; run the tests with STUNT_AUTHOR=1 and commit");

@@ -45,7 +45,7 @@ public sealed class PuzzleContent(string root)
     /// <summary>The car kinds and obstacle kinds.</summary>
     public (MovableObject[] cars, Obstacle[] obstacles) LoadKinds()
     {
-        var kinds = Files.Read(InPuzzle(KindsFileName), PuzzleJson.Default.KindsFile);
+        var kinds = Files.Read(InPuzzle(KindsFileName), PuzzleJson.Content.KindsFile);
         var c = new Checker(Files.NameOf(InPuzzle(KindsFileName)));
         var cars = PuzzleRules.CarKinds(kinds, c);
         var obstacles = PuzzleRules.ObstacleKinds(kinds, c);
@@ -76,7 +76,7 @@ public sealed class PuzzleContent(string root)
             var lc = new Checker(name);
             try
             {
-                var entry = Files.Read(relative, PuzzleJson.Default.LevelFileEntry);
+                var entry = Files.Read(relative, PuzzleJson.Content.LevelFileEntry);
                 levels[i] = PuzzleRules.Level(entry, cars, obstacles, lc);
                 if (!string.IsNullOrWhiteSpace(entry.name) && !names.TryAdd(entry.name, name))
                     lc.That(false, "$.name", $"\"{entry.name}\" is already the name of {names[entry.name]}");
@@ -90,7 +90,7 @@ public sealed class PuzzleContent(string root)
 
     public GameConfigurations LoadConfigurations()
     {
-        var f = Files.Read(InPuzzle(ConfigurationsFileName), PuzzleJson.Default.ConfigurationsFile);
+        var f = Files.Read(InPuzzle(ConfigurationsFileName), PuzzleJson.Content.ConfigurationsFile);
         var c = new Checker(Files.NameOf(InPuzzle(ConfigurationsFileName)));
         c.That(f.maxSpeed > 0, "$.maxSpeed", "must be above 0");
         c.That(f.acceleration > 0, "$.acceleration", "must be above 0");
@@ -108,7 +108,7 @@ public sealed class PuzzleContent(string root)
 
     public TutorialDatabase LoadTutorials(LevelDatabase levels)
     {
-        var f = Files.Read(InPuzzle(TutorialsFileName), PuzzleJson.Default.TutorialsFile);
+        var f = Files.Read(InPuzzle(TutorialsFileName), PuzzleJson.Content.TutorialsFile);
         var c = new Checker(Files.NameOf(InPuzzle(TutorialsFileName)));
         var list = new List<TutorialInfo>();
         for (int i = 0; i < f.tutorials.Length; i++)
@@ -136,7 +136,7 @@ public sealed class PuzzleContent(string root)
 
     public StoreDatabase LoadStore(LevelDatabase levels)
     {
-        var f = Files.Read(InPuzzle(StoreFileName), PuzzleJson.Default.StoreFile);
+        var f = Files.Read(InPuzzle(StoreFileName), PuzzleJson.Content.StoreFile);
         var c = new Checker(Files.NameOf(InPuzzle(StoreFileName)));
         var db = PuzzleRules.Store(f, levels, c);
         c.Throw();
@@ -145,7 +145,7 @@ public sealed class PuzzleContent(string root)
 
     public StoreAnimationConfig LoadStoreAnimation()
     {
-        var f = Files.Read(InPuzzle(StoreAnimationFileName), PuzzleJson.Default.StoreAnimationFile);
+        var f = Files.Read(InPuzzle(StoreAnimationFileName), PuzzleJson.Content.StoreAnimationFile);
         var c = new Checker(Files.NameOf(InPuzzle(StoreAnimationFileName)));
         var config = PuzzleRules.StoreAnimation(f, c);
         c.Throw();
@@ -157,7 +157,7 @@ public sealed class PuzzleContent(string root)
     {
         var (cars, obstacles) = LoadKinds();
         var c = new Checker(Files.NameOf(relative));
-        var level = PuzzleRules.Level(Files.Read(relative, PuzzleJson.Default.LevelFileEntry), cars, obstacles, c);
+        var level = PuzzleRules.Level(Files.Read(relative, PuzzleJson.Content.LevelFileEntry), cars, obstacles, c);
         c.Throw();
         return level;
     }

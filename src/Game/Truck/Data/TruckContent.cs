@@ -34,15 +34,15 @@ public sealed class TruckContent
     public LevelFile LoadLevel(int number) => LoadLevel(Folder, "levels/" + LevelFileName(number), number);
 
     internal static LevelFile LoadLevel(ContentFolder folder, string file, int number) =>
-        folder.Read(file, TruckContentJson.Default.LevelFile, (level, c) => ContentRules.Check(level, c, number));
+        folder.Read(file, TruckContentJson.Content.LevelFile, (level, c) => ContentRules.Check(level, c, number));
 
     public ScriptableLevel LoadPropList(LevelFile level) => LoadPropList(Folder, "levels/" + level.Props);
 
     internal static ScriptableLevel LoadPropList(ContentFolder folder, string file) =>
-        folder.Read(file, TruckContentJson.Default.ScriptableLevel, ContentRules.Check);
+        folder.Read(file, TruckContentJson.Content.ScriptableLevel, ContentRules.Check);
 
     internal static PropDefinition LoadPrefab(ContentFolder folder, string file) =>
-        folder.Read(file, TruckContentJson.Default.PropDefinition, ContentRules.Check);
+        folder.Read(file, TruckContentJson.Content.PropDefinition, ContentRules.Check);
 
     /// <summary>The level's moving props; a level without a gimmicks file has none.</summary>
     public GimmickFile LoadGimmicks(int number) => GimmickFile.Load(Folder, number);

@@ -24,7 +24,7 @@ public sealed record GimmickFile
     public static GimmickFile Load(ContentFolder folder, int levelNumber)
     {
         string file = FileOf(levelNumber);
-        return folder.Exists(file) ? folder.Read(file, GimmickJson.Default.GimmickFile, Check) : new GimmickFile();
+        return folder.Exists(file) ? folder.Read(file, GimmickJson.Content.GimmickFile, Check) : new GimmickFile();
     }
 
     public static void Check(GimmickFile f, ContentChecker c)
@@ -63,12 +63,8 @@ public sealed record LiftDef
     public float Yaw { get; init; }
 }
 
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    RespectNullableAnnotations = true,
-    Converters = [typeof(Vector3ArrayConverter)])]
 [JsonSerializable(typeof(GimmickFile))]
-internal sealed partial class GimmickJson : JsonSerializerContext;
+internal sealed partial class GimmickJson : JsonSerializerContext
+{
+    public static GimmickJson Content { get; } = new(ContentJson.Options());
+}

@@ -42,7 +42,7 @@ public sealed class CarEscapeContent(ContentFolder folder)
     }
 
     internal static BoardFile Read(ContentFolder folder, int mode, int number) =>
-        folder.Read(RelativePath(mode, number), CarEscapeJson.Default.BoardFile, (f, c) => Check(f, c, mode, number));
+        folder.Read(RelativePath(mode, number), CarEscapeJson.Content.BoardFile, (f, c) => Check(f, c, mode, number));
 
     private static void Check(BoardFile f, ContentChecker c, int mode, int number)
     {
@@ -54,7 +54,7 @@ public sealed class CarEscapeContent(ContentFolder folder)
     }
 
     /// <summary>Writes a board file as the loader reads it (the board maker uses this).</summary>
-    public static string Serialize(BoardFile f) => System.Text.Json.JsonSerializer.Serialize(f, CarEscapeJson.Default.BoardFile) + "\n";
+    public static string Serialize(BoardFile f) => System.Text.Json.JsonSerializer.Serialize(f, CarEscapeJson.Content.BoardFile) + "\n";
 }
 
 internal sealed class CarEscapeContentLoader : IContentLoader

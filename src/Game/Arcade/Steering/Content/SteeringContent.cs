@@ -39,13 +39,13 @@ public sealed class SteeringContent
     public ScriptableLevel LoadPropList(SteerCourse course) => LoadPropList(Files, $"{Folder}/{course.Props}");
 
     internal static SteerCourse LoadCourse(ContentFolder f, string file, int number) =>
-        f.Read(file, SteeringContentJson.Default.SteerCourse, (s, c) => Check(s, c, number));
+        f.Read(file, SteeringContentJson.Content.SteerCourse, (s, c) => Check(s, c, number));
 
     internal static ScriptableLevel LoadPropList(ContentFolder f, string file)
     {
         // Numbers are checked against the truck levels' prop library, beside this folder.
         var library = new TruckContent(f.Root);
-        return f.Read(file, SteeringContentJson.Default.ScriptableLevel, (list, c) =>
+        return f.Read(file, SteeringContentJson.Content.ScriptableLevel, (list, c) =>
         {
             for (int i = 0; i < list.prefabs.Length; i++)
             {

@@ -33,7 +33,7 @@ public sealed class StuntContent
     public StuntCourse LoadCourse(int number) => LoadCourse(Files, $"{Folder}/{CourseFileName(number)}", number);
 
     internal static StuntCourse LoadCourse(ContentFolder f, string file, int number) =>
-        f.Read(file, StuntContentJson.Default.StuntCourse, (s, c) => Check(s, c, number));
+        f.Read(file, StuntContentJson.Content.StuntCourse, (s, c) => Check(s, c, number));
 
     internal static void Check(StuntCourse s, ContentChecker c, int expectedNumber)
     {
