@@ -7,16 +7,8 @@ namespace TankerPark.Game.Arcade.Steering.Content;
 /// One steering course (content/steering/courseNN.json): the truck level's ground, roads, lots, start, guide
 /// path and prop list, plus the finish, the fail zones, the gate bars and the hit allowance.
 /// </summary>
-public sealed record SteerCourse
+public sealed record SteerCourse : DriveGroundFile
 {
-    /// <summary>Course number as the player sees it (1 …).</summary>
-    public required int Number { get; init; }
-    public required string Title { get; init; }
-    public required string Theme { get; init; }
-    public required GroundDef Ground { get; init; }
-    public RoadDef[] Roads { get; set; } = [];
-    public PadDef[] Pads { get; set; } = [];
-    public required PoseDef Start { get; init; }
     public required FinishDef Finish { get; init; }
     public FailZoneDef[] FailZones { get; set; } = [];
     public GateBarDef[] GateBars { get; set; } = [];
