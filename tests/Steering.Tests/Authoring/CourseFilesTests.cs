@@ -1,17 +1,13 @@
 using System.Text.Json;
 using TankerPark.Game.Arcade.Steering.Content;
+using TankerPark.TestKit;
 
 namespace TankerPark.Steering.Tests.Authoring;
 
 /// <summary>The committed course files are exactly what the generator makes. STEER_AUTHOR=1 writes them instead.</summary>
 public sealed class CourseFilesTests
 {
-    public static string RepoContent()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "TankerPark.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("no repository above the tests"), "content", SteeringContent.Folder);
-    }
+    public static string RepoContent() => Path.Combine(RepoPaths.Content, SteeringContent.Folder);
 
     public static Dictionary<string, string> Generate()
     {
