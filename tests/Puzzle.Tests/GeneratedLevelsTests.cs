@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using TankerPark.Game.Puzzle.Data;
 using TankerPark.Game.Puzzle.Solver;
-using TankerPark.TestKit;
 using Xunit.Abstractions;
 
 namespace TankerPark.Puzzle.Tests;
@@ -35,7 +34,10 @@ public sealed class GeneratedLevelsTests(ITestOutputHelper output)
 
     private static string SourceLevelsFolder()
     {
-        var folder = Path.Combine(RepoPaths.Content, "puzzle", "levels");
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "TankerPark.slnx"))) dir = dir.Parent;
+        Assert.NotNull(dir);
+        var folder = Path.Combine(dir!.FullName, "content", "puzzle", "levels");
         Directory.CreateDirectory(folder);
         return folder;
     }
