@@ -25,7 +25,7 @@ public sealed class PuzzleContent(string root)
         StoreFileName = "store.json", StoreAnimationFileName = "store-animation.json", LevelsFolderName = "levels";
 
     /// <summary>The content folder (holding puzzle/) shipped beside the executable.</summary>
-    public static PuzzleContent Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static PuzzleContent Shipped() => new(ContentFolder.Shipped().Root);
 
     public ContentFolder Files { get; } = new(root);
     public string Root => Files.Root;

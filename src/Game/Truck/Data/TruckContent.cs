@@ -22,7 +22,7 @@ public sealed class TruckContent
     public TruckContent(string root) { Folder = new ContentFolder(root); }
 
     /// <summary>The content folder shipped beside the executable.</summary>
-    public static TruckContent Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static TruckContent Shipped() => new(ContentFolder.Shipped().Root);
 
     public ContentFolder Folder { get; }
     public string Root => Folder.Root;
