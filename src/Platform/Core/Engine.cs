@@ -231,9 +231,17 @@ public sealed partial class Engine
     // ---- errors ----
     internal void Guard<T>(T target, Action<T> call) where T : Component
     {
+        var trace = AllocationTrace;
+        long before = trace?.Begin() ?? 0;
         try { call(target); }
         catch (Exception e) when (!Options.RethrowExceptions) { ReportException(target, e); }
+        finally { trace?.End(before, target.GetType(), "callback"); }
     }
+
+    /// <summary>Where frames allocate, once <see cref="TraceAllocations"/> has switched it on.</summary>
+    public AllocationTrace? AllocationTrace { get; private set; }
+
+    public AllocationTrace TraceAllocations() => AllocationTrace ??= new AllocationTrace(this);
 
     internal void ReportException(Component where, Exception e)
     {
