@@ -164,6 +164,7 @@ public sealed partial class Engine
 
     internal void NotifySceneLoaded()
     {
+        Lifecycle.Reserve(FindObjectsOfType<Component>(includeInactive: true));
         foreach (var s in _systems) s.OnSceneLoaded();
     }
 
