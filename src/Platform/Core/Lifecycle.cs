@@ -59,6 +59,8 @@ internal sealed class Lifecycle
 
     private void Enable(Component c)
     {
+        var trace = _engine.AllocationTrace;
+        long before = trace?.Begin() ?? 0;
         c.EnabledCalled = true;
         if (c is Behaviour b)
         {
@@ -68,6 +70,7 @@ internal sealed class Lifecycle
             if (o.late) LateUpdates.Add(b);
         }
         if (!c.Started) _pendingStart.Add(c);
+        trace?.End(before, c.GetType(), "enable lists");
         _engine.Guard(c, static x => x.OnEnable());
     }
 

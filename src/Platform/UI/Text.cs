@@ -7,7 +7,7 @@ namespace TankerPark.Platform.UI;
 public sealed class Text : Graphic
 {
     private string _text = "";
-    private readonly List<string> _lines = new();
+    private readonly List<string> _lines = new(2);
     private string? _laidText;
     private float _laidWidth = -1, _laidSize = -1;
     private bool _laidBold, _laidWrap;
