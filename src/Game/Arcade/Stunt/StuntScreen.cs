@@ -4,6 +4,7 @@ using TankerPark.Game.Arcade.Stunt.Content;
 using TankerPark.Game.Common;
 using TankerPark.Game.Common.Cameras;
 using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Content;
 using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Serialization;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Truck.Data;
 
@@ -71,13 +72,6 @@ public sealed record PadDef
     public required Vector2 Size { get; init; }
     public float Yaw { get; init; }
     public required string Surface { get; init; }
-}
-
-public sealed record PoseDef
-{
-    public required Vector3 Position { get; init; }
-    /// <summary>Degrees about the vertical; 0 faces +z, 90 faces +x.</summary>
-    public float Yaw { get; init; }
 }
 
 /// <summary>The parking bay: its marked rectangle and the two trigger volumes the trailer must fill together.</summary>
