@@ -42,3 +42,14 @@ public sealed class NumberedFiles<T>(string folder, string stem, JsonTypeInfo<T>
 
     private T Load(ContentFolder files, string file, int number) => files.Read(file, info, (value, c) => check(value, c, number));
 }
+
+/// <summary>A mode's courses in a content folder: how many there are, and each one read and checked on load.</summary>
+public abstract class CourseContent<TCourse>(string root, NumberedFiles<TCourse> courses)
+{
+    public ContentFolder Files { get; } = new(root);
+
+    /// <summary>How many courses exist: course01 … courseNN without a gap.</summary>
+    public int CourseCount => courses.CountIn(Files);
+
+    public TCourse LoadCourse(int number) => courses.Load(Files, number);
+}

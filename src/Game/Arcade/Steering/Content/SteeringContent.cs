@@ -11,24 +11,15 @@ namespace TankerPark.Game.Arcade.Steering.Content;
 /// Reads the steering courses (content/steering/courseNN.json) and their prop lists; the props themselves come
 /// from the truck levels' numbered library. Every file is validated on load, every error named as file: $.path: problem.
 /// </summary>
-public sealed class SteeringContent
+public sealed class SteeringContent(string root) : CourseContent<SteerCourse>(root, Courses)
 {
     public const string Folder = "steering";
 
     internal static readonly NumberedFiles<SteerCourse> Courses = new(Folder, "course", SteeringContentJson.Content.SteerCourse, Check);
 
-    public SteeringContent(string root) { Files = new ContentFolder(root); }
-
     public static SteeringContent Shipped() => new(ContentFolder.Shipped().Root);
 
-    public ContentFolder Files { get; }
-
     public static string CourseFileName(int number) => Courses.FileName(number);
-
-    /// <summary>How many courses exist: course01 … courseNN without a gap.</summary>
-    public int CourseCount => Courses.CountIn(Files);
-
-    public SteerCourse LoadCourse(int number) => Courses.Load(Files, number);
 
     public ScriptableLevel LoadPropList(SteerCourse course) => LoadPropList(Files, $"{Folder}/{course.Props}");
 

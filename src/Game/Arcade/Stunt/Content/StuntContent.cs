@@ -7,24 +7,15 @@ using TankerPark.Game.Content;
 namespace TankerPark.Game.Arcade.Stunt.Content;
 
 /// <summary>Reads the stunt courses (content/stunt/courseNN.json), each validated on load, every error named as file: $.path: problem.</summary>
-public sealed class StuntContent
+public sealed class StuntContent(string root) : CourseContent<StuntCourse>(root, Courses)
 {
     public const string Folder = "stunt";
 
     internal static readonly NumberedFiles<StuntCourse> Courses = new(Folder, "course", StuntContentJson.Content.StuntCourse, Check);
 
-    public StuntContent(string root) { Files = new ContentFolder(root); }
-
     public static StuntContent Shipped() => new(ContentFolder.Shipped().Root);
 
-    public ContentFolder Files { get; }
-
     public static string CourseFileName(int number) => Courses.FileName(number);
-
-    /// <summary>How many courses exist: course01 … courseNN without a gap.</summary>
-    public int CourseCount => Courses.CountIn(Files);
-
-    public StuntCourse LoadCourse(int number) => Courses.Load(Files, number);
 
     internal static void Check(StuntCourse s, ContentChecker c, int expectedNumber)
     {
