@@ -311,6 +311,47 @@ public sealed class DrawFlowTests
     }
 
     [Fact]
+    public void The_track_truck_shows_its_effect_when_it_drives_into_its_own_spot_and_not_before()
+    {
+        using var g = new DrawLevelGame(35);
+        g.Loaded();
+        var truck = g.Gm.Trucks[0];
+        var bay = g.Game.Engine.FindWithTag("WhiteParkingPoint")!.Transform.Position;
+        g.Game.Seconds(1);
+        Assert.False(truck.parkingEffect!.ActiveSelf, "shown while the truck waits half a loop away");
+        g.Gm.StartTrucks();
+        float reach = LevelBuilder.TruckSize.Z / 2 + 0.3f;
+        for (int f = 0; f < 60 * 8 && !truck.parkingEffect.ActiveSelf; f++) g.Game.Frames(1);
+        Assert.True(truck.parkingEffect.ActiveSelf, "never shown on reaching its spot");
+        Assert.InRange(Vector2.Distance(Flat(truck.Transform.Position), Flat(bay)), 0f, reach);
+        // Cars do not take the truck's spot for theirs.
+        Assert.Equal(0, g.Gm.carCounter);
+    }
+
+    [Fact]
+    public void A_car_driven_into_the_truck_throws_it_off_its_track_and_the_level_restarts_once_after_one_and_a_half_seconds()
+    {
+        using var g = new DrawLevelGame(35);
+        g.Loaded();
+        var truck = g.Gm.Trucks[0];
+        truck.TrackSpeed = 0f;
+        float ride = truck.Transform.Position.Y;
+        g.Draw(g.Car(0), Flat(truck.Transform.Position));
+        int visits = g.Visits;
+        g.Game.Until(() => truck.Hit, 6, "the car hit the truck");
+        Assert.True(g.Car(0).Crashed);
+        float top = ride;
+        for (int f = 0; f < 60; f++) { g.Game.Frames(1); top = MathF.Max(top, truck.Transform.Position.Y); }
+        Assert.True(top > ride + 0.2f, $"the truck rose to {top} from {ride}");
+        Assert.False(truck.ObjSplineFollower!.IsCarrying);
+        Assert.Equal(visits, g.Visits);
+        g.Game.Seconds(0.6);
+        Assert.Equal(visits + 1, g.Visits);
+        g.Game.Seconds(2);
+        Assert.Equal(visits + 1, g.Visits);
+    }
+
+    [Fact]
     public void A_press_that_begins_over_the_interface_never_draws_nor_moves_the_marker()
     {
         using var g = new DrawLevelGame(1);

@@ -248,7 +248,9 @@ public static class LevelMaker
         public void Barrier(Vector2 p, Vector2 size) => _barriers.Add(new BoxEntry(p, size));
         public void Cone(Vector2 p) => _cones.Add(p);
         public void Coin(Vector2 p) => _coins.Add(p);
-        public void Truck(Vector2[] track, float speed, float start) => _trucks.Add(new TruckEntry(track, speed, start));
+        /// <summary>The truck's own spot lies half a loop on from where it waits, so it drives there before it stops in it.</summary>
+        public void Truck(Vector2[] track, float speed, float start) =>
+            _trucks.Add(new TruckEntry(track, speed, start, MathF.Round((start + 0.5f) % 1f, 3)));
         public void Doors(BoxEntry zone, BoxEntry[] doors) => _doors.Add(new DoorZoneEntry(zone, doors));
 
         public void CoinsAlong(Vector2 a, Vector2 b, float[] ts, Random rnd)
