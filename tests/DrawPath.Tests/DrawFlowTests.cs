@@ -53,8 +53,10 @@ public sealed class DrawFlowTests
         using var g = new DrawLevelGame(9);
         g.Loaded();
         CarObject a = g.Car(0), b = g.Car(1);
-        g.PressCar(a);
+        var view = g.Ground.cameraOrbit!.Transform.Rotation;
+        g.PressCar(a, 1);
         g.DragThrough(Flat(a.Transform.Position), new Vector2(-2.4f, -3f), Flat(b.Transform.Position));
+        Assert.Equal(view, g.Ground.cameraOrbit.Transform.Rotation);
         g.Game.Frames(3);
         Assert.True(g.Ground.isLock);
         Assert.Equal(CarObjectStates.Draw, a.currentState);
@@ -318,7 +320,7 @@ public sealed class DrawFlowTests
         var truck = g.Gm.Trucks[0];
         var bay = g.Game.Engine.FindWithTag("WhiteParkingPoint")!.Transform.Position;
         g.Game.Seconds(1);
-        Assert.False(truck.parkingEffect!.ActiveSelf, "shown while the truck waits half a loop away");
+        Assert.False(truck.parkingEffect!.ActiveSelf, "shown while the truck waits away from its spot");
         g.Gm.StartTrucks();
         float reach = LevelBuilder.TruckSize.Z / 2 + 0.3f;
         for (int f = 0; f < 60 * 8 && !truck.parkingEffect.ActiveSelf; f++) g.Game.Frames(1);
