@@ -71,7 +71,7 @@ public static class DrawPathScreen
         int env = e.Random.Range(0, Surroundings.Count);
         Surroundings.Build(e, env);
         var ground = new LevelBuilder(e, gm).Build(file);
-        DrawPathHud.Build(e, gm, level);
+        DrawPathHud.Build(e, gm, file);
         gmObj.AddComponent<DrawPathLayout>(l => { l.Level = file; l.Ground = ground; l.Environment = env; });
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true || e.Services.TryGet<DrawAutopilotOptions>() != null) gmObj.AddComponent<DrawAutopilot>();
     }
