@@ -354,6 +354,23 @@ public sealed class DrawFlowTests
     }
 
     [Fact]
+    public void A_car_grazing_a_cone_knocks_it_away_from_itself_and_drives_on()
+    {
+        using var g = new DrawLevelGame(21);
+        g.Loaded();
+        var car = g.Car(0);
+        var cone = g.Game.Engine.FindObjectsOfType<TankerPark.Platform.Physics.Rigidbody>().First(b => b.GameObject.Tag == "Cone" && MathF.Abs(b.Position.X + 2.48f) < 0.01f);
+        var coneStart = cone.Position;
+        g.Draw(car, new Vector2(-2.0f, -4.0f), new Vector2(-2.0f, 0.5f));
+        g.Game.Until(() => Vector3.Distance(cone.Position, coneStart) > 0.05f, 5, "the car reached the cone");
+        var away = Flat(cone.Position - car.Transform.Position);
+        Assert.True(Vector2.Dot(Flat(cone.Velocity), away) > 0f, $"the cone moves {cone.Velocity} with the car {away} away from it");
+        g.Game.Seconds(1);
+        Assert.False(car.Crashed);
+        Assert.True(Vector2.Distance(Flat(cone.Position), Flat(coneStart)) > 0.5f, "the cone was knocked aside");
+    }
+
+    [Fact]
     public void A_press_that_begins_over_the_interface_never_draws_nor_moves_the_marker()
     {
         using var g = new DrawLevelGame(1);
