@@ -32,7 +32,9 @@ public static class DrawPathHud
         gm.RestartBtn = ui.IconButton(canvas, UiIcon.Restart, Place.BottomLeft(130, 130, 90, 90), nameof(DrawGameManager.Restart), gm.Restart, ButtonStyle.Secondary).GameObject;
         gm.soundOnButton = ui.IconButton(canvas, UiIcon.SoundOn, Place.BottomRight(130, 130, -90, 90), nameof(DrawGameManager.SoundONClick), gm.SoundONClick, ButtonStyle.Secondary).GameObject;
         gm.soundOffButton = ui.IconButton(canvas, UiIcon.SoundOff, Place.BottomRight(130, 130, -90, 90), nameof(DrawGameManager.SoundOffClick), gm.SoundOffClick, ButtonStyle.Light).GameObject;
-        var hint = ui.Label(canvas, "Draw each car's route to its spot", Place.Bottom(700, 70, 0, 110), 38, th.Text, TextAnchor.MiddleCenter, true, "Hint");
+        // In sync mode nothing moves until the last route is drawn: say so, or the first car seems stuck.
+        string hintText = file.SyncMode ? "Draw them all - they go together" : "Draw each car's route to its spot";
+        var hint = ui.Label(canvas, hintText, Place.Bottom(700, 70, 0, 110), 38, th.Text, TextAnchor.MiddleCenter, true, "Hint");
         hint.OutlineWidth = 4f;
         hint.OutlineColor = th.TextOutline;
 
