@@ -151,7 +151,7 @@ public sealed class PuzzleSessionFaultTests
         g.Tap(TankerPark.Platform.Input.Key.Tab);
         g.Tap(TankerPark.Platform.Input.Key.D);
         g.Until(() => GameController.WinStage, 5, "level 1 cleared from the keyboard");
-        g.Seconds(2.2);
+        g.Until(() => GameController.instance!.completePanel!.ActiveSelf, 6, "the coins in and the completion panel up");
         g.Press(nameof(GameController.NextBTn));
         Assert.Equal("2", LevelController.CurrentLevel!.name);
         g.Tap(TankerPark.Platform.Input.Key.Escape);
