@@ -65,6 +65,8 @@ public static class PuzzleScreen
         var canvas = ui.Canvas("Puzzle HUD");
         var levelText = ui.Label(canvas, "LEVEL 1", Place.Top(600, 90, 0, -30), 56, Color.White, bold: true, name: "levelText");
         var hitsText = ui.Label(canvas, "", Place.Top(600, 70, 0, -110), 44, Palette.Yellow, bold: true, name: "HitsText");
+        // Outlined, so they read over the pale kerbs and pavements of a big lot as well as over the road.
+        foreach (var t in new[] { levelText, hitsText }) { t.OutlineWidth = 3; t.OutlineColor = new Color(0.08f, 0.1f, 0.16f, 0.85f); }
         var policeCard = ui.Panel(canvas, Place.Bottom(900, 70, 0, 24), new Color(0.05f, 0.1f, 0.3f, 0.75f), "PoliceBosslevel");
         ui.Label(policeCard, "POLICE LEVEL: MIND THE OFFICER", Place.Fill(10, 5, 10, 5), 40, Color.White, bold: true);
         // Banners only show; a press through them reaches the lot.
