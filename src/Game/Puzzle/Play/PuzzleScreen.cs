@@ -73,7 +73,11 @@ public static class PuzzleScreen
         policeCard.RaycastTarget = false;
         var startRoot = ui.Panel(canvas, Place.Fill(0, 0, 0, 0), new Color(0, 0, 0, 0), "startCanvas");
         startRoot.RaycastTarget = false;
+        // Only a holder: a card's shadow here would dim the whole screen while the title shows.
+        startRoot.ShadowColor = new Color(0, 0, 0, 0);
         var title = ui.Label(startRoot, "TRAFFIC JAM", Place.Top(1100, 140, 0, -150), 120, Palette.Yellow, bold: true, name: "titleImage");
+        title.OutlineWidth = 5;
+        title.OutlineColor = new Color(0.25f, 0.12f, 0, 0.9f);
         var startCard = ui.Panel(startRoot, Place.Bottom(700, 130, 0, 110), new Color(0, 0, 0, 0.55f), "tapToPlayCard");
         ui.Label(startCard, "TAP TO PLAY", Place.Fill(10, 5, 10, 5), 80, Color.White, bold: true, name: "tapToPlayText");
         startCard.RaycastTarget = false;
