@@ -234,6 +234,8 @@ public static class PuzzleScreen
             () => GameController.instance?.SkipButton(), ButtonStyle.Light, UiIcon.Next);
         skip.GameObject.Name = "SkipButton";
         skip.GameObject.SetActive(false);
+        // With the HUD, under the level's panels and the dimming behind them (the pause panel opens over it).
+        skip.Transform.SetSiblingIndex(complete.Root.Transform.GetSiblingIndex());
         var message = ui.Label(canvas, "", Place.Bottom(900, 70, 0, 200), 40, Palette.Yellow, bold: true, name: "rewardMessage");
         message.GameObject.SetActive(false);
         return new Payout(rain, triple, noThanks, skip, message);
