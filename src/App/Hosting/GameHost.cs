@@ -56,6 +56,7 @@ public sealed partial class GameHost : IDisposable
             RethrowExceptions = rethrow,
         });
         var host = new GameHost(options, engine) { _console = echoLog ? console ?? Console.Error : null };
+        if (options.TraceAllocations) engine.TraceAllocations();
         try
         {
             Screens.RegisterAll(engine.Scenes);

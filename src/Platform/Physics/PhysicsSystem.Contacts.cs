@@ -248,6 +248,8 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            var trace = Engine.AllocationTrace;
+            long before = trace?.Begin() ?? 0;
             try
             {
                 switch (kind)
@@ -258,6 +260,7 @@ public sealed partial class PhysicsSystem
                 }
             }
             catch (Exception e) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(b, e); }
+            finally { trace?.End(before, b.GetType(), "collision"); }
         }
     }
 
@@ -281,6 +284,8 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
+            var trace = Engine.AllocationTrace;
+            long before = trace?.Begin() ?? 0;
             try
             {
                 switch (kind)
@@ -291,6 +296,7 @@ public sealed partial class PhysicsSystem
                 }
             }
             catch (Exception e) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(b, e); }
+            finally { trace?.End(before, b.GetType(), "trigger"); }
         }
     }
 

@@ -40,6 +40,7 @@ public sealed class TruckCollision : Behaviour
 
     protected override void Start()
     {
+        PrepareInvoke(nameof(FalseRigid));
         VehicleDropBool = false;
         RewindState.IndexIcrementBool = false;
     }
