@@ -95,7 +95,8 @@ public sealed partial class GameController
             NextLevel(true);
             return;
         }
-        ShowOfferButtons();
+        if (_panelWaits) Invoke(nameof(DelayComplete), CountReadSeconds);
+        else ShowOfferButtons();
     }
 
     private void ShowOfferButtons()
