@@ -134,7 +134,7 @@ public sealed partial class GameController
             && AdsGuard.Run(this, ads => { ads.RewardedAdShowMultiple(); return true; }, false);
         if (!asked) { NoVideo(); return; }
         PendingReward = ask;
-        Engine.Log.Info("RewardedAdShowMultiple for " + ask.ToString());
+        Engine.Log.Info($"RewardedAdShowMultiple for {ask}");
     }
 
     private void NoVideo()
