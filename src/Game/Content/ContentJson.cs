@@ -7,7 +7,7 @@ namespace TankerPark.Game.Content;
 /// The one set of rules every content file is read and written by: camelCase fields, comments and trailing
 /// commas allowed, an unknown field or a null where none may stand refused, vectors, rotations and colours as
 /// plain values. A mode's JSON context lists only its records and is made with these options (its
-/// <c>Content</c> instance); the generated <c>Default</c> instance does not have them, and a read through it is refused.
+/// <c>Content</c> instance); the generated <c>Default</c> instance does not have them, so the game code may not name it.
 /// </summary>
 public static class ContentJson
 {
