@@ -47,7 +47,8 @@ internal sealed partial class Level
     public string Theme { get; }
     public Obj Ground { get; }
     public List<GuidePoint> Guide { get; } = [];
-    /// <summary>Where the straight lines of the path meet: the start, each corner, then <see cref="EndNode"/>.</summary>
+    /// <summary>The start and each corner, where the straight lines of the path meet; the roads run between
+    /// these and <see cref="EndNode"/>.</summary>
     public List<(double X, double Z)> Nodes { get; } = [];
     public (double X, double Z) EndNode { get; private set; }
     public List<PlacedProp> Props { get; private set; } = [];
