@@ -169,7 +169,7 @@ public sealed class TruckParkingController : Behaviour, ICollisionHandler, ITrig
     public void hitfunc()
     {
         if (hit) return;
-        Log.Info("Truck hit, allowance left " + hitcounter);
+        Log.Info($"Truck hit, allowance left {hitcounter}");
         var gm = TruckController.instance;
         if (hitcounter > 0)
         {

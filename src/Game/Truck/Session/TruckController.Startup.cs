@@ -85,7 +85,7 @@ public sealed partial class TruckController
             if (Index >= 2) { Show(HandObjectzz, false); Show(txtracetut, false); }
         }
         // 15
-        Log.Info("PLAY LEVEL===" + Index);
+        Log.Info($"PLAY LEVEL==={Index}");
         PlaceCompleteParticle();
         // 16
         if (Index <= 10)
