@@ -2,15 +2,13 @@
 
 namespace TankerPark.Game.Content;
 
-/// <summary>Files every mode shares: the interface fonts and their licence; the level generators' sources.</summary>
+/// <summary>Files every mode shares: the interface fonts and their licence.</summary>
 internal sealed class SharedContentLoader : IContentLoader
 {
     public IEnumerable<ContentClaim> Claims =>
     [
         new("fonts/*.ttf", CheckFont),
         new("fonts/LICENSE", CheckText),
-        new("levels/authoring/*.py", CheckText),
-        new("levels/authoring/.gitignore", CheckText),
     ];
 
     // A TrueType file opens with version 1.0 or "true"; anything else would fail only when the window opens.
