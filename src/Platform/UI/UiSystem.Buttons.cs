@@ -71,10 +71,10 @@ public sealed partial class UiSystem
         var go = button.GameObject;
         var saved = (e.Position, e.PressPosition);
         e.Position = e.PressPosition = button.GetComponent<RectTransform>()?.WindowRect.Center ?? e.Position;
-        Send<IPointerDownHandler>(go, static (h, ev) => h.OnPointerDown(ev));
-        Send<IPointerUpHandler>(go, static (h, ev) => h.OnPointerUp(ev));
+        Send(go, OnDownCall);
+        Send(go, OnUpCall);
         if (!go.IsDestroyed && button.IsActiveAndEnabled)
-            Send<IPointerClickHandler>(go, static (h, ev) => h.OnPointerClick(ev));
+            Send(go, OnClickCall);
         (e.Position, e.PressPosition) = saved;
         button.PressFlash = 0.12f;
         return true;

@@ -5,6 +5,17 @@ namespace TankerPark.Platform.UI;
 
 public sealed partial class UiSystem
 {
+    // Made with the type, not on the first press or hover: a lambda's cached delegate is built on its first use.
+    private static readonly Action<IPointerDownHandler, PointerEventData> OnDownCall = static (h, ev) => h.OnPointerDown(ev);
+    private static readonly Action<IPointerUpHandler, PointerEventData> OnUpCall = static (h, ev) => h.OnPointerUp(ev);
+    private static readonly Action<IPointerClickHandler, PointerEventData> OnClickCall = static (h, ev) => h.OnPointerClick(ev);
+    private static readonly Action<IScrollHandler, PointerEventData> OnScrollCall = static (h, ev) => h.OnScroll(ev);
+    private static readonly Action<IPointerExitHandler, PointerEventData> OnExitCall = static (h, ev) => h.OnPointerExit(ev);
+    private static readonly Action<IPointerEnterHandler, PointerEventData> OnEnterCall = static (h, ev) => h.OnPointerEnter(ev);
+    private static readonly Action<IBeginDragHandler, PointerEventData> OnBeginDragCall = static (h, ev) => h.OnBeginDrag(ev);
+    private static readonly Action<IDragHandler, PointerEventData> OnDragCall = static (h, ev) => h.OnDrag(ev);
+    private static readonly Action<IEndDragHandler, PointerEventData> OnEndDragCall = static (h, ev) => h.OnEndDrag(ev);
+
     private void ProcessPointer()
     {
         var input = Engine.Input;
@@ -26,7 +37,7 @@ public sealed partial class UiSystem
         else if (e.PointerPress != null || e.PointerDrag != null) PointerMove();
         if (up) PointerUp(hit);
         if (e.ScrollDelta != 0 && hit != null && FindHandler<IScrollHandler>(hit) is { } sh)
-            Send<IScrollHandler>(sh, static (h, ev) => h.OnScroll(ev));
+            Send(sh, OnScrollCall);
     }
 
     private void UpdateHover(GameObject? hit)
@@ -36,8 +47,8 @@ public sealed partial class UiSystem
         if (enter == e.PointerEnter) return;
         var old = e.PointerEnter;
         e.PointerEnter = enter;
-        if (old != null && !old.IsDestroyed) Send<IPointerExitHandler>(old, static (h, ev) => h.OnPointerExit(ev));
-        if (enter != null) Send<IPointerEnterHandler>(enter, static (h, ev) => h.OnPointerEnter(ev));
+        if (old != null && !old.IsDestroyed) Send(old, OnExitCall);
+        if (enter != null) Send(enter, OnEnterCall);
     }
 
     private void PointerDown(GameObject? hit)
@@ -51,7 +62,7 @@ public sealed partial class UiSystem
         if (hit == null) return;
         var press = FindHandler<IPointerDownHandler>(hit) ?? FindHandler<IPointerClickHandler>(hit);
         e.PointerPress = press;
-        if (press != null) Send<IPointerDownHandler>(press, static (h, ev) => h.OnPointerDown(ev));
+        if (press != null) Send(press, OnDownCall);
         e.PointerDrag = FindHandler<IDragHandler>(hit);
     }
 
@@ -61,17 +72,17 @@ public sealed partial class UiSystem
         if (e.PointerDrag != null && !e.Dragging && Vector2.Distance(e.Position, e.PressPosition) >= DragThreshold)
         {
             e.Dragging = true;
-            Send<IBeginDragHandler>(e.PointerDrag, static (h, ev) => h.OnBeginDrag(ev));
+            Send(e.PointerDrag, OnBeginDragCall);
             // The drag belongs to something else (a scroll view under a button): the press ends without a click.
             if (e.PointerPress != null && e.PointerPress != e.PointerDrag)
             {
-                Send<IPointerUpHandler>(e.PointerPress, static (h, ev) => h.OnPointerUp(ev));
+                Send(e.PointerPress, OnUpCall);
                 e.PointerPress = null;
                 e.EligibleForClick = false;
             }
         }
         if (e.Delta == Vector2.Zero) return;
-        if (e.Dragging && e.PointerDrag != null) Send<IDragHandler>(e.PointerDrag, static (h, ev) => h.OnDrag(ev));
+        if (e.Dragging && e.PointerDrag != null) Send(e.PointerDrag, OnDragCall);
         if (e.PointerPress?.GetComponent<Button>() is { } b) b.PressMoved(e);
     }
 
@@ -81,16 +92,16 @@ public sealed partial class UiSystem
         var press = e.PointerPress;
         if (press != null)
         {
-            Send<IPointerUpHandler>(press, static (h, ev) => h.OnPointerUp(ev));
+            Send(press, OnUpCall);
             var clickTarget = hit == null ? null : FindHandler<IPointerClickHandler>(hit);
             if (e.EligibleForClick && clickTarget == press)
             {
                 e.ClickCount++;
                 e.ClickTime = Engine.Time.UnscaledTime;
-                Send<IPointerClickHandler>(press, static (h, ev) => h.OnPointerClick(ev));
+                Send(press, OnClickCall);
             }
         }
-        if (e.Dragging && e.PointerDrag != null) Send<IEndDragHandler>(e.PointerDrag, static (h, ev) => h.OnEndDrag(ev));
+        if (e.Dragging && e.PointerDrag != null) Send(e.PointerDrag, OnEndDragCall);
         e.PointerPress = null;
         e.PointerDrag = null;
         e.Dragging = false;
@@ -124,8 +135,11 @@ public sealed partial class UiSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not T h || !comps[i].Enabled || comps[i].IsDestroyed) continue;
+            var trace = Engine.AllocationTrace;
+            long before = trace?.Begin() ?? 0;
             try { call(h, Pointer); }
             catch (Exception ex) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(comps[i], ex); }
+            finally { trace?.End(before, comps[i].GetType(), "pointer"); }
         }
     }
 }
