@@ -18,6 +18,7 @@ public sealed partial class Engine
             MainThread.Drain(Log);
             Time.Advance(unscaledDeltaTime);
             Lifecycle.RunStarts();
+            Scenes.Stages.Mark("first frame: input, starts");
 
             long t1 = Stopwatch.GetTimestamp();
             int steps = 0;
@@ -43,8 +44,10 @@ public sealed partial class Engine
             Invokes.Tick();
             Lifecycle.LateUpdates.Run(this, static b => b.LateUpdate());
             long t3 = Stopwatch.GetTimestamp();
+            Scenes.Stages.Mark("first frame: steps, updates");
 
             foreach (var s in _systems) s.OnUi();
+            Scenes.Stages.Mark("first frame: interface layout");
             foreach (var s in _systems) s.OnRender();
             long t4 = Stopwatch.GetTimestamp();
 
