@@ -44,6 +44,9 @@ public static partial class TruckLevelScreen
         try
         {
             // All of the level's files before any object: a broken one stops the level, never half-builds it.
+            // The prop library is read once per run; it is asked for first only so the report times it apart.
+            content.LoadPrefabs();
+            stages.Mark("prop library");
             set = content.LoadLevelSet(index + 1);
         }
         catch (Content.ContentException error)
