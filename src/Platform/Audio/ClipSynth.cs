@@ -55,7 +55,7 @@ public sealed class ClipSynth
     /// <summary>Adds or replaces a clip under its name (sounds decoded from files, test tones).</summary>
     public void Add(AudioClip clip) => _clips[clip.Name] = clip;
 
-    private static AudioClip? Make(string name) => name switch
+    internal static AudioClip? Make(string name) => name switch
     {
         EngineHum => new AudioClip(name, MakeEngine(), loopable: true),
         Click => new AudioClip(name, MakeClick()),
