@@ -16,6 +16,7 @@ public class StoreBench
     private SqliteConnection _raw = null!;
     private SqliteCommand _rawUpsert = null!;
     private SqliteParameter _rawKey = null!, _rawValue = null!;
+    private SQLitePCL.sqlite3_stmt _libUpsert = null!;
     private int _n;
 
     [GlobalSetup]
@@ -38,12 +39,15 @@ public class StoreBench
         _rawValue = _rawUpsert.Parameters.Add("$v", SqliteType.Integer);
         _rawUpsert.Prepare();
         RawUpsert();
+        SQLitePCL.raw.sqlite3_prepare_v2(_raw.Handle, "INSERT INTO kv (key, value) VALUES (?1, ?2) ON CONFLICT (key) DO UPDATE SET value = excluded.value", out _libUpsert);
+        LibraryUpsert();
     }
 
     [GlobalCleanup]
     public void Cleanup()
     {
         _store.Dispose();
+        _libUpsert.Dispose();
         _rawUpsert.Dispose();
         _raw.Dispose();
         Directory.Delete(_dir, recursive: true);
@@ -55,6 +59,16 @@ public class StoreBench
         _rawKey.Value = "totalScore";
         _rawValue.Value = ++_n;
         _rawUpsert.ExecuteNonQuery();
+    }
+
+    /// <summary>The same upsert stepped through the SQLite library with nothing around it: the floor for a set.</summary>
+    [Benchmark]
+    public void LibraryUpsert()
+    {
+        SQLitePCL.raw.sqlite3_bind_text16(_libUpsert, 1, "totalScore".AsSpan());
+        SQLitePCL.raw.sqlite3_bind_int64(_libUpsert, 2, ++_n);
+        SQLitePCL.raw.sqlite3_step(_libUpsert);
+        SQLitePCL.raw.sqlite3_reset(_libUpsert);
     }
 
     [Benchmark]

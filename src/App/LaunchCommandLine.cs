@@ -19,6 +19,7 @@ internal sealed class LaunchCommandLine
     private readonly Option<int> _seed = new("--seed") { Description = "Seed of the game's random numbers", HelpName = "N" };
     private readonly Option<bool> _offline = new("--offline") { Description = "Behave as if no internet were reachable" };
     private readonly Option<string> _report = new("--report") { Description = "Write a JSON summary of the run at exit", HelpName = "FILE" };
+    private readonly Option<bool> _traceAlloc = new("--trace-alloc") { Description = "With --report: name the parts of the game that allocated in the steady frames that allocated most" };
     private readonly Option<bool> _log = new("--log") { Description = "Keep the log on for the whole run" };
     private readonly Option<int> _level = new("--level") { Description = $"Truck level to start at, 1 to {TruckRoster.LevelCount}", HelpName = "N" };
     private readonly Option<string> _truck = new("--truck") { Description = "Truck for the starting screen: " + TruckWords, HelpName = "WORD" };
@@ -34,7 +35,7 @@ internal sealed class LaunchCommandLine
     {
         _root = new RootCommand("TankerPark: a truck-parking game.")
         {
-            _dataDir, _screen, _headless, _frames, _screenshot, _at, _input, _seed, _offline, _report, _log,
+            _dataDir, _screen, _headless, _frames, _screenshot, _at, _input, _seed, _offline, _report, _traceAlloc, _log,
             _level, _truck, _autopilot, _ads, _cutout, _collectProps, _window, _antialias,
         };
     }
@@ -74,6 +75,7 @@ internal sealed class LaunchCommandLine
             Seed = result.GetValue(_seed),
             Offline = result.GetValue(_offline),
             ReportFile = result.GetValue(_report) is { Length: > 0 } r ? Path.GetFullPath(r) : null,
+            TraceAllocations = result.GetValue(_traceAlloc),
             Log = result.GetValue(_log),
             Level = result.GetResult(_level) != null ? result.GetValue(_level) : null,
             Truck = result.GetValue(_truck),
@@ -97,6 +99,7 @@ internal sealed class LaunchCommandLine
         if (r.GetResult(_screenshot) != null && string.IsNullOrWhiteSpace(r.GetValue(_screenshot))) return "--screenshot: expected a file name.";
         if (r.GetResult(_dataDir) != null && string.IsNullOrWhiteSpace(r.GetValue(_dataDir))) return "--data-dir: expected a folder.";
         if (r.GetResult(_report) != null && string.IsNullOrWhiteSpace(r.GetValue(_report))) return "--report: expected a file name.";
+        if (r.GetValue(_traceAlloc) && r.GetResult(_report) == null) return "--trace-alloc: only makes sense with --report FILE.";
         if (r.GetResult(_screen) != null && string.IsNullOrWhiteSpace(r.GetValue(_screen))) return "--screen: expected a build index or a screen name.";
         if (r.GetValue(_input) is { } input && !File.Exists(input)) return $"--input: no such file '{input}'.";
         if (r.GetResult(_level) != null)

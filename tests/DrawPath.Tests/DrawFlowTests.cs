@@ -53,8 +53,10 @@ public sealed class DrawFlowTests
         using var g = new DrawLevelGame(9);
         g.Loaded();
         CarObject a = g.Car(0), b = g.Car(1);
-        g.PressCar(a);
+        var view = g.Ground.cameraOrbit!.Transform.Rotation;
+        g.PressCar(a, 1);
         g.DragThrough(Flat(a.Transform.Position), new Vector2(-2.4f, -3f), Flat(b.Transform.Position));
+        Assert.Equal(view, g.Ground.cameraOrbit.Transform.Rotation);
         g.Game.Frames(3);
         Assert.True(g.Ground.isLock);
         Assert.Equal(CarObjectStates.Draw, a.currentState);
@@ -308,6 +310,64 @@ public sealed class DrawFlowTests
         var at = truck.Transform.Position;
         g.Game.Seconds(1);
         Assert.Equal(at, truck.Transform.Position);
+    }
+
+    [Fact]
+    public void The_track_truck_shows_its_effect_when_it_drives_into_its_own_spot_and_not_before()
+    {
+        using var g = new DrawLevelGame(35);
+        g.Loaded();
+        var truck = g.Gm.Trucks[0];
+        var bay = g.Game.Engine.FindWithTag("WhiteParkingPoint")!.Transform.Position;
+        g.Game.Seconds(1);
+        Assert.False(truck.parkingEffect!.ActiveSelf, "shown while the truck waits away from its spot");
+        g.Gm.StartTrucks();
+        float reach = LevelBuilder.TruckSize.Z / 2 + 0.3f;
+        for (int f = 0; f < 60 * 8 && !truck.parkingEffect.ActiveSelf; f++) g.Game.Frames(1);
+        Assert.True(truck.parkingEffect.ActiveSelf, "never shown on reaching its spot");
+        Assert.InRange(Vector2.Distance(Flat(truck.Transform.Position), Flat(bay)), 0f, reach);
+        // Cars do not take the truck's spot for theirs.
+        Assert.Equal(0, g.Gm.carCounter);
+    }
+
+    [Fact]
+    public void A_car_driven_into_the_truck_throws_it_off_its_track_and_the_level_restarts_once_after_one_and_a_half_seconds()
+    {
+        using var g = new DrawLevelGame(35);
+        g.Loaded();
+        var truck = g.Gm.Trucks[0];
+        truck.TrackSpeed = 0f;
+        float ride = truck.Transform.Position.Y;
+        g.Draw(g.Car(0), Flat(truck.Transform.Position));
+        int visits = g.Visits;
+        g.Game.Until(() => truck.Hit, 6, "the car hit the truck");
+        Assert.True(g.Car(0).Crashed);
+        float top = ride;
+        for (int f = 0; f < 60; f++) { g.Game.Frames(1); top = MathF.Max(top, truck.Transform.Position.Y); }
+        Assert.True(top > ride + 0.2f, $"the truck rose to {top} from {ride}");
+        Assert.False(truck.ObjSplineFollower!.IsCarrying);
+        Assert.Equal(visits, g.Visits);
+        g.Game.Seconds(0.6);
+        Assert.Equal(visits + 1, g.Visits);
+        g.Game.Seconds(2);
+        Assert.Equal(visits + 1, g.Visits);
+    }
+
+    [Fact]
+    public void A_car_grazing_a_cone_knocks_it_away_from_itself_and_drives_on()
+    {
+        using var g = new DrawLevelGame(21);
+        g.Loaded();
+        var car = g.Car(0);
+        var cone = g.Game.Engine.FindObjectsOfType<TankerPark.Platform.Physics.Rigidbody>().First(b => b.GameObject.Tag == "Cone" && MathF.Abs(b.Position.X + 2.48f) < 0.01f);
+        var coneStart = cone.Position;
+        g.Draw(car, new Vector2(-2.0f, -4.0f), new Vector2(-2.0f, 0.5f));
+        g.Game.Until(() => Vector3.Distance(cone.Position, coneStart) > 0.05f, 5, "the car reached the cone");
+        var away = Flat(cone.Position - car.Transform.Position);
+        Assert.True(Vector2.Dot(Flat(cone.Velocity), away) > 0f, $"the cone moves {cone.Velocity} with the car {away} away from it");
+        g.Game.Seconds(1);
+        Assert.False(car.Crashed);
+        Assert.True(Vector2.Distance(Flat(cone.Position), Flat(coneStart)) > 0.5f, "the cone was knocked aside");
     }
 
     [Fact]

@@ -22,4 +22,17 @@ public sealed class KeyboardTests
         g.Game.Frames(2);
         Assert.Equal(visits + 1, g.Visits);
     }
+
+    [Fact]
+    public void Tab_walks_the_buttons_and_Enter_switches_the_music_off()
+    {
+        using var g = new DrawLevelGame(1);
+        g.Loaded();
+        var ui = g.Game.Engine.GetSystem<TankerPark.Platform.UI.UiSystem>()!;
+        for (int i = 0; i < 6 && ui.Highlighted?.GameObject != g.Gm.soundOnButton; i++) g.Game.Tap(Key.Tab);
+        Assert.Same(g.Gm.soundOnButton, ui.Highlighted?.GameObject);
+        g.Game.Tap(Key.Enter);
+        Assert.Equal(1, g.Game.Prefs.GetInt("SoundStatus"));
+        Assert.False(g.Gm.Paused);
+    }
 }

@@ -94,6 +94,28 @@ public sealed class PuzzleFeelTests
     }
 
     [Fact]
+    public void A_skip_while_the_lot_still_pops_in_shrinks_each_car_and_obstacle_away_from_the_size_it_had()
+    {
+        using var g = Open(4);
+        g.Seconds(1);
+        g.Tap(TankerPark.Platform.Input.Key.Enter);
+        g.Seconds(0.2);
+        var lc = LevelController.instance!;
+        var items = lc.movables.Select(c => c.Transform).Concat(lc.obstacles.Select(o => o.Transform)).ToList();
+        var had = items.Select(t => t.LocalScale.X).ToList();
+        Assert.Contains(had, s => s > 0.1f && s < 0.8f);
+        GameController.instance!.SkipLevel();
+        for (int frame = 0; frame < 45; frame++)
+        {
+            g.Frames(1);
+            for (int i = 0; i < items.Count; i++)
+                if (items[i].GameObject.ActiveSelf)
+                    Assert.True(items[i].LocalScale.X <= had[i] * 1.1f + 0.002f, $"{items[i].GameObject.Name} grew from {had[i]:0.00} to {items[i].LocalScale.X:0.00} on its way out");
+        }
+        Assert.All(items, t => Assert.False(t.GameObject.ActiveSelf));
+    }
+
+    [Fact]
     public void A_replay_pops_the_cars_off_where_they_stand_as_the_levels_cars_pop_back_in()
     {
         using var g = Open(4);

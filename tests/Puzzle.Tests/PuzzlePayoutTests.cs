@@ -50,7 +50,13 @@ public sealed class PuzzlePayoutTests
         Assert.Equal(reward, Coins(g));
         Assert.Equal(reward, Gm.coinsRain!.Flying);
         Assert.Equal(0, Gm.collectedAmount);
-        g.Until(() => Gm.OfferShown, 8, "every coin gathered");
+        // The completion panel never covers the count over the lot while coins still fly into it; it opens a moment after the last.
+        g.Until(() =>
+        {
+            Assert.False(Gm.completePanel!.ActiveSelf || Gm.OfferShown, $"the completion panel up with {Gm.collectedAmount} of {reward} coins in");
+            return Gm.collectedAmount == reward;
+        }, 8, "every coin gathered");
+        g.Until(() => Gm.completePanel!.ActiveSelf && Gm.OfferShown, GameController.CountReadSeconds + 0.1, "the completion panel and its offer after the full count");
         Assert.Equal(reward, Gm.collectedAmount);
         Assert.Equal(0, Gm.coinsRain.Flying);
         Assert.Equal(reward, Coins(g));

@@ -111,4 +111,37 @@ public sealed class PuzzlePedestrianTests
         Assert.False(gm.Failed);
         Assert.All(LevelController.instance!.movables, c => Assert.False(c.IsCrashing || c.IsFrozen));
     }
+
+    [Fact]
+    public void On_the_way_to_a_bigger_lot_the_officer_moves_with_the_ground_under_him()
+    {
+        // Level 1's small lot, then police level 15's wider one.
+        var levels = Shipped.Content.Levels;
+        var next = levels.levels[14];
+        Assert.NotEmpty(next.pedestrians);
+        using var g = new TestGame("Game", setup: t =>
+        {
+            t.Engine.Services.Register(Shipped.Content with { Levels = new Game.Puzzle.Data.LevelDatabase([levels.levels[0], next], levels.obstacles, levels.movableObjects) });
+            t.Engine.Services.Register(t.Host.Options with { Level = 1, Autopilot = true });
+        });
+        var before = levels.levels[0].size;
+        Assert.NotEqual((before.x, before.y), (next.size.x, next.size.y));
+        g.Until(() => GameController.WinStage, 25, "level 1 cleared");
+        GameController.instance!.NextBTn();
+        var officer = Assert.Single(g.Get<PedestrianCrowd>().Walkers);
+        var cell = officer.Transform.Parent!;
+        var lot = g.Engine.Find("Lot")!.Transform;
+        var middle = lot.GetChild(lot.ChildCount - 1).Children.Single(c => c.GameObject.Name == "Middle");
+        var home = new Vector3(next.pedestrians[0].x + 0.5f, 0, next.size.y - next.pedestrians[0].y - 0.5f);
+        // He starts where the old lot had his cell and keeps to the stretching lot all the way to his own.
+        Assert.True(Vector3.Distance(home, cell.Position) > 0.3f, "he should start on the old lot's cell");
+        for (int frame = 0; frame < 40; frame++)
+        {
+            var ground = middle.TransformPoint(home);
+            Assert.True(Vector3.Distance(ground, cell.Position) < 0.02f, $"frame {frame}: his cell at {cell.Position}, the lot under it at {ground}");
+            g.Frames(1);
+        }
+        Assert.True(Vector3.Distance(home, cell.Position) < 1e-4f, $"his cell should end on his own, at {home}");
+        Assert.True(Vector3.Distance(home, officer.Transform.Position) < 0.5f);
+    }
 }

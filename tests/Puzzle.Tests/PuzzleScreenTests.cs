@@ -18,7 +18,17 @@ public sealed class PuzzleScreenTests(ITestOutputHelper output)
         g.Frames(1);
         Assert.True(GameController.StartStage);
         Assert.False(UITouchHandler.Enabled);
-        g.Seconds(2.1);
+        // With the title up after the opening zoom, nothing over the whole window dims the lot (not even a shadow).
+        g.Seconds(1.7);
+        Assert.True(g.Get<StartPanel>().Showing);
+        var screen = g.Engine.Input.ScreenSize;
+        foreach (var image in g.Engine.FindObjectsOfType<TankerPark.Platform.UI.Image>())
+        {
+            var r = image.RectTransform.WindowRect;
+            if (!image.GameObject.ActiveInHierarchy || r.Width < screen.X * 0.9f || r.Height < screen.Y * 0.9f) continue;
+            Assert.True(image.Color.A == 0 && image.ShadowColor.A == 0, $"{image.GameObject.Name} covers the window in the title stage");
+        }
+        g.Seconds(0.4);
         Assert.False(GameController.StartStage);
         Assert.True(g.Engine.Log.Contains("123aBC"));
         g.Seconds(1.1);
@@ -151,7 +161,7 @@ public sealed class PuzzleSessionFaultTests
         g.Tap(TankerPark.Platform.Input.Key.Tab);
         g.Tap(TankerPark.Platform.Input.Key.D);
         g.Until(() => GameController.WinStage, 5, "level 1 cleared from the keyboard");
-        g.Seconds(2.2);
+        g.Until(() => GameController.instance!.completePanel!.ActiveSelf, 6, "the coins in and the completion panel up");
         g.Press(nameof(GameController.NextBTn));
         Assert.Equal("2", LevelController.CurrentLevel!.name);
         g.Tap(TankerPark.Platform.Input.Key.Escape);

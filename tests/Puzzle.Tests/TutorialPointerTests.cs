@@ -61,7 +61,7 @@ public sealed class NextButtonAnimationTests
         });
         g.Until(() => GameController.WinStage, 20, "level 1 cleared");
         var next = g.Engine.GetSystem<TankerPark.Platform.UI.UiSystem>()!;
-        g.Until(() => next.FindButton(nameof(GameController.NextBTn)) != null, 3, "the completion panel up");
+        g.Until(() => next.FindButton(nameof(GameController.NextBTn)) != null, 6, "the completion panel up");
         var rt = next.FindButton(nameof(GameController.NextBTn))!.GetComponent<TankerPark.Platform.UI.RectTransform>()!;
         bool moved = false;
         for (int i = 0; i < 40; i++)

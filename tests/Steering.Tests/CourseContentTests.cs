@@ -37,4 +37,16 @@ public sealed class CourseContentTests : IDisposable
         var e = Assert.Throws<ContentException>(() => content.LoadCourse(2));
         Assert.StartsWith("content/steering/course02.json: $.failZone", e.Message);
     }
+
+    [Fact]
+    public void A_course_is_held_to_the_number_its_file_name_carries_and_the_count_stops_at_the_first_gap()
+    {
+        var content = With("course01.json", t => t);
+        File.Copy(Path.Combine(_root, SteeringContent.Folder, "course01.json"), Path.Combine(_root, SteeringContent.Folder, "course02.json"));
+        File.Copy(Path.Combine(_root, SteeringContent.Folder, "course01.json"), Path.Combine(_root, SteeringContent.Folder, "course04.json"));
+
+        Assert.Equal(2, content.CourseCount);
+        var e = Assert.Throws<ContentException>(() => content.LoadCourse(2));
+        Assert.StartsWith("content/steering/course02.json: $.number: is 1 but the file is for course 2", e.Message);
+    }
 }

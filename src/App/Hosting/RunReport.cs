@@ -17,6 +17,7 @@ public sealed class RunRecorder
     private readonly long[] _allocated = new long[Capacity];
     private readonly float[] _wallMs = new float[Capacity], _jitMs = new float[Capacity];
     private readonly double[] _screenTime = new double[Capacity];
+    private readonly int[] _engineFrame = new int[Capacity];
     private int _frames;
     private int _sinceLoad = int.MaxValue / 2;
     private long _before, _started;
@@ -45,6 +46,7 @@ public sealed class RunRecorder
         _allocated[i] = bytes;
         _wallMs[i] = (float)wall;
         _jitMs[i] = (float)jit;
+        _engineFrame[i] = engine.Time.FrameCount - 1;
         // Game time since the screen loaded (negative on the loading frame itself).
         _screenTime[i] = _sinceLoad == 0 ? -1 : engine.Time.UnscaledTimeAsDouble - _loadedAt;
         _frames++;
@@ -88,14 +90,14 @@ public sealed class RunRecorder
     public readonly record struct Allocation(int Frames, double Mean, long Median, long Max, int FramesAllocating, long Total);
 
     /// <summary>The steady frames that allocated most, largest first: seconds into their screen and bytes.</summary>
-    public List<(double seconds, long bytes)> WorstSteadyFrames(int count)
+    public List<(double seconds, long bytes, int engineFrame)> WorstSteadyFrames(int count)
     {
         int n = Math.Min(_frames, Capacity);
-        var list = new List<(double seconds, long bytes)>();
+        var list = new List<(double seconds, long bytes, int engineFrame)>();
         for (int i = 0; i < n; i++)
         {
             bool load = _screenTime[i] < 0 || i > 0 && _screenTime[i - 1] < 0;
-            if (!load && _screenTime[i] >= SteadyAfterSeconds && _allocated[i] > 0) list.Add((_screenTime[i], _allocated[i]));
+            if (!load && _screenTime[i] >= SteadyAfterSeconds && _allocated[i] > 0) list.Add((_screenTime[i], _allocated[i], _engineFrame[i]));
         }
         list.Sort((a, b) => b.bytes.CompareTo(a.bytes));
         if (list.Count > count) list.RemoveRange(count, list.Count - count);
@@ -256,11 +258,13 @@ public static class RunReport
         Allocation(w, "steady", steady);
         // Where the steady part allocated: one-off events of play show here (seconds into their screen).
         w.WriteStartArray("steadyWorstFrames");
-        foreach (var (seconds, bytes) in recorder.WorstSteadyFrames(8))
+        var trace = engine.AllocationTrace;
+        foreach (var (seconds, bytes, frame) in recorder.WorstSteadyFrames(trace != null ? 16 : 8))
         {
             w.WriteStartObject();
             w.WriteNumber("seconds", Math.Round(seconds, 2));
             w.WriteNumber("bytes", bytes);
+            if (trace != null) TracedParts(w, trace, frame, bytes);
             w.WriteEndObject();
         }
         w.WriteEndArray();
@@ -274,6 +278,30 @@ public static class RunReport
         foreach (var e in errors) w.WriteStringValue(e);
         w.WriteEndArray();
         w.WriteEndObject();
+    }
+
+    // Outermost parts first, then what ran inside them; what no part accounts for was the host's own.
+    private static void TracedParts(Utf8JsonWriter w, AllocationTrace trace, int frame, long frameBytes)
+    {
+        long outer = 0;
+        w.WriteStartArray("parts");
+        foreach (var p in trace.Parts().Where(p => p.Frame == frame).OrderBy(p => p.Depth))
+        {
+            if (p.Depth == 0) outer += p.Bytes;
+            w.WriteStartObject();
+            w.WriteString("where", $"{p.Owner.Name} ({p.Phase})");
+            w.WriteNumber("bytes", p.Bytes);
+            if (p.Depth > 0) w.WriteNumber("depth", p.Depth);
+            w.WriteEndObject();
+        }
+        if (frameBytes > outer)
+        {
+            w.WriteStartObject();
+            w.WriteString("where", "host");
+            w.WriteNumber("bytes", frameBytes - outer);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     private static void Allocation(Utf8JsonWriter w, string name, RunRecorder.Allocation a)

@@ -14,7 +14,7 @@ public static class CustomAnalytics
         {
             string name = eventName.Replace(" ", "_", StringComparison.Ordinal);
             AppAnalytics(engine).LogEvent(name);
-            engine.Log.Info("Analytics: " + name);
+            engine.Log.Info($"Analytics: {name}");
         }
         catch (Exception e)
         {

@@ -14,8 +14,8 @@ namespace TankerPark.Game.Content;
 //
 //     public IEnumerable<ContentClaim> Claims =>
 //     [
-//         new("steering/course{01..70}.json", (folder, file) => folder.Read(file, SteeringJson.Default.Course, Check), EveryNumber: true),
-//         new("steering/tables.json", (folder, file) => folder.Read(file, SteeringJson.Default.Tables)),
+//         new("steering/course{01..70}.json", (folder, file) => folder.Read(file, SteeringJson.Content.Course, Check), EveryNumber: true),
+//         new("steering/tables.json", (folder, file) => folder.Read(file, SteeringJson.Content.Tables)),
 //     ];
 //
 // A pattern's "*" stands for any characters but "/"; "{01..70}" for one number of that range, written with as

@@ -13,9 +13,11 @@ public sealed class ContentChecker(string file)
     public string File { get; } = file;
     public bool Ok => _errors.Count == 0;
 
-    public void That(bool ok, string field, string problem)
+    /// <returns><paramref name="ok"/>, so a check can guard the ones that depend on it</returns>
+    public bool That(bool ok, string field, string problem)
     {
         if (!ok) _errors.Add($"{File}: {field}: {problem}");
+        return ok;
     }
 
     public void OneOf(string value, string[] allowed, string field) =>

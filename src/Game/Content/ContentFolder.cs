@@ -58,13 +58,17 @@ public sealed class ContentFolder(string root)
     }
 
     /// <summary>Reads a file and runs its value checks, which gather every problem before throwing.</summary>
-    public T Read<T>(string relative, JsonTypeInfo<T> info, Action<T, ContentChecker> check)
+    public T Read<T>(string relative, JsonTypeInfo<T> info, Action<T, ContentChecker> check) =>
+        Read(relative, info, (value, c) => { check(value, c); return value; });
+
+    /// <summary>Reads a file and builds from it what the game uses, gathering every problem of the build before throwing.</summary>
+    public TResult Read<T, TResult>(string relative, JsonTypeInfo<T> info, Func<T, ContentChecker, TResult> build)
     {
         var value = Read(relative, info);
         var c = new ContentChecker(NameOf(relative));
-        check(value, c);
+        var result = build(value, c);
         c.Throw();
-        return value;
+        return result;
     }
 
     // The serializer appends its own "Path: … | LineNumber: …" tail; we print those ourselves.

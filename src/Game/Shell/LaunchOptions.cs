@@ -23,6 +23,8 @@ public sealed record LaunchOptions
     public int Seed { get; init; }
     public bool Offline { get; init; }
     public string? ReportFile { get; init; }
+    /// <summary>With a report: name the parts of the game that allocated in its steady frames.</summary>
+    public bool TraceAllocations { get; init; }
     /// <summary>Keeps the log on even after the game switches it off.</summary>
     public bool Log { get; init; }
     /// <summary>One-based level number for the screen that starts.</summary>

@@ -9,7 +9,8 @@ namespace TankerPark.Platform.Audio;
 /// </summary>
 public sealed class AudioSource : Component, Rendering.ISlotted
 {
-    private readonly List<(int voice, float remaining)> _oneShots = new();
+    // Room for a few overlapping one-shots from the start: the first play of a sound happens mid-play.
+    private readonly List<(int voice, float remaining)> _oneShots = new(8);
     private int _voice;
     private float _volume = 1f, _pitch = 1f;
     private bool _mute, _pushedMute;

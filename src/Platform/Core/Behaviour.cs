@@ -20,6 +20,11 @@ public abstract class Behaviour : Component
     protected SceneManager Scenes => Engine.Scenes;
 
     public void Invoke(string methodName, float delaySeconds) => Engine.Invokes.Add(this, methodName, delaySeconds, -1f);
+    /// <summary>Readies methods for <see cref="Invoke"/> now (at the start), so their first call in play costs nothing.</summary>
+    public void PrepareInvoke(params ReadOnlySpan<string> methodNames)
+    {
+        foreach (var name in methodNames) Engine.Invokes.Prepare(this, name);
+    }
     public void InvokeRepeating(string methodName, float delaySeconds, float repeatSeconds) => Engine.Invokes.Add(this, methodName, delaySeconds, repeatSeconds);
     public void CancelInvoke(string methodName) => Engine.Invokes.Cancel(this, methodName);
     public void CancelInvoke() => Engine.Invokes.Cancel(this, null);

@@ -78,7 +78,10 @@ public sealed class CoroutineRunner
         foreach (var co in _scratch)
         {
             if (co.IsDone || !Ready(co, kind)) continue;
+            var trace = _engine.AllocationTrace;
+            long before = trace?.Begin() ?? 0;
             Advance(co);
+            trace?.End(before, co.Owner.GetType(), "coroutine");
         }
     }
 

@@ -13,9 +13,9 @@ public sealed partial class Engine
         try
         {
             long t0 = Stopwatch.GetTimestamp();
-            Input.BeginFrame();
-            foreach (var s in _systems) s.OnInput();
-            MainThread.Drain(Log);
+            { long b = TraceBegin(); Input.BeginFrame(); TraceEnd(b, this, "input"); }
+            foreach (var s in _systems) { long b = TraceBegin(); s.OnInput(); TraceEnd(b, s, "input"); }
+            { long b = TraceBegin(); MainThread.Drain(Log); TraceEnd(b, this, "main-thread queue"); }
             Time.Advance(unscaledDeltaTime);
             Lifecycle.RunStarts();
             Scenes.Stages.Mark("first frame: input, starts");
@@ -29,7 +29,7 @@ public sealed partial class Engine
                 Time.FixedTime += fixedDt;
                 Time.InFixedStep = true;
                 Lifecycle.FixedUpdates.Run(this, static b => b.FixedUpdate());
-                foreach (var s in _systems) s.OnFixedStep(fixedDt);
+                foreach (var s in _systems) { long b = TraceBegin(); s.OnFixedStep(fixedDt); TraceEnd(b, s, "fixed step"); }
                 Time.InFixedStep = false;
                 Coroutines.Tick(CoroutineRunner.TickKind.Fixed);
                 steps++;
@@ -46,9 +46,9 @@ public sealed partial class Engine
             long t3 = Stopwatch.GetTimestamp();
             Scenes.Stages.Mark("first frame: steps, updates");
 
-            foreach (var s in _systems) s.OnUi();
+            foreach (var s in _systems) { long b = TraceBegin(); s.OnUi(); TraceEnd(b, s, "ui"); }
             Scenes.Stages.Mark("first frame: interface layout");
-            foreach (var s in _systems) s.OnRender();
+            foreach (var s in _systems) { long b = TraceBegin(); s.OnRender(); TraceEnd(b, s, "render"); }
             long t4 = Stopwatch.GetTimestamp();
 
             Coroutines.Tick(CoroutineRunner.TickKind.EndOfFrame);
@@ -58,9 +58,9 @@ public sealed partial class Engine
                     if (_delayedDestroy[i].due <= Time.TimeAsDouble) { Destroy(_delayedDestroy[i].obj); _delayedDestroy.RemoveAt(i); }
             }
             ProcessDestroys();
-            foreach (var s in _systems) s.OnFrameEnd();
+            foreach (var s in _systems) { long b = TraceBegin(); s.OnFrameEnd(); TraceEnd(b, s, "frame end"); }
             Time.EndFrame();
-            Scenes.EndOfFrame();
+            { long b = TraceBegin(); Scenes.EndOfFrame(); TraceEnd(b, this, "screen change"); }
             ProcessDestroys();
             Timings.Record(Ms(t0, t1) + Ms(t2, t3), Ms(t1, t2), Ms(t3, t4));
         }
@@ -69,6 +69,10 @@ public sealed partial class Engine
             InFrame = false;
         }
     }
+
+    private long TraceBegin() => AllocationTrace?.Begin() ?? 0;
+
+    private void TraceEnd(long before, object owner, string phase) => AllocationTrace?.End(before, owner.GetType(), phase);
 
     private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
 

@@ -164,6 +164,7 @@ public sealed partial class Engine
 
     internal void NotifySceneLoaded()
     {
+        Lifecycle.Reserve(FindObjectsOfType<Component>(includeInactive: true));
         foreach (var s in _systems) s.OnSceneLoaded();
     }
 
@@ -231,9 +232,17 @@ public sealed partial class Engine
     // ---- errors ----
     internal void Guard<T>(T target, Action<T> call) where T : Component
     {
+        var trace = AllocationTrace;
+        long before = trace?.Begin() ?? 0;
         try { call(target); }
         catch (Exception e) when (!Options.RethrowExceptions) { ReportException(target, e); }
+        finally { trace?.End(before, target.GetType(), "callback"); }
     }
+
+    /// <summary>Where frames allocate, once <see cref="TraceAllocations"/> has switched it on.</summary>
+    public AllocationTrace? AllocationTrace { get; private set; }
+
+    public AllocationTrace TraceAllocations() => AllocationTrace ??= new AllocationTrace(this);
 
     internal void ReportException(Component where, Exception e)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace TankerPark.Platform.Core;
 
 public enum LogLevel { Info, Warning, Error }
@@ -22,6 +24,34 @@ public sealed class GameLog
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    // A $"..." line is only put together while the log is on: with it off (as players have it) a line in play
+    // costs nothing.
+    public void Info([InterpolatedStringHandlerArgument("")] ref Line line) { if (line.On) Write(LogLevel.Info, line.ToStringAndClear()); }
+    public void Warning([InterpolatedStringHandlerArgument("")] ref Line line) { if (line.On) Write(LogLevel.Warning, line.ToStringAndClear()); }
+
+    /// <summary>Builds a log line from an interpolated string only when the log keeps it.</summary>
+    [InterpolatedStringHandler]
+    public ref struct Line
+    {
+        private DefaultInterpolatedStringHandler _text;
+        internal readonly bool On;
+
+        public Line(int literalLength, int formattedCount, GameLog log, out bool shouldAppend)
+        {
+            On = shouldAppend = log.IsOn;
+            _text = On ? new DefaultInterpolatedStringHandler(literalLength, formattedCount) : default;
+        }
+
+        public void AppendLiteral(string value) => _text.AppendLiteral(value);
+        public void AppendFormatted<T>(T value) => _text.AppendFormatted(value);
+        public void AppendFormatted<T>(T value, string? format) => _text.AppendFormatted(value, format);
+        public void AppendFormatted<T>(T value, int alignment) => _text.AppendFormatted(value, alignment);
+        public void AppendFormatted<T>(T value, int alignment, string? format) => _text.AppendFormatted(value, alignment, format);
+        public void AppendFormatted(ReadOnlySpan<char> value) => _text.AppendFormatted(value);
+        public void AppendFormatted(string? value) => _text.AppendFormatted(value);
+        internal string ToStringAndClear() => _text.ToStringAndClear();
+    }
     public void Error(string message) => Write(LogLevel.Error, message);
 
     public void Write(LogLevel level, string message)

@@ -48,7 +48,11 @@ public sealed class GameObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        var trace = Engine.AllocationTrace;
+        long before = trace?.Begin() ?? 0;
         UpdateActiveInHierarchy();
+        // Noted by the object's name: switching a panel on is where a first-time cost hides.
+        trace?.End(before, typeof(GameObject), Name);
     }
 
     internal void OnParentChanged() => UpdateActiveInHierarchy();

@@ -26,7 +26,23 @@ public sealed class InvokeScheduler
     private readonly List<Entry> _retired = new();
     private long _seq;
 
-    internal InvokeScheduler(Engine engine) { _engine = engine; }
+    internal InvokeScheduler(Engine engine)
+    {
+        _engine = engine;
+        // A screen's first timed calls come mid-play (a coin, a panel): have their entries ready.
+        for (int i = 0; i < 32; i++) _pool.Push(new Entry());
+        _entries.Capacity = _due.Capacity = _retired.Capacity = 32;
+    }
+
+    /// <summary>
+    /// Looks up and binds a method a behaviour will call by name later, so the first call made mid-play finds it
+    /// ready instead of searching the type then.
+    /// </summary>
+    internal void Prepare(Behaviour owner, string name)
+    {
+        var method = Methods.GetOrAdd((owner.GetType(), name), static k => Find(k.Item1, k.Item2));
+        if (method != null) Bound(owner, name, method);
+    }
 
     public int Count => _entries.Count;
 
@@ -114,8 +130,11 @@ public sealed class InvokeScheduler
                 else e.Due += e.Repeat;
                 if (owner.IsDestroyed) continue;
                 // Not through Guard: its lambda would capture the entry, an allocation on every timed call.
+                var trace = _engine.AllocationTrace;
+                long before = trace?.Begin() ?? 0;
                 try { call(); }
                 catch (Exception ex) when (!_engine.Options.RethrowExceptions) { _engine.ReportException(owner, ex); }
+                finally { trace?.End(before, owner.GetType(), "timed call"); }
             }
         }
     }

@@ -59,6 +59,8 @@ internal sealed class Lifecycle
 
     private void Enable(Component c)
     {
+        var trace = _engine.AllocationTrace;
+        long before = trace?.Begin() ?? 0;
         c.EnabledCalled = true;
         if (c is Behaviour b)
         {
@@ -68,6 +70,7 @@ internal sealed class Lifecycle
             if (o.late) LateUpdates.Add(b);
         }
         if (!c.Started) _pendingStart.Add(c);
+        trace?.End(before, c.GetType(), "enable lists");
         _engine.Guard(c, static x => x.OnEnable());
     }
 
@@ -82,6 +85,29 @@ internal sealed class Lifecycle
             _engine.Coroutines.StopAll(b);
         }
         _engine.Guard(c, static x => x.OnDisable());
+    }
+
+    /// <summary>
+    /// Readies the lists for every component of a loaded screen, switched-off ones too: an object first switched
+    /// on in play (a hint, a panel) then joins them without growing them or inspecting its type in that frame.
+    /// </summary>
+    public void Reserve(List<Component> all)
+    {
+        int update = 0, fixedUpdate = 0, late = 0, unstarted = 0;
+        foreach (var c in all)
+        {
+            if (!c.Started) unstarted++;
+            if (c is not Behaviour b) continue;
+            var o = Overrides.GetOrAdd(b.GetType(), Inspect);
+            if (o.update) update++;
+            if (o.fixedUpdate) fixedUpdate++;
+            if (o.late) late++;
+        }
+        Updates.Reserve(update);
+        FixedUpdates.Reserve(fixedUpdate);
+        LateUpdates.Reserve(late);
+        _pendingStart.EnsureCapacity(unstarted);
+        _startScratch.EnsureCapacity(unstarted);
     }
 
     public void RunStarts()
@@ -141,6 +167,8 @@ internal sealed class CallbackList
     public CallbackList(Func<Behaviour, int> getSlot, Action<Behaviour, int> setSlot) { _getSlot = getSlot; _setSlot = setSlot; }
 
     public int Count => _items.Count - _holes;
+
+    public void Reserve(int count) => _items.EnsureCapacity(_items.Count + count);
 
     public void Add(Behaviour b)
     {

@@ -10,6 +10,14 @@ public sealed class ServiceRegistry
     public T Get<T>() where T : class =>
         _services.TryGetValue(typeof(T), out var s) ? (T)s : throw new InvalidOperationException($"No {typeof(T).Name} service is registered.");
     public T? TryGet<T>() where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    /// <summary>The registered service, else the one <paramref name="make"/> makes, registered first.</summary>
+    public T GetOrRegister<T>(Func<T> make) where T : class
+    {
+        if (TryGet<T>() is { } s) return s;
+        var made = make();
+        Register(made);
+        return made;
+    }
     public bool Has<T>() where T : class => _services.ContainsKey(typeof(T));
 }
 

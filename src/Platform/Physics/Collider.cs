@@ -139,37 +139,35 @@ public sealed class SphereCollider : Collider
     }
 }
 
-/// <summary>A capsule of total <see cref="Height"/> (caps included) along local axis <see cref="Direction"/> (0 x, 1 y, 2 z).</summary>
-public sealed class CapsuleCollider : Collider
+/// <summary>A round collider of <see cref="Radius"/> and <see cref="Height"/> along local axis <see cref="Direction"/> (0 x, 1 y, 2 z).</summary>
+public abstract class AxisCollider(float height) : Collider
 {
-    private float _radius = 0.5f, _height = 2f;
+    private float _radius = 0.5f, _height = height;
     private int _direction = 1;
     public float Radius { get => _radius; set { _radius = value; MarkDirty(); } }
     public float Height { get => _height; set { _height = value; MarkDirty(); } }
     public int Direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkDirty(); } }
+}
 
+/// <summary>A capsule of total <see cref="AxisCollider.Height"/> (caps included) along its axis.</summary>
+public sealed class CapsuleCollider() : AxisCollider(height: 2f)
+{
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
-        var (axisScale, radialScale) = AxisScales(scale, _direction);
-        float r = Math.Max(1e-3f, _radius * radialScale);
-        float length = Math.Max(0f, _height * axisScale - 2f * r);
-        into.Add(Place(new CapsuleShape(r, length), Center * scale, AxisRotation(_direction)));
+        var (axisScale, radialScale) = AxisScales(scale, Direction);
+        float r = Math.Max(1e-3f, Radius * radialScale);
+        float length = Math.Max(0f, Height * axisScale - 2f * r);
+        into.Add(Place(new CapsuleShape(r, length), Center * scale, AxisRotation(Direction)));
     }
 }
 
-/// <summary>A cylinder of <see cref="Height"/> along local axis <see cref="Direction"/> (0 x, 1 y, 2 z), centred.</summary>
-public sealed class CylinderCollider : Collider
+/// <summary>A cylinder of <see cref="AxisCollider.Height"/> along its axis, centred.</summary>
+public sealed class CylinderCollider() : AxisCollider(height: 1f)
 {
-    private float _radius = 0.5f, _height = 1f;
-    private int _direction = 1;
-    public float Radius { get => _radius; set { _radius = value; MarkDirty(); } }
-    public float Height { get => _height; set { _height = value; MarkDirty(); } }
-    public int Direction { get => _direction; set { _direction = Math.Clamp(value, 0, 2); MarkDirty(); } }
-
     internal override void BuildShapes(Vector3 scale, List<RigidBodyShape> into)
     {
-        var (axisScale, radialScale) = AxisScales(scale, _direction);
-        into.Add(Place(new CylinderShape(Math.Max(1e-3f, _height * axisScale), Math.Max(1e-3f, _radius * radialScale)), Center * scale, AxisRotation(_direction)));
+        var (axisScale, radialScale) = AxisScales(scale, Direction);
+        into.Add(Place(new CylinderShape(Math.Max(1e-3f, Height * axisScale), Math.Max(1e-3f, Radius * radialScale)), Center * scale, AxisRotation(Direction)));
     }
 }
 

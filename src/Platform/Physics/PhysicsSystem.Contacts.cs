@@ -237,28 +237,7 @@ public sealed partial class PhysicsSystem
     private void SendCollision(Collider receiver, Collision info, Kind kind)
     {
         if (receiver.IsDestroyed) return;
-        SendCollisionTo(receiver.GameObject, info, kind);
-        var rb = receiver.AttachedRigidbody;
-        if (rb != null && rb.GameObject != receiver.GameObject) SendCollisionTo(rb.GameObject, info, kind);
-    }
-
-    private void SendCollisionTo(GameObject go, Collision info, Kind kind)
-    {
-        var list = go.Components;
-        for (int i = 0; i < list.Count; i++)
-        {
-            if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Enter when b is ICollisionHandler h: h.OnCollisionEnter(info); break;
-                    case Kind.Exit when b is ICollisionHandler h: h.OnCollisionExit(info); break;
-                    case Kind.Stay when b is ICollisionStayHandler s: s.OnCollisionStay(info); break;
-                }
-            }
-            catch (Exception e) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(b, e); }
-        }
+        Send(receiver, info, kind, CollisionHandlers, "collision");
     }
 
     private void SendTrigger(Collider a, Collider b, Kind kind)
@@ -270,27 +249,51 @@ public sealed partial class PhysicsSystem
     private void SendTriggerSide(Collider receiver, Collider other, Kind kind)
     {
         if (receiver.IsDestroyed || other.IsDestroyed) return;
-        SendTriggerTo(receiver.GameObject, other, kind);
-        var rb = receiver.AttachedRigidbody;
-        if (rb != null && rb.GameObject != receiver.GameObject) SendTriggerTo(rb.GameObject, other, kind);
+        Send(receiver, other, kind, TriggerHandlers, "trigger");
     }
 
-    private void SendTriggerTo(GameObject go, Collider other, Kind kind)
+    private static readonly Action<Behaviour, Collision, Kind> CollisionHandlers = static (b, info, kind) =>
+    {
+        switch (kind)
+        {
+            case Kind.Enter when b is ICollisionHandler h: h.OnCollisionEnter(info); break;
+            case Kind.Exit when b is ICollisionHandler h: h.OnCollisionExit(info); break;
+            case Kind.Stay when b is ICollisionStayHandler s: s.OnCollisionStay(info); break;
+        }
+    };
+
+    private static readonly Action<Behaviour, Collider, Kind> TriggerHandlers = static (b, other, kind) =>
+    {
+        switch (kind)
+        {
+            case Kind.Enter when b is ITriggerHandler h: h.OnTriggerEnter(other); break;
+            case Kind.Exit when b is ITriggerHandler h: h.OnTriggerExit(other); break;
+            case Kind.Stay when b is ITriggerStayHandler s: s.OnTriggerStay(other); break;
+        }
+    };
+
+    /// <summary>
+    /// One contact event to the receiver's object and, when it hangs under a body elsewhere, the body's object:
+    /// every active behaviour there, each call guarded and traced on its own.
+    /// </summary>
+    private void Send<T>(Collider receiver, T info, Kind kind, Action<Behaviour, T, Kind> handle, string what)
+    {
+        SendTo(receiver.GameObject, info, kind, handle, what);
+        var rb = receiver.AttachedRigidbody;
+        if (rb != null && rb.GameObject != receiver.GameObject) SendTo(rb.GameObject, info, kind, handle, what);
+    }
+
+    private void SendTo<T>(GameObject go, T info, Kind kind, Action<Behaviour, T, Kind> handle, string what)
     {
         var list = go.Components;
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            try
-            {
-                switch (kind)
-                {
-                    case Kind.Enter when b is ITriggerHandler h: h.OnTriggerEnter(other); break;
-                    case Kind.Exit when b is ITriggerHandler h: h.OnTriggerExit(other); break;
-                    case Kind.Stay when b is ITriggerStayHandler s: s.OnTriggerStay(other); break;
-                }
-            }
+            var trace = Engine.AllocationTrace;
+            long before = trace?.Begin() ?? 0;
+            try { handle(b, info, kind); }
             catch (Exception e) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(b, e); }
+            finally { trace?.End(before, b.GetType(), what); }
         }
     }
 

@@ -60,6 +60,24 @@ public sealed partial class PhysicsSystem : EngineSystem
         NarrowPhase.MprEpa(a, b, JQuaternion.Identity, new JVector(0.3f, 0.1f, 0.2f), out _, out _, out _, out _, 0.02f);
     }
 
+    private bool _shapeRemovalWarm;
+
+    /// <summary>
+    /// The first shape taken off a body in this world (a coin picked up, a marker passed) builds a little of
+    /// Jitter's bookkeeping: do it once on a throwaway body at the first step instead.
+    /// </summary>
+    private void WarmShapeRemoval()
+    {
+        _shapeRemovalWarm = true;
+        var j = _world.CreateRigidBody();
+        j.MotionType = MotionType.Static;
+        j.Position = new JVector(0f, -10000f, 0f);
+        var shape = new SphereShape(0.1f);
+        j.AddShape(shape, MassInertiaUpdateMode.Preserve);
+        j.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+        _world.Remove(j);
+    }
+
     /// <summary>
     /// The broad phase keeps a stack of freed tree nodes that starts empty and doubles as bodies move about: room
     /// made now keeps that out of play. Only a capacity: a Jitter without the field simply grows it as before.
@@ -406,16 +424,25 @@ public sealed partial class PhysicsSystem : EngineSystem
 
     protected internal override void OnFixedStep(float dt)
     {
+        // With the allocation trace on, each stage is noted apart (inside the system's own entry).
+        var trace = Engine.AllocationTrace;
+        long t = trace?.Begin() ?? 0;
         Sync();
         PullPoses(dt);
+        trace?.End(t, typeof(PhysicsSystem), "sync");
+        t = trace?.Begin() ?? 0;
         StepWorld(dt);
+        trace?.End(t, typeof(PhysicsSystem), "world step");
+        t = trace?.Begin() ?? 0;
         PushPoses();
         DeliverEvents();
+        trace?.End(t, typeof(PhysicsSystem), "events");
     }
 
     internal void StepWorld(float dt)
     {
         if (!_narrowPhaseWarm) WarmNarrowPhase();
+        if (!_shapeRemovalWarm) WarmShapeRemoval();
         _world.Step(dt, false);
     }
 

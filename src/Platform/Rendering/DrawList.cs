@@ -66,6 +66,20 @@ public sealed class DrawList
 
     public void Clear() { OpaqueCount = 0; TransparentCount = 0; DecalCount = 0; ShadowCount = 0; SpriteCount = 0; }
 
+    /// <summary>Room for a screen's worst case, made as it loads: a list that grows mid-play allocates then.</summary>
+    internal void Reserve(int meshes, int decals, int shadows, int sprites)
+    {
+        static void Grow<T>(ref T[] a, int n) { if (a.Length < n) Array.Resize(ref a, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)n)); }
+        Grow(ref _opaque, meshes);
+        Grow(ref _sorted, _opaque.Length);
+        Grow(ref _sortKeys, _opaque.Length);
+        Grow(ref _sortIndex, _opaque.Length);
+        Grow(ref _transparent, meshes);
+        Grow(ref _decals, decals);
+        Grow(ref _shadows, shadows);
+        Grow(ref _sprites, sprites);
+    }
+
     internal void AddOpaque(in DrawItem item) { if (OpaqueCount == _opaque.Length) Array.Resize(ref _opaque, OpaqueCount * 2); _opaque[OpaqueCount++] = item; }
     internal void AddTransparent(in DrawItem item) { if (TransparentCount == _transparent.Length) Array.Resize(ref _transparent, TransparentCount * 2); _transparent[TransparentCount++] = item; }
     internal void AddDecal(in SpriteItem item) { if (DecalCount == _decals.Length) Array.Resize(ref _decals, DecalCount * 2); _decals[DecalCount++] = item; }

@@ -91,7 +91,27 @@ public sealed class ParticleSystem : Behaviour, ISlotted
 
     protected internal override void Start()
     {
+        Reserve();
         if (PlayOnAwake) Play();
+    }
+
+    /// <summary>The most particles one play can have out at once: its bursts and a lifetime of its rate.</summary>
+    public int PeakEstimate
+    {
+        get
+        {
+            int n = 0;
+            foreach (var b in _bursts) n += b.Count;
+            if (EmissionRate > 0f) n += (int)MathF.Ceiling(EmissionRate * StartLifetime) + 1;
+            return Math.Clamp(n, 1, MaxParticles);
+        }
+    }
+
+    /// <summary>Room for the peak now (the screen's load), so a burst in play grows nothing.</summary>
+    internal void Reserve()
+    {
+        int peak = PeakEstimate;
+        if (_particles.Length < peak) Array.Resize(ref _particles, peak);
     }
 
     protected internal override void Update() => Simulate(UseUnscaledTime ? Time.UnscaledDeltaTime : Time.DeltaTime);

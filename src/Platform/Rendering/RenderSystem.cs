@@ -40,9 +40,12 @@ public sealed partial class RenderSystem : EngineSystem
     private void PrepareScene()
     {
         _prepare = false;
+        var renderers = Engine.FindObjectsOfType<MeshRenderer>(includeInactive: true);
+        ReserveLists(renderers);
+        if (Backend.IsHeadless) return;
         _toPrepare.Clear();
         var seen = new HashSet<Mesh>();
-        foreach (var r in Engine.FindObjectsOfType<MeshRenderer>(includeInactive: true))
+        foreach (var r in renderers)
         {
             if (r.Mesh != null && seen.Add(r.Mesh)) _toPrepare.Add(r.Mesh);
             if (r.FarMesh != null && seen.Add(r.FarMesh)) _toPrepare.Add(r.FarMesh);
@@ -51,11 +54,35 @@ public sealed partial class RenderSystem : EngineSystem
         _toPrepare.Clear();
     }
 
+    /// <summary>
+    /// Sizes the draw list and the per-frame arrays for everything the screen holds, switched-off objects too
+    /// (a completion's fireworks, a hint shown later): growing them in play would allocate in that frame.
+    /// </summary>
+    private void ReserveLists(List<MeshRenderer> renderers)
+    {
+        int meshes = 0;
+        foreach (var r in renderers) meshes += Math.Max(1, r.Mesh?.SubMeshCount ?? 1);
+        int sprites = 64;
+        foreach (var ps in Engine.FindObjectsOfType<ParticleSystem>(includeInactive: true)) { ps.Reserve(); sprites += ps.PeakEstimate; }
+        sprites += Engine.FindObjectsOfType<SpriteRenderer>(includeInactive: true).Count;
+        int decals = 16;
+        foreach (var l in Engine.FindObjectsOfType<LineRenderer>(includeInactive: true)) decals += l.PositionCount;
+        // Blobs are one sprite each, sun shadows up to three a caster.
+        int shadows = 64 + renderers.Count + Engine.FindObjectsOfType<BlobShadow>(includeInactive: true).Count;
+        foreach (var sun in Engine.FindObjectsOfType<SunShadow>(includeInactive: true)) shadows += sun.Cache.Reserve(sun.Casters.Length);
+        _list.Reserve(meshes + meshes / 4, decals, shadows, sprites);
+        if (_receivers.Length < renderers.Count)
+        {
+            Array.Resize(ref _receivers, renderers.Count);
+            Array.Resize(ref _receiverBounds, renderers.Count);
+        }
+    }
+
     protected internal override void OnRender()
     {
         var stages = Engine.Scenes.Stages;
         stages.Mark("first frame: physics sync");
-        if (_prepare && !Backend.IsHeadless) PrepareScene();
+        if (_prepare) PrepareScene();
         stages.Mark("first frame: mesh upload");
         var world = World;
         int cams = SortCameras(world);
@@ -70,7 +97,10 @@ public sealed partial class RenderSystem : EngineSystem
         if (cams > 0)
         {
             long t0 = Stopwatch.GetTimestamp();
+            var trace = Engine.AllocationTrace;
+            long tb = trace?.Begin() ?? 0;
             BuildDrawList(CameraView.From(_sortedCameras[0]), _list);
+            trace?.End(tb, typeof(RenderSystem), "draw list");
             listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             stages.Mark("first frame: draw lists");
         }
@@ -86,7 +116,10 @@ public sealed partial class RenderSystem : EngineSystem
                 listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 stages.Mark("first frame: draw lists");
             }
+            var trace = Engine.AllocationTrace;
+            long t = trace?.Begin() ?? 0;
             Backend.DrawCamera(view, _list, world.Settings, light);
+            trace?.End(t, Backend.GetType(), "draw");
             stages.Mark("first frame: 3D draw");
             stats.Meshes += _list.OpaqueCount + _list.TransparentCount;
             stats.Decals += _list.DecalCount;

@@ -43,6 +43,13 @@ internal sealed class SunShadowCache
     public float Radius;
     public float Alpha = -1;
 
+    /// <summary>Room for every caster's pieces (three at most each), made as the screen loads.</summary>
+    public int Reserve(int casters)
+    {
+        if (Sprites.Length < 3 * casters) Array.Resize(ref Sprites, 3 * casters);
+        return 3 * casters;
+    }
+
     /// <summary>Sweeps every caster along the light (pointing down) onto the ground at <paramref name="ground"/>.</summary>
     public void Build(SunShadow s, Vector3 light, float ground, float alpha, Color color)
     {

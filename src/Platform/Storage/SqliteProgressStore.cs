@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using TankerPark.Platform.Core;
 
 namespace TankerPark.Platform.Storage;
@@ -37,36 +38,75 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
     {
         _db = db;
         _log = log;
+        // The provider retries a busy file on its own commands; the upserts below step the library directly.
+        raw.sqlite3_busy_timeout(db.Handle, 5000);
         Load();
         // One statement a type, with the type and the unused columns as constants: a set binds only what it has.
-        _setInt = new Upsert(db, "0, $v, NULL, NULL", SqliteType.Integer);
+        _setInt = new Upsert(db, "0, ?2, NULL, NULL");
         // A float's bits go in ival, so it reads back exactly (SQLite's REAL loses -0 and stores NaN as NULL);
         // rval holds the same number for anyone who inspects the file.
-        _setFloat = new Upsert(db, "1, $v, $r, NULL", SqliteType.Integer, withReal: true);
-        _setText = new Upsert(db, "2, NULL, NULL, $v", SqliteType.Text);
+        _setFloat = new Upsert(db, "1, ?2, ?3, NULL");
+        _setText = new Upsert(db, "2, NULL, NULL, ?2");
     }
 
+    /// <summary>
+    /// One prepared upsert, stepped through the SQLite library itself: the provider's command boxes every
+    /// parameter value and allocates on each run, and a set happens mid-play (a coin, a tutorial step).
+    /// </summary>
     private sealed class Upsert : IDisposable
     {
-        private readonly SqliteCommand _cmd;
-        public readonly SqliteParameter Key, Value;
-        public readonly SqliteParameter? Real;
+        private const int Key = 1, Value = 2, Real = 3;
+        private readonly SqliteConnection _db;
+        private readonly sqlite3_stmt _stmt;
 
-        public Upsert(SqliteConnection db, string values, SqliteType valueType, bool withReal = false)
+        public Upsert(SqliteConnection db, string values)
         {
-            _cmd = db.CreateCommand();
-            _cmd.CommandText =
-                $"INSERT INTO progress (key, type, ival, rval, tval) VALUES ($k, {values}) " +
+            _db = db;
+            string sql =
+                $"INSERT INTO progress (key, type, ival, rval, tval) VALUES (?1, {values}) " +
                 "ON CONFLICT (key) DO UPDATE SET type = excluded.type, ival = excluded.ival, rval = excluded.rval, tval = excluded.tval";
-            Key = _cmd.Parameters.Add("$k", SqliteType.Text);
-            Value = _cmd.Parameters.Add("$v", valueType);
-            if (withReal) Real = _cmd.Parameters.Add("$r", SqliteType.Real);
-            _cmd.Prepare();
+            Check(raw.sqlite3_prepare_v2(db.Handle, sql, out _stmt));
         }
 
-        public void Run() => _cmd.ExecuteNonQuery();
+        public void RunInt(string key, long value)
+        {
+            Bind(key);
+            Check(raw.sqlite3_bind_int64(_stmt, Value, value));
+            Step();
+        }
 
-        public void Dispose() => _cmd.Dispose();
+        public void RunFloat(string key, int bits, float value)
+        {
+            Bind(key);
+            Check(raw.sqlite3_bind_int64(_stmt, Value, bits));
+            Check(float.IsFinite(value) ? raw.sqlite3_bind_double(_stmt, Real, value) : raw.sqlite3_bind_null(_stmt, Real));
+            Step();
+        }
+
+        public void RunText(string key, string value)
+        {
+            Bind(key);
+            Check(raw.sqlite3_bind_text16(_stmt, Value, value.AsSpan()));
+            Step();
+        }
+
+        private void Bind(string key) => Check(raw.sqlite3_bind_text16(_stmt, Key, key.AsSpan()));
+
+        private void Step()
+        {
+            int rc = raw.sqlite3_step(_stmt);
+            // Reset at once: a statement left mid-step would hold the write lock (and keep a checkpoint from finishing).
+            raw.sqlite3_reset(_stmt);
+            if (rc != raw.SQLITE_DONE) Check(rc);
+        }
+
+        private void Check(int rc)
+        {
+            if (rc is raw.SQLITE_OK or raw.SQLITE_DONE) return;
+            throw new SqliteException(raw.sqlite3_errmsg(_db.Handle).utf8_to_string(), rc, raw.sqlite3_extended_errcode(_db.Handle));
+        }
+
+        public void Dispose() => _stmt.Dispose();
     }
 
     /// <summary>Path of the database file.</summary>
@@ -134,20 +174,14 @@ public sealed class SqliteProgressStore : IProgressStore, IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         // The same value already committed is still committed: screens rewrite settings each time they open.
         if (_cache.TryGetValue(key, out var old) && old.Saved && Same(old, entry)) return;
-        var upsert = entry.Type switch { ValueType.Int => _setInt, ValueType.Float => _setFloat, _ => _setText };
-        upsert.Key.Value = key;
-        switch (entry.Type)
-        {
-            case ValueType.Int: upsert.Value.Value = entry.Int; break;
-            case ValueType.Float:
-                upsert.Value.Value = BitConverter.SingleToInt32Bits(entry.Float);
-                upsert.Real!.Value = float.IsFinite(entry.Float) ? (double)entry.Float : DBNull.Value;
-                break;
-            default: upsert.Value.Value = entry.Text; break;
-        }
         try
         {
-            upsert.Run();
+            switch (entry.Type)
+            {
+                case ValueType.Int: _setInt.RunInt(key, entry.Int); break;
+                case ValueType.Float: _setFloat.RunFloat(key, BitConverter.SingleToInt32Bits(entry.Float), entry.Float); break;
+                default: _setText.RunText(key, entry.Text!); break;
+            }
         }
         catch (SqliteException e)
         {

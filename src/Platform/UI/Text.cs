@@ -7,7 +7,7 @@ namespace TankerPark.Platform.UI;
 public sealed class Text : Graphic
 {
     private string _text = "";
-    private readonly List<string> _lines = new();
+    private readonly List<string> _lines = new(2);
     private string? _laidText;
     private float _laidWidth = -1, _laidSize = -1;
     private bool _laidBold, _laidWrap;
@@ -37,6 +37,7 @@ public sealed class Text : Graphic
     {
         get
         {
+            if (!_text.Contains('\n')) return Metrics.Measure(_text, FontSize);
             float w = 0;
             foreach (var line in _text.Split('\n')) w = MathF.Max(w, Metrics.Measure(line, FontSize));
             return w;
@@ -112,6 +113,8 @@ public static class TextLayout
 {
     public static void Wrap(string text, float maxWidth, float size, FontMetrics m, List<string> lines)
     {
+        // The common case, one line that fits, keeps the text itself: a changed label lays out without garbage.
+        if (!text.Contains('\n') && m.Measure(text, size) <= maxWidth) { lines.Add(text); return; }
         foreach (var para in text.Split('\n'))
         {
             if (m.Measure(para, size) <= maxWidth) { lines.Add(para); continue; }

@@ -37,6 +37,16 @@ public sealed partial class UiSystem : EngineSystem
 
     public PointerEventData Pointer { get; } = new();
 
+    /// <summary>
+    /// Room for every graphic and button of the new screen, shown or not: a panel opened in play would otherwise
+    /// grow the frame's lists, an allocation in that frame.
+    /// </summary>
+    protected internal override void OnSceneLoaded()
+    {
+        _entries.EnsureCapacity(Engine.FindObjectsOfType<Graphic>(includeInactive: true).Count + 16);
+        _selectables.EnsureCapacity(Engine.FindObjectsOfType<Selectable>(includeInactive: true).Count + 8);
+    }
+
     internal void Register(Canvas c) { if (!_canvases.Contains(c)) _canvases.Add(c); }
     internal void Unregister(Canvas c) => _canvases.Remove(c);
 

@@ -248,7 +248,29 @@ public static class LevelMaker
         public void Barrier(Vector2 p, Vector2 size) => _barriers.Add(new BoxEntry(p, size));
         public void Cone(Vector2 p) => _cones.Add(p);
         public void Coin(Vector2 p) => _coins.Add(p);
-        public void Truck(Vector2[] track, float speed, float start) => _trucks.Add(new TruckEntry(track, speed, start));
+        public void Truck(Vector2[] track, float speed, float start) => _trucks.Add(new TruckEntry(track, speed, start, Bay(track, start)));
+
+        /// <summary>
+        /// The truck's own spot: the middle of a long side of its loop (where the track runs straight), well on from
+        /// where the truck waits, clear of the barriers where it can be.
+        /// </summary>
+        private float Bay(Vector2[] track, float start)
+        {
+            var spline = new TankerPark.Platform.Splines.Spline(track.Select(p => new Vector3(p.X, 0, p.Y)).ToArray(), closed: true);
+            float best = 0f, bestScore = float.MinValue;
+            for (int leg = 0; leg < track.Length; leg += 2)
+            {
+                var mid = (track[leg] + track[(leg + 1) % track.Length]) / 2;
+                float share = MathF.Round(spline.NearestDistance(new Vector3(mid.X, 0, mid.Y)) / spline.Length, 3) % 1f;
+                var at = spline.GetPoint(share * spline.Length);
+                bool clear = _barriers.TrueForAll(b => MathF.Abs(at.X - b.Position.X) > b.Size.X / 2 + 1.5f || MathF.Abs(at.Z - b.Position.Y) > b.Size.Y / 2 + 0.9f);
+                float ahead = ((share - start) % 1f + 1f) % 1f;
+                // Never where the truck waits: it would stand in its spot before it moved.
+                float score = (ahead is > 0.2f and < 0.8f ? 100f : 0f) + (clear ? 10f : 0f) + MathF.Min(ahead, 1f - ahead);
+                if (score > bestScore) { bestScore = score; best = share; }
+            }
+            return best;
+        }
         public void Doors(BoxEntry zone, BoxEntry[] doors) => _doors.Add(new DoorZoneEntry(zone, doors));
 
         public void CoinsAlong(Vector2 a, Vector2 b, float[] ts, Random rnd)

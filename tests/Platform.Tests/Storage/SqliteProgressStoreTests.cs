@@ -194,4 +194,28 @@ public sealed class SqliteProgressStoreTests : IDisposable
         Assert.Equal(1f, store.GetFloat("sound"));
         Assert.Equal(0, store.GetInt("sound"));
     }
+
+    [Fact]
+    public void A_set_of_a_known_key_allocates_nothing_and_is_on_disk()
+    {
+        // Sets happen mid-play (a coin picked up); a collection then is a dropped frame.
+        var store = Open();
+        store.SetInt("coins", 1);
+        store.SetFloat("volume", 0.5f);
+        store.SetString("name", "a");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 2; i < 50; i++)
+        {
+            store.SetInt("coins", i);
+            store.SetFloat("volume", i / 100f);
+            store.SetString("name", i % 2 == 0 ? "even" : "odd");
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(bytes == 0, $"{bytes} bytes over 144 sets");
+
+        var again = Reopen(store);
+        Assert.Equal(49, again.GetInt("coins"));
+        Assert.Equal(0.49f, again.GetFloat("volume"));
+        Assert.Equal("odd", again.GetString("name"));
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Steering.Content;
 using TankerPark.Game.Truck.Data;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Steering.Tests.Authoring;
 
@@ -22,7 +23,7 @@ public sealed class CourseBuilder
     private readonly List<PadDef> _pads = new();
     private readonly List<FailZoneDef> _fails = new();
     private readonly List<GateBarDef> _bars = new();
-    private readonly List<RampDef> _ramps = new();
+    private readonly List<BlockDef> _ramps = new();
     private readonly Vector2 _start;
     private readonly float _startYaw;
     private Vector2 _roadFrom;
@@ -216,11 +217,11 @@ public sealed class CourseBuilder
         float top = length - 2 * up;
         float slant = MathF.Sqrt(up * up + height * height);
         var a = Ahead(up / 2);
-        _ramps.Add(new RampDef { Center = new Vector3(R(a.X), R(height / 2 - 0.25f), R(a.Y)), Size = new Vector3(8f, 0.5f, R(slant + 0.3f)), Yaw = R(Yaw), Pitch = slope });
+        _ramps.Add(new BlockDef { Center = new Vector3(R(a.X), R(height / 2 - 0.25f), R(a.Y)), Size = new Vector3(8f, 0.5f, R(slant + 0.3f)), Yaw = R(Yaw), Pitch = slope });
         var t = Ahead(up + top / 2);
-        _ramps.Add(new RampDef { Center = new Vector3(R(t.X), R(height / 2), R(t.Y)), Size = new Vector3(8f, R(height), R(top + 0.1f)), Yaw = R(Yaw) });
+        _ramps.Add(new BlockDef { Center = new Vector3(R(t.X), R(height / 2), R(t.Y)), Size = new Vector3(8f, R(height), R(top + 0.1f)), Yaw = R(Yaw) });
         var b = Ahead(length - up / 2);
-        _ramps.Add(new RampDef { Center = new Vector3(R(b.X), R(height / 2 - 0.25f), R(b.Y)), Size = new Vector3(8f, 0.5f, R(slant + 0.3f)), Yaw = R(Yaw), Pitch = -slope });
+        _ramps.Add(new BlockDef { Center = new Vector3(R(b.X), R(height / 2 - 0.25f), R(b.Y)), Size = new Vector3(8f, 0.5f, R(slant + 0.3f)), Yaw = R(Yaw), Pitch = -slope });
         Straight(length);
         _roadFrom = Pos;
         return this;

@@ -1,17 +1,13 @@
 using System.Text.Json;
 using TankerPark.Game.Arcade.Steering.Content;
+using TankerPark.TestKit;
 
 namespace TankerPark.Steering.Tests.Authoring;
 
 /// <summary>The committed course files are exactly what the generator makes. STEER_AUTHOR=1 writes them instead.</summary>
 public sealed class CourseFilesTests
 {
-    public static string RepoContent()
-    {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !File.Exists(Path.Combine(dir.FullName, "TankerPark.slnx"))) dir = dir.Parent;
-        return Path.Combine(dir?.FullName ?? throw new InvalidOperationException("no repository above the tests"), "content", SteeringContent.Folder);
-    }
+    public static string RepoContent() => Path.Combine(RepoPaths.Content, SteeringContent.Folder);
 
     public static Dictionary<string, string> Generate()
     {
@@ -19,8 +15,8 @@ public sealed class CourseFilesTests
         foreach (var b in Courses.All())
         {
             var (course, props) = b.Build();
-            files[SteeringContent.CourseFileName(course.Number)] = JsonSerializer.Serialize(course, SteeringContentJson.Default.SteerCourse) + "\n";
-            files[course.Props] = JsonSerializer.Serialize(props, SteeringContentJson.Default.ScriptableLevel) + "\n";
+            files[SteeringContent.CourseFileName(course.Number)] = JsonSerializer.Serialize(course, SteeringContentJson.Content.SteerCourse) + "\n";
+            files[course.Props] = JsonSerializer.Serialize(props, SteeringContentJson.Content.ScriptableLevel) + "\n";
         }
         return files;
     }

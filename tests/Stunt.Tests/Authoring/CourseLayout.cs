@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Stunt.Content;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Stunt.Tests.Authoring;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.CarEscape.Content;
+using TankerPark.Game.Common;
 using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Rendering;
@@ -17,7 +18,7 @@ public static class CarEscapeScreen
 
     public static void Build(Engine e)
     {
-        var content = e.Services.TryGet<CarEscapeContent>() ?? Register(e, CarEscapeContent.Shipped());
+        var content = e.Services.GetOrRegister(CarEscapeContent.Shipped);
         var camGo = e.CreateObject("Main Camera");
         camGo.Tag = Camera.MainCameraTag;
         camGo.Transform.Position = new Vector3(0, 0, -10);
@@ -35,23 +36,10 @@ public static class CarEscapeScreen
         });
         var (above, below) = CarEscapeHud.Build(e, gm);
         camGo.AddComponent<BoardFit>(f => { f.Manager = gm; f.Hud = gm.hudCanvas; f.Above = above; f.Below = below; });
-        ApplyLaunch(e, gm, launch);
+        // --level N opens board N of the novice run.
+        if (LaunchLevel.Take<LaunchApplied>(e) is int n) gm.StartBoard = n - 1;
         if (launch?.Autopilot == true) gmObj.AddComponent<CarEscapeAutopilot>();
     }
 
-    /// <summary>--level N opens board N of the novice run, once per run.</summary>
-    private static void ApplyLaunch(Engine e, GameManager gm, LaunchOptions? o)
-    {
-        if (o?.Level is not int n || e.Services.TryGet<LaunchApplied>() != null) return;
-        e.Services.Register(new LaunchApplied());
-        gm.StartBoard = n - 1;
-    }
-
     private sealed class LaunchApplied;
-
-    private static CarEscapeContent Register(Engine e, CarEscapeContent c)
-    {
-        e.Services.Register(c);
-        return c;
-    }
 }

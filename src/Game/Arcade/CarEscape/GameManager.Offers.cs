@@ -33,7 +33,7 @@ public sealed partial class GameManager
         // A removed car cannot come back: slides before it are kept, not undone.
         _undo.Clear();
         newTips -= 1;
-        Log.Info("New Tip " + newTips);
+        Log.Info($"New Tip {newTips}");
         Prefs.SetInt("Tips", newTips);
         Say(tipsText, newTips.ToString("0", System.Globalization.CultureInfo.InvariantCulture));
         if (Selected == pick) Selected = 0;

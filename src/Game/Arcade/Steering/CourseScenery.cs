@@ -4,6 +4,7 @@ using TankerPark.Game.Truck.Screen;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
 using TankerPark.Platform.Rendering;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Arcade.Steering;
 
@@ -114,7 +115,7 @@ public sealed class CourseScenery(Engine engine)
         _mb.Box(gate, "Rest", new Vector3(g.Width / 2 + 0.2f, 0.5f, 0), new Vector3(0.25f, 1f, 0.25f), Palette.Steel);
     }
 
-    private void Ramp(GameObject level, RampDef r)
+    private void Ramp(GameObject level, BlockDef r)
     {
         var ramp = _mb.Empty(level, "Ramp", r.Center, new Vector3(-r.Pitch, r.Yaw, 0));
         var solid = engine.CreateObject("RampCollider", ramp);

@@ -104,7 +104,7 @@ public sealed partial class SteerControllerGM
     /// <summary>After a clear: the following course, or the menu after the last.</summary>
     public void Next()
     {
-        Log.Info("Next__level_" + levelselected);
+        Log.Info($"Next__level_{levelselected}");
         Time.TimeScale = 1f;
         BannerAdsHide();
         // Without a clear (only the keyboard could ask) it plays the current course again.

@@ -49,7 +49,7 @@ public sealed class SteerCtrlPlayer : Behaviour, ICollisionHandler, ITriggerHand
         {
             other.Enabled = false;
             other.GetComponentInParent<GateBar>()?.Open();
-            Log.Info("hgh" + GameObject.Name);
+            Log.Info($"hgh{GameObject.Name}");
         }
         if (!SteerRules.IsHit(tag, speed)) return;
         if (!hit) Log.Info($"Steering contact with {other?.Transform.Parent?.GameObject.Name ?? tag} at {speed:0.00}");
@@ -60,7 +60,7 @@ public sealed class SteerCtrlPlayer : Behaviour, ICollisionHandler, ITriggerHand
     {
         if (hit) return;
         if (SteerGm?.Outcome.Decided == true) return;
-        Log.Info("Steering hit, allowance left " + hitscounter);
+        Log.Info($"Steering hit, allowance left {hitscounter}");
         if (hitscounter > 0)
         {
             hitscounter--;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Steering.Autopilot;
 using TankerPark.Game.Arcade.Steering.Content;
+using TankerPark.Game.Common;
 using TankerPark.Game.Common.Audio;
 using TankerPark.Game.Common.Cameras;
 using TankerPark.Game.Common.Trucks;
@@ -36,12 +37,11 @@ public static class SteeringScreen
 
     public static void Build(Engine e)
     {
-        var content = e.Services.TryGet<SteeringContent>() ?? Register(e, SteeringContent.Shipped());
-        var library = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
+        var content = e.Services.GetOrRegister(SteeringContent.Shipped);
+        var library = e.Services.GetOrRegister(TruckContent.Shipped);
         int count = content.CourseCount;
-        if (count == 0) throw new TankerPark.Game.Content.ContentException($"{SteeringContent.Folder}: no course files (course01.json …)");
-        ApplyLaunchOptions(e, count);
-        int index = Math.Clamp(e.Prefs.GetInt(SteeringMode.HandOverKey), 0, count - 1);
+        // --screen 3 --level N opens course N; a run that starts elsewhere leaves the menu's choice alone.
+        int index = LaunchLevel.Course<LaunchApplied>(e, SteeringMode.Entry, count, SteeringContent.Folder, startedHere: true);
         var course = content.LoadCourse(index + 1);
         var props = content.LoadPropList(course);
 
@@ -103,24 +103,5 @@ public static class SteeringScreen
 
         gmObj.AddComponent<SteeringLayout>(l => { l.Rig = rig; l.Course = course; l.Scenery = scenery; l.Hud = hud; });
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true) SteerAutopilot.Attach(rig, course);
-    }
-
-    private static T Register<T>(Engine e, T service) where T : class
-    {
-        e.Services.Register(service);
-        return service;
-    }
-
-    /// <summary>
-    /// --screen 3 --level N opens course N, once per run (next and restart then go their own way); a run that
-    /// starts elsewhere leaves the menu's choice alone.
-    /// </summary>
-    private static void ApplyLaunchOptions(Engine e, int count)
-    {
-        var o = e.Services.TryGet<LaunchOptions>();
-        if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
-        if (o.StartScreen != SteeringMode.Index.ToString(System.Globalization.CultureInfo.InvariantCulture) && o.StartScreen != SteeringMode.Name) return;
-        e.Services.Register(new LaunchApplied());
-        if (o.Level is int n) e.Prefs.SetInt(SteeringMode.HandOverKey, Math.Clamp(n, 1, count) - 1);
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using TankerPark.Game.Arcade.Stunt.Content;
 using TankerPark.Game.Common.Cameras;
+using TankerPark.Game.Content;
 using TankerPark.Game.Progress;
 using TankerPark.Platform.Animation;
 using TankerPark.Platform.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Stunt.Content;
+using TankerPark.Game.Content;
 using TankerPark.Platform.Animation;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using TankerPark.Game.Arcade.Stunt.Autopilot;
 using TankerPark.Game.Arcade.Stunt.Content;
+using TankerPark.Game.Common;
 using TankerPark.Game.Common.Cameras;
 using TankerPark.Game.Common.Trucks;
+using TankerPark.Game.Content;
 using TankerPark.Game.Progress;
 using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;
@@ -31,11 +33,10 @@ public static class StuntScreen
 
     public static void Build(Engine e)
     {
-        var content = e.Services.TryGet<StuntContent>() ?? Register(e, StuntContent.Shipped());
+        var content = e.Services.GetOrRegister(StuntContent.Shipped);
         int count = content.CourseCount;
-        if (count == 0) throw new TankerPark.Game.Content.ContentException($"{StuntContent.Folder}: no course files (course01.json …)");
-        ApplyLaunchOptions(e, count);
-        int index = Math.Clamp(e.Prefs.GetInt(StuntMode.HandOverKey), 0, count - 1);
+        // --screen 78 --level N opens course N.
+        int index = LaunchLevel.Course<LaunchApplied>(e, StuntMode.Entry, count, StuntContent.Folder);
         var course = content.LoadCourse(index + 1);
         bool autopilot = e.Services.TryGet<LaunchOptions>()?.Autopilot == true;
 
@@ -102,19 +103,4 @@ public static class StuntScreen
     }
 
     private static StuntHud? FindHud(Engine e) => e.FindObjectOfType<StuntHud>();
-
-    private static T Register<T>(Engine e, T service) where T : class
-    {
-        e.Services.Register(service);
-        return service;
-    }
-
-    /// <summary>--screen 78 --level N opens course N, once per run (next and restart then go their own way).</summary>
-    private static void ApplyLaunchOptions(Engine e, int count)
-    {
-        var o = e.Services.TryGet<LaunchOptions>();
-        if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
-        e.Services.Register(new LaunchApplied());
-        if (o.Level is int n) e.Prefs.SetInt(StuntMode.HandOverKey, Math.Clamp(n, 1, count) - 1);
-    }
 }

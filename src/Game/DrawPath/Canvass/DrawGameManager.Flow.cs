@@ -127,7 +127,7 @@ public sealed partial class DrawGameManager
 
     protected override void Update()
     {
-        if (Input.GetKeyDown(Key.Escape)) { if (Paused) Resume(); else if (Outcome != AttemptOutcome.Completed) Pause(); else MainMenu(); }
+        if (Input.GetKeyDown(Key.Escape) || Input.GetButtonDown(GamepadButton.Start)) { if (Paused) Resume(); else if (Outcome != AttemptOutcome.Completed) Pause(); else MainMenu(); }
         if (Input.GetKeyDown(Key.R) && !Paused) Restart();
         if (Input.GetKeyDown(Key.N) && CompletePanel != null && CompletePanel.ActiveSelf && NextBtn != null && NextBtn.ActiveSelf) Next();
     }

@@ -98,6 +98,8 @@ public sealed partial class DrawGameManager : Behaviour
         checkLevel = false;
         Outcome = AttemptOutcome.Completed;
         foreach (var t in Trucks) t.Halt();
+        // Nothing left to pause: the banner and the complete panel follow.
+        PauseBtn?.SetActive(false);
         int open = Prefs.GetInt(DrawPathKeys.LevelCompleted2D);
         if (SessionRules.OpensNext(currentLevel, open) && open < SessionRules.LevelCount) Prefs.SetInt(DrawPathKeys.LevelCompleted2D, open + 1);
         // Paid now, so leaving through next or the menu before the count-up ends loses nothing.

@@ -64,11 +64,20 @@ public sealed class Ground : Behaviour
             bool hit = cam != null && PointerDown(out var p) && PhysicsSystem.Of(Engine).ScreenRaycast(cam, p, out var h) && Place(h.Point);
             if (gizmoEnable && !hit) gizmo.SetActive(false);
         }
-        if (cameraOrbit != null && lastCameraOrbitEnable != !isLock)
+        // A press that has just picked a car holds the view too, before the car takes the lock on its next frame:
+        // otherwise that frame's drag turns the camera under the route being started.
+        bool still = isLock || (PointerDown(out _) && AnyCarPicked());
+        if (cameraOrbit != null && lastCameraOrbitEnable != !still)
         {
-            lastCameraOrbitEnable = !isLock;
-            cameraOrbit.Enable = !isLock;
+            lastCameraOrbitEnable = !still;
+            cameraOrbit.Enable = !still;
         }
+    }
+
+    private bool AnyCarPicked()
+    {
+        foreach (var c in carObjects) if (c.currentState == CarObjectStates.Draw) return true;
+        return false;
     }
 
     private bool Place(Vector3 point)

@@ -12,8 +12,11 @@ public sealed record SpotEntry(string Colour, Vector2 Position, float Yaw);
 /// <summary>A box on the ground: centre, footprint (x, z) and heading.</summary>
 public sealed record BoxEntry(Vector2 Position, Vector2 Size, float Yaw = 0f);
 
-/// <summary>A truck driving a closed track, starting at a distance along it.</summary>
-public sealed record TruckEntry(Vector2[] Track, float Speed, float Start = 0f);
+/// <summary>
+/// A truck driving a closed track, waiting at a share of the loop (<paramref name="Start"/>, 0 to 1) until the first
+/// car moves; its own white spot lies on the track at <paramref name="Bay"/>, another share of the loop.
+/// </summary>
+public sealed record TruckEntry(Vector2[] Track, float Speed, float Start, float Bay);
 
 /// <summary>A zone that lowers its doors while a car stands in it and raises them when it leaves.</summary>
 public sealed record DoorZoneEntry(BoxEntry Zone, BoxEntry[] Doors, bool StartOpen = false);

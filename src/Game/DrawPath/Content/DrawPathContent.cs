@@ -65,6 +65,8 @@ public sealed class DrawPathContent(ContentFolder folder)
         {
             c.That(l.Trucks[i].Track.Length >= 3, $"$.trucks[{i}].track", "needs at least 3 points");
             c.Between(l.Trucks[i].Speed, 0.1f, 10f, $"$.trucks[{i}].speed");
+            c.That(l.Trucks[i].Start is >= 0f and < 1f, $"$.trucks[{i}].start", $"must be a share of the loop, 0 to under 1, not {l.Trucks[i].Start}");
+            c.That(l.Trucks[i].Bay is >= 0f and < 1f, $"$.trucks[{i}].bay", $"must be a share of the loop, 0 to under 1, not {l.Trucks[i].Bay}");
         }
         for (int i = 0; i < l.Doors.Length; i++)
         {

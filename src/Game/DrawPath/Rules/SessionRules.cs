@@ -7,7 +7,7 @@ public enum CarColour { Blue, Green, Red, Yellow }
 public static class SessionRules
 {
     public const int LevelCount = 70;
-    public const string WhiteCar = "WhiteCar", Collector = "Collector", Barrier = "Collider", Cone = "Cone";
+    public const string WhiteCar = "WhiteCar", TruckSpot = "WhiteParkingPoint", Collector = "Collector", Barrier = "Collider", Cone = "Cone";
 
     public static string CarTag(CarColour c) => c + "Car";
     public static string SpotTag(CarColour c) => c + "ParkingPoint";

@@ -60,6 +60,7 @@ public static class DrawPathScreen
             o.Damping = 0f;
         });
         orbit.Snap();
+        camGo.AddComponent<LotFraming>(f => f.Distance = orbit.Distance);
 
         var gmObj = e.CreateObject("DrawGameManager");
         gmObj.Tag = DrawGameManager.ManagerTag;
@@ -70,7 +71,7 @@ public static class DrawPathScreen
         int env = e.Random.Range(0, Surroundings.Count);
         Surroundings.Build(e, env);
         var ground = new LevelBuilder(e, gm).Build(file);
-        DrawPathHud.Build(e, gm, level);
+        DrawPathHud.Build(e, gm, file);
         gmObj.AddComponent<DrawPathLayout>(l => { l.Level = file; l.Ground = ground; l.Environment = env; });
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true || e.Services.TryGet<DrawAutopilotOptions>() != null) gmObj.AddComponent<DrawAutopilot>();
     }
@@ -98,5 +99,53 @@ public sealed class BackToMenu : Behaviour
     {
         Enabled = false;
         Scenes.LoadScene(TankerPark.Game.Screens.Menu);
+    }
+}
+
+/// <summary>
+/// Keeps the whole lot across the window: on a narrow window (a tall phone shape) the camera backs off until both
+/// kerbs are in view, and on any other it stays at its authored distance. Refitted whenever the window changes.
+/// </summary>
+public sealed class LotFraming : Behaviour
+{
+    public float Distance = 19.5f;
+    public float Margin = 0.03f;
+    private Vector2 _fitted;
+
+    protected override void Update()
+    {
+        var size = Input.ScreenSize;
+        if (size == _fitted || size.X <= 0 || size.Y <= 0) return;
+        _fitted = size;
+        var orbit = GetComponent<OrbitCameraController>();
+        var cam = GetComponent<Camera>();
+        if (orbit == null || cam == null) return;
+        float lo = Distance, hi = Distance * 2.5f;
+        orbit.MaxDistance = MathF.Max(orbit.MaxDistance, hi);
+        if (!Fits(orbit, cam, lo, size))
+        {
+            for (int i = 0; i < 14; i++)
+            {
+                float mid = (lo + hi) / 2;
+                if (Fits(orbit, cam, mid, size)) hi = mid; else lo = mid;
+            }
+            lo = hi;
+        }
+        orbit.Distance = lo;
+        orbit.MaxDistance = MathF.Max(26f, lo * 1.3f);
+        orbit.Snap();
+    }
+
+    private bool Fits(OrbitCameraController orbit, Camera cam, float distance, Vector2 size)
+    {
+        orbit.Distance = distance;
+        orbit.Snap();
+        float hx = DrawLevel.GroundWidth / 2 + 0.5f, hz = DrawLevel.GroundDepth / 2 + 0.5f;
+        for (int i = 0; i < 4; i++)
+        {
+            var s = cam.WorldToScreenPoint(new Vector3(i % 2 == 0 ? -hx : hx, 0, i < 2 ? -hz : hz));
+            if (s.Z <= 0 || s.X < size.X * Margin || s.X > size.X * (1 - Margin)) return false;
+        }
+        return true;
     }
 }

@@ -256,7 +256,9 @@ public sealed class LevelBuilder(Engine e, DrawGameManager gm)
         go.AddComponent<Rigidbody>(r => { r.Mass = 3f; r.UseGravity = false; r.Constraints = RigidbodyConstraints.FreezePositionY | RigidbodyConstraints.FreezeRotation; });
         var follower = SplineFollower.Attach(go, path, 0f, t.Start * path.Length);
         follower.EndMode = SplineEndMode.Loop;
-        var truck = go.AddComponent<AiTruckManager>(a => { a.TrackSpeed = t.Speed; a.ObjSplineFollower = follower; a.Gmanager = gm; });
+        var parkFx = Effect(go, "ParkingEffect", new Vector3(0, 1.3f, 0), Color.Hex("#7CFC8A"));
+        var truck = go.AddComponent<AiTruckManager>(a => { a.TrackSpeed = t.Speed; a.ObjSplineFollower = follower; a.Gmanager = gm; a.parkingEffect = parkFx; });
+        TruckBay(path, t.Bay, i);
         if (Models)
         {
             _mb.CastShadows = true;
@@ -272,6 +274,23 @@ public sealed class LevelBuilder(Engine e, DrawGameManager gm)
                 _mb.Box(track, "TrackMark" + k, new Vector3(t.Track[k].X, 0.005f, t.Track[k].Y), new Vector3(0.2f, 0.005f, 0.2f), Color.Hex("#F5F5F5").WithAlpha(0.5f));
         }
         return truck;
+    }
+
+    /// <summary>The track truck's own white spot, across its track: driving through it shows the truck's effect.</summary>
+    private void TruckBay(SplinePath path, float share, int i)
+    {
+        path.Evaluate(share * path.Length, out var p, out var tangent);
+        var go = e.CreateObject("TruckBay" + i);
+        go.Tag = SessionRules.TruckSpot;
+        go.Transform.Position = new Vector3(p.X, 0f, p.Z);
+        go.Transform.Rotation = Rotation.LookRotation(new Vector3(tangent.X, 0, tangent.Z), Rotation.Up);
+        go.AddComponent<BoxCollider>(b => { b.IsTrigger = true; b.Size = new Vector3(0.4f, 1f, 0.4f); b.Center = new Vector3(0, 0.5f, 0); });
+        go.AddComponent<Rigidbody>(r => { r.UseGravity = false; r.Constraints = RigidbodyConstraints.FreezeAll; });
+        if (!Models) return;
+        var white = Color.Hex("#F5F5F5");
+        _mb.Box(go, "Bay", new Vector3(0, 0.007f, 0), new Vector3(1.5f, 0.006f, 2.7f), white.WithAlpha(0.3f));
+        _mb.Box(go, "LineL", new Vector3(-0.76f, 0.011f, 0), new Vector3(0.08f, 0.01f, 2.7f), white);
+        _mb.Box(go, "LineR", new Vector3(0.76f, 0.011f, 0), new Vector3(0.08f, 0.01f, 2.7f), white);
     }
 
     private void DoorZone(DoorZoneEntry d, int i)

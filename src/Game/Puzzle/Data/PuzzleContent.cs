@@ -25,7 +25,7 @@ public sealed class PuzzleContent(string root)
         StoreFileName = "store.json", StoreAnimationFileName = "store-animation.json", LevelsFolderName = "levels";
 
     /// <summary>The content folder (holding puzzle/) shipped beside the executable.</summary>
-    public static PuzzleContent Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static PuzzleContent Shipped() => new(ContentFolder.Shipped().Root);
 
     public ContentFolder Files { get; } = new(root);
     public string Root => Files.Root;
@@ -43,15 +43,8 @@ public sealed class PuzzleContent(string root)
     }
 
     /// <summary>The car kinds and obstacle kinds.</summary>
-    public (MovableObject[] cars, Obstacle[] obstacles) LoadKinds()
-    {
-        var kinds = Files.Read(InPuzzle(KindsFileName), PuzzleJson.Default.KindsFile);
-        var c = new Checker(Files.NameOf(InPuzzle(KindsFileName)));
-        var cars = PuzzleRules.CarKinds(kinds, c);
-        var obstacles = PuzzleRules.ObstacleKinds(kinds, c);
-        c.Throw();
-        return (cars, obstacles);
-    }
+    public (MovableObject[] cars, Obstacle[] obstacles) LoadKinds() =>
+        Files.Read(InPuzzle(KindsFileName), PuzzleJson.Content.KindsFile, (kinds, c) => (PuzzleRules.CarKinds(kinds, c), PuzzleRules.ObstacleKinds(kinds, c)));
 
     public LevelDatabase LoadLevels()
     {
@@ -60,7 +53,7 @@ public sealed class PuzzleContent(string root)
         var files = Directory.Exists(LevelsFolder)
             ? Directory.GetFiles(LevelsFolder, "*.json").Order(StringComparer.Ordinal).ToArray()
             : [];
-        var folder = new Checker(Files.NameOf(InPuzzle(LevelsFolderName)));
+        var folder = new ContentChecker(Files.NameOf(InPuzzle(LevelsFolderName)));
         folder.That(files.Length >= 2, "$", $"holds {files.Length} level files; at least two are needed (levels repeat at random after the last one, never the same twice)");
         for (int i = 0; i < files.Length; i++)
             folder.That(Path.GetFileName(files[i]) == LevelFileName(i + 1), "$", $"file {Path.GetFileName(files[i])} breaks the numbering; expected {LevelFileName(i + 1)}");
@@ -73,93 +66,75 @@ public sealed class PuzzleContent(string root)
         {
             var relative = InPuzzle($"{LevelsFolderName}/{Path.GetFileName(files[i])}");
             var name = Files.NameOf(relative);
-            var lc = new Checker(name);
             try
             {
-                var entry = Files.Read(relative, PuzzleJson.Default.LevelFileEntry);
-                levels[i] = PuzzleRules.Level(entry, cars, obstacles, lc);
-                if (!string.IsNullOrWhiteSpace(entry.name) && !names.TryAdd(entry.name, name))
-                    lc.That(false, "$.name", $"\"{entry.name}\" is already the name of {names[entry.name]}");
+                levels[i] = Files.Read(relative, PuzzleJson.Content.LevelFileEntry, (entry, lc) =>
+                {
+                    var level = PuzzleRules.Level(entry, cars, obstacles, lc);
+                    if (!string.IsNullOrWhiteSpace(entry.name) && !names.TryAdd(entry.name, name))
+                        lc.That(false, "$.name", $"\"{entry.name}\" is already the name of {names[entry.name]}");
+                    return level;
+                });
             }
             catch (ContentException e) { errors.Add(e.Message); }
-            errors.AddRange(lc.Errors);
         }
         if (errors.Count > 0) throw new ContentException(string.Join(Environment.NewLine, errors));
         return new LevelDatabase(levels, obstacles, cars);
     }
 
-    public GameConfigurations LoadConfigurations()
-    {
-        var f = Files.Read(InPuzzle(ConfigurationsFileName), PuzzleJson.Default.ConfigurationsFile);
-        var c = new Checker(Files.NameOf(InPuzzle(ConfigurationsFileName)));
-        c.That(f.maxSpeed > 0, "$.maxSpeed", "must be above 0");
-        c.That(f.acceleration > 0, "$.acceleration", "must be above 0");
-        c.That(f.collisionData.Length > 0, "$.collisionData", "needs at least one step");
-        var steps = new CollisionData[f.collisionData.Length];
-        for (int i = 0; i < steps.Length; i++)
+    public GameConfigurations LoadConfigurations() =>
+        Files.Read(InPuzzle(ConfigurationsFileName), PuzzleJson.Content.ConfigurationsFile, (f, c) =>
         {
-            var e = f.collisionData[i];
-            c.That(e.duration > 0, $"$.collisionData[{i}].duration", "must be above 0");
-            steps[i] = new CollisionData(c.ParseEase(e.easeFunction, $"$.collisionData[{i}].easeFunction"), e.duration, e.offset);
-        }
-        c.Throw();
-        return new GameConfigurations(f.maxSpeed, f.acceleration, steps);
-    }
-
-    public TutorialDatabase LoadTutorials(LevelDatabase levels)
-    {
-        var f = Files.Read(InPuzzle(TutorialsFileName), PuzzleJson.Default.TutorialsFile);
-        var c = new Checker(Files.NameOf(InPuzzle(TutorialsFileName)));
-        var list = new List<TutorialInfo>();
-        for (int i = 0; i < f.tutorials.Length; i++)
-        {
-            var t = f.tutorials[i];
-            var level = levels.levels.FirstOrDefault(l => l.name == t.level);
-            c.That(level != null, $"$.tutorials[{i}].level", $"no level is named \"{t.level}\"");
-            c.That(t.steps.Length > 0, $"$.tutorials[{i}].steps", "is empty");
-            var steps = new TutorialInfo.TutorialStep[t.steps.Length];
-            for (int s = 0; s < steps.Length; s++)
+            c.That(f.maxSpeed > 0, "$.maxSpeed", "must be above 0");
+            c.That(f.acceleration > 0, "$.acceleration", "must be above 0");
+            c.That(f.collisionData.Length > 0, "$.collisionData", "needs at least one step");
+            var steps = new CollisionData[f.collisionData.Length];
+            for (int i = 0; i < steps.Length; i++)
             {
-                var st = t.steps[s];
-                string at = $"$.tutorials[{i}].steps[{s}]";
-                if (level != null)
-                    c.That(st.carId >= 0 && st.carId < level.movableObjects.Length, at + ".carId",
-                        $"{st.carId} is not a car of level \"{level.name}\" (it has {level.movableObjects.Length})");
-                var dir = c.Parse<SwipeDirection>(st.direction, at + ".direction");
-                steps[s] = new TutorialInfo.TutorialStep(st.carId, dir);
+                var e = f.collisionData[i];
+                c.That(e.duration > 0, $"$.collisionData[{i}].duration", "must be above 0");
+                steps[i] = new CollisionData(c.ParseEase(e.easeFunction, $"$.collisionData[{i}].easeFunction"), e.duration, e.offset);
             }
-            if (level != null) list.Add(new TutorialInfo(level, steps));
-        }
-        c.Throw();
-        return new TutorialDatabase(list);
-    }
+            return new GameConfigurations(f.maxSpeed, f.acceleration, steps);
+        });
 
-    public StoreDatabase LoadStore(LevelDatabase levels)
-    {
-        var f = Files.Read(InPuzzle(StoreFileName), PuzzleJson.Default.StoreFile);
-        var c = new Checker(Files.NameOf(InPuzzle(StoreFileName)));
-        var db = PuzzleRules.Store(f, levels, c);
-        c.Throw();
-        return db;
-    }
+    public TutorialDatabase LoadTutorials(LevelDatabase levels) =>
+        Files.Read(InPuzzle(TutorialsFileName), PuzzleJson.Content.TutorialsFile, (f, c) =>
+        {
+            var list = new List<TutorialInfo>();
+            for (int i = 0; i < f.tutorials.Length; i++)
+            {
+                var t = f.tutorials[i];
+                var level = levels.levels.FirstOrDefault(l => l.name == t.level);
+                c.That(level != null, $"$.tutorials[{i}].level", $"no level is named \"{t.level}\"");
+                c.That(t.steps.Length > 0, $"$.tutorials[{i}].steps", "is empty");
+                var steps = new TutorialInfo.TutorialStep[t.steps.Length];
+                for (int s = 0; s < steps.Length; s++)
+                {
+                    var st = t.steps[s];
+                    string at = $"$.tutorials[{i}].steps[{s}]";
+                    if (level != null)
+                        c.That(st.carId >= 0 && st.carId < level.movableObjects.Length, at + ".carId",
+                            $"{st.carId} is not a car of level \"{level.name}\" (it has {level.movableObjects.Length})");
+                    var dir = c.Parse<SwipeDirection>(st.direction, at + ".direction");
+                    steps[s] = new TutorialInfo.TutorialStep(st.carId, dir);
+                }
+                if (level != null) list.Add(new TutorialInfo(level, steps));
+            }
+            return new TutorialDatabase(list);
+        });
 
-    public StoreAnimationConfig LoadStoreAnimation()
-    {
-        var f = Files.Read(InPuzzle(StoreAnimationFileName), PuzzleJson.Default.StoreAnimationFile);
-        var c = new Checker(Files.NameOf(InPuzzle(StoreAnimationFileName)));
-        var config = PuzzleRules.StoreAnimation(f, c);
-        c.Throw();
-        return config;
-    }
+    public StoreDatabase LoadStore(LevelDatabase levels) =>
+        Files.Read(InPuzzle(StoreFileName), PuzzleJson.Content.StoreFile, (f, c) => PuzzleRules.Store(f, levels, c));
+
+    public StoreAnimationConfig LoadStoreAnimation() =>
+        Files.Read(InPuzzle(StoreAnimationFileName), PuzzleJson.Content.StoreAnimationFile, PuzzleRules.StoreAnimation);
 
     /// <summary>One level file on its own, against the kinds (for the content test's claim of each file).</summary>
     public Level LoadLevelFile(string relative)
     {
         var (cars, obstacles) = LoadKinds();
-        var c = new Checker(Files.NameOf(relative));
-        var level = PuzzleRules.Level(Files.Read(relative, PuzzleJson.Default.LevelFileEntry), cars, obstacles, c);
-        c.Throw();
-        return level;
+        return Files.Read(relative, PuzzleJson.Content.LevelFileEntry, (entry, c) => PuzzleRules.Level(entry, cars, obstacles, c));
     }
 }
 
@@ -177,58 +152,36 @@ internal sealed class PuzzleContentLoader : IContentLoader
     ];
 }
 
-/// <summary>Gathers a file's faults as "file: field: problem".</summary>
-internal sealed class Checker(string file)
+/// <summary>The puzzle files' own value forms, read while their problems are gathered.</summary>
+internal static class PuzzleChecks
 {
-    public readonly List<string> Errors = new();
-
-    public bool That(bool ok, string field, string problem)
+    public static Vector2Int Int2(this ContentChecker c, int[]? v, string field, int min = int.MinValue)
     {
-        if (!ok) Errors.Add($"{file}: {field}: {problem}");
-        return ok;
-    }
-
-    public Vector2Int Int2(int[]? v, string field, int min = int.MinValue)
-    {
-        if (!That(v is { Length: 2 }, field, "must hold two integers")) return default;
-        That(v![0] >= min && v[1] >= min, field, $"must not be below {min}");
+        if (!c.That(v is { Length: 2 }, field, "must hold two integers")) return default;
+        c.That(v![0] >= min && v[1] >= min, field, $"must not be below {min}");
         return new Vector2Int(v[0], v[1]);
     }
 
-    public Vector3 Float3(float[]? v, string field) =>
-        That(v is { Length: 3 } && v.All(float.IsFinite), field, "must hold three numbers") ? new Vector3(v![0], v[1], v[2]) : default;
+    public static Vector3 Float3(this ContentChecker c, float[]? v, string field) =>
+        c.That(v is { Length: 3 } && v.All(float.IsFinite), field, "must hold three numbers") ? new Vector3(v![0], v[1], v[2]) : default;
 
-    public Color Colour(string? s, string field)
+    public static Color Colour(this ContentChecker c, string? s, string field)
     {
-        bool ok = s is { Length: 7 or 9 } && s[0] == '#' && s.AsSpan(1).ContainsOnlyHexDigits();
-        return That(ok, field, $"\"{s}\" is not a colour \"#RRGGBB\"") ? Color.Hex(s!) : default;
+        bool ok = s is { Length: 7 or 9 } && s[0] == '#' && s.AsSpan(1).ContainsOnlyHex();
+        return c.That(ok, field, $"\"{s}\" is not a colour \"#RRGGBB\"") ? Color.Hex(s!) : default;
     }
 
-    public Ease ParseEase(string s, string field)
+    public static Ease ParseEase(this ContentChecker c, string s, string field)
     {
         bool ok = Enum.TryParse<Ease>(s, ignoreCase: false, out var e) && Enum.IsDefined(e) && s.Length > 0 && !char.IsDigit(s[0]);
-        That(ok, field, $"\"{s}\" is not an easing name (Linear, InOutSine, OutBack, ...)");
+        c.That(ok, field, $"\"{s}\" is not an easing name (Linear, InOutSine, OutBack, ...)");
         return e;
     }
 
-    public TEnum Parse<TEnum>(string s, string field) where TEnum : struct, System.Enum
+    public static TEnum Parse<TEnum>(this ContentChecker c, string s, string field) where TEnum : struct, System.Enum
     {
         bool ok = System.Enum.TryParse<TEnum>(s, ignoreCase: false, out var e) && System.Enum.IsDefined(e) && s.Length > 0 && !char.IsDigit(s[0]);
-        That(ok, field, $"\"{s}\" is not one of {string.Join(", ", System.Enum.GetNames<TEnum>().Select(n => $"\"{n}\""))}");
+        c.That(ok, field, $"\"{s}\" is not one of {string.Join(", ", System.Enum.GetNames<TEnum>().Select(n => $"\"{n}\""))}");
         return e;
-    }
-
-    public void Throw()
-    {
-        if (Errors.Count > 0) throw new ContentException(string.Join(Environment.NewLine, Errors));
-    }
-}
-
-internal static class HexDigits
-{
-    public static bool ContainsOnlyHexDigits(this ReadOnlySpan<char> s)
-    {
-        foreach (char ch in s) if (!char.IsAsciiHexDigit(ch)) return false;
-        return true;
     }
 }

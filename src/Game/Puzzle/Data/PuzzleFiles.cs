@@ -1,4 +1,5 @@
 using System.Text.Json.Serialization;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Puzzle.Data;
 
@@ -162,17 +163,13 @@ public sealed record StageEntry
     public required System.Text.Json.JsonElement maxValue { get; init; }
 }
 
-[JsonSourceGenerationOptions(
-    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    RespectNullableAnnotations = true,
-    WriteIndented = true,
-    DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull)]
 [JsonSerializable(typeof(KindsFile))]
 [JsonSerializable(typeof(LevelFileEntry))]
 [JsonSerializable(typeof(ConfigurationsFile))]
 [JsonSerializable(typeof(TutorialsFile))]
 [JsonSerializable(typeof(StoreFile))]
 [JsonSerializable(typeof(StoreAnimationFile))]
-internal sealed partial class PuzzleJson : JsonSerializerContext;
+internal sealed partial class PuzzleJson : JsonSerializerContext
+{
+    public static PuzzleJson Content { get; } = new(ContentJson.Options());
+}

@@ -1,3 +1,4 @@
+using TankerPark.Game.Content;
 using System.Numerics;
 using System.Text.Json;
 using Quarnel;
@@ -8,7 +9,7 @@ namespace TankerPark.Game.Puzzle.Data;
 /// <summary>Checks of the values that the JSON shape alone cannot express, and the records built from them.</summary>
 internal static class PuzzleRules
 {
-    public static MovableObject[] CarKinds(KindsFile f, Checker c)
+    public static MovableObject[] CarKinds(KindsFile f, ContentChecker c)
     {
         c.That(f.movableObjects.Length > 0, "$.movableObjects", "needs at least one car kind");
         var kinds = new MovableObject[f.movableObjects.Length];
@@ -27,7 +28,7 @@ internal static class PuzzleRules
         return kinds;
     }
 
-    public static Obstacle[] ObstacleKinds(KindsFile f, Checker c)
+    public static Obstacle[] ObstacleKinds(KindsFile f, ContentChecker c)
     {
         var kinds = new Obstacle[f.obstacles.Length];
         for (int i = 0; i < kinds.Length; i++)
@@ -64,7 +65,7 @@ internal static class PuzzleRules
         return kinds;
     }
 
-    public static Level Level(LevelFileEntry e, MovableObject[] cars, Obstacle[] obstacles, Checker c)
+    public static Level Level(LevelFileEntry e, MovableObject[] cars, Obstacle[] obstacles, ContentChecker c)
     {
         c.That(!string.IsNullOrWhiteSpace(e.name), "$.name", "is empty");
         var size = c.Int2(e.size, "$.size");
@@ -117,10 +118,10 @@ internal static class PuzzleRules
         return new Level { name = e.name, size = size, obstacles = obstacleData, movableObjects = carData, pedestrians = pedestrians };
     }
 
-    private static bool Angle(int angle, string at, Checker c) =>
+    private static bool Angle(int angle, string at, ContentChecker c) =>
         c.That(GridPlacement.IsValidAngle(angle), at + ".angle", $"{angle} is not one of {string.Join(", ", GridPlacement.Angles)}");
 
-    public static StoreDatabase Store(StoreFile f, LevelDatabase levels, Checker c)
+    public static StoreDatabase Store(StoreFile f, LevelDatabase levels, ContentChecker c)
     {
         c.That(f.characterSkinPrice > 0, "$.characterSkinPrice", "must be above 0");
         c.That(f.environmentSkinPrice > 0, "$.environmentSkinPrice", "must be above 0");
@@ -193,7 +194,7 @@ internal static class PuzzleRules
         return new StoreDatabase(products.ToArray(), f.characterSkinPrice, f.environmentSkinPrice, f.coinsForAdsAmount);
     }
 
-    public static StoreAnimationConfig StoreAnimation(StoreAnimationFile f, Checker c)
+    public static StoreAnimationConfig StoreAnimation(StoreAnimationFile f, ContentChecker c)
     {
         var config = new StoreAnimationConfig
         {
@@ -216,7 +217,7 @@ internal static class PuzzleRules
         return config;
     }
 
-    private static AnimationStage<T>[] Stages<T>(StageEntry[] list, string name, Checker c, Func<JsonElement, string, Checker, T> value)
+    private static AnimationStage<T>[] Stages<T>(StageEntry[] list, string name, ContentChecker c, Func<JsonElement, string, ContentChecker, T> value)
     {
         c.That(list.Length > 0, "$." + name, "needs at least one stage");
         var stages = new AnimationStage<T>[list.Length];
@@ -231,28 +232,28 @@ internal static class PuzzleRules
         return stages;
     }
 
-    private static Color Colour(JsonElement e, string at, Checker c) => c.Colour(e.ValueKind == JsonValueKind.String ? e.GetString() : null, at);
+    private static Color Colour(JsonElement e, string at, ContentChecker c) => c.Colour(e.ValueKind == JsonValueKind.String ? e.GetString() : null, at);
 
-    private static float Alpha(JsonElement e, string at, Checker c)
+    private static float Alpha(JsonElement e, string at, ContentChecker c)
     {
         bool ok = e.ValueKind == JsonValueKind.Number && e.GetSingle() is >= 0 and <= 1;
         c.That(ok, at, "must be an alpha from 0 to 1");
         return ok ? e.GetSingle() : 0;
     }
 
-    private static Vector2 Vec2(JsonElement e, string at, Checker c)
+    private static Vector2 Vec2(JsonElement e, string at, ContentChecker c)
     {
         var f = Numbers(e, 2, at, c);
         return f == null ? default : new Vector2(f[0], f[1]);
     }
 
-    private static Vector3 Vec3(JsonElement e, string at, Checker c)
+    private static Vector3 Vec3(JsonElement e, string at, ContentChecker c)
     {
         var f = Numbers(e, 3, at, c);
         return f == null ? default : new Vector3(f[0], f[1], f[2]);
     }
 
-    private static float[]? Numbers(JsonElement e, int n, string at, Checker c)
+    private static float[]? Numbers(JsonElement e, int n, string at, ContentChecker c)
     {
         bool ok = e.ValueKind == JsonValueKind.Array && e.GetArrayLength() == n && e.EnumerateArray().All(x => x.ValueKind == JsonValueKind.Number);
         c.That(ok, at, $"must hold {n} numbers");

@@ -95,7 +95,8 @@ public sealed partial class GameController
             NextLevel(true);
             return;
         }
-        ShowOfferButtons();
+        if (_panelWaits) Invoke(nameof(DelayComplete), CountReadSeconds);
+        else ShowOfferButtons();
     }
 
     private void ShowOfferButtons()
@@ -133,7 +134,7 @@ public sealed partial class GameController
             && AdsGuard.Run(this, ads => { ads.RewardedAdShowMultiple(); return true; }, false);
         if (!asked) { NoVideo(); return; }
         PendingReward = ask;
-        Engine.Log.Info("RewardedAdShowMultiple for " + ask.ToString());
+        Engine.Log.Info($"RewardedAdShowMultiple for {ask}");
     }
 
     private void NoVideo()

@@ -247,16 +247,36 @@ public sealed partial class GameController : Behaviour, ISkinTarget
         cameraController?.ChangeAngleToMenuPosition(level);
         // A tap on the lot moves on before the panel comes up.
         Invoke(nameof(OpenInput), 1.0f);
+        _panelWaits = false;
         Invoke(nameof(DelayComplete), 2.0f);
     }
 
     /// <summary>Draws the eye to the completion panel's next button (the first completions only).</summary>
     public Action? animateNext;
 
+    /// <summary>How long the full count stands over the lot before the completion panel covers it.</summary>
+    public const float CountReadSeconds = 0.5f;
+
+    /// <summary>The panel's two seconds have passed with coins still on their way.</summary>
+    private bool _panelWaits;
+
+    /// <summary>
+    /// Two seconds after the win the completion panel opens, but never over coins still flying: the rain takes longer
+    /// than that to come in, so the panel then waits for the last coin and a moment to read the full count.
+    /// </summary>
     private void DelayComplete()
     {
         if (!WinStage) return;
+        if (collectedAmount < winAmountOfCoins && !additionalCoinsAnimation)
+        {
+            _panelWaits = true;
+            return;
+        }
+        bool waited = _panelWaits;
+        _panelWaits = false;
         completePanel?.SetActive(true);
+        // The offer lives on the panel: it comes up with it.
+        if (waited) ShowOfferButtons();
         // The next button is animated on the first two completions; from the third on it stands still.
         int shown = Engine.Prefs.GetInt("nextAnimOff");
         if (shown <= 2) Engine.Prefs.SetInt("nextAnimOff", shown + 1);
@@ -266,6 +286,7 @@ public sealed partial class GameController : Behaviour, ISkinTarget
     private void CloseAll()
     {
         CancelInvoke(nameof(DelayComplete));
+        _panelWaits = false;
         completePanel?.SetActive(false);
         FailPanel?.SetActive(false);
         pausePanel?.SetActive(false);

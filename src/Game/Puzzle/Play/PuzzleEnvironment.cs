@@ -30,10 +30,13 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     public void PaintPattern(int w, int h) => Bays(w, h);
 
     private int _w, _h;
+    /// <summary>Flats and kerbs are cut where the lot's edges run on (see <see cref="LotRegion"/>).</summary>
+    private bool _cut;
 
     public void Paint(int w, int h)
     {
         (_w, _h) = (w, h);
+        _cut = true;
         var c = new Vector2(w / 2f, h / 2f);
         Flat("Grass", c, new Vector2(w + 160, h + 160), -0.03f, _grass);
         float o = RoadOut + Kerb + Walk;
@@ -49,7 +52,30 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     }
 
     private void Flat(string name, Vector2 centre, Vector2 size, float y, Color colour) =>
-        mb.Plane(holder, name, new Vector3(centre.X, y, centre.Y), size, colour);
+        Cut(centre.X - size.X / 2f, centre.Y - size.Y / 2f, centre.X + size.X / 2f, centre.Y + size.Y / 2f,
+            (c, s) => mb.Plane(holder, name, new Vector3(c.X, y, c.Y), s, colour));
+
+    /// <summary>A little overlap where a piece was cut, so the pieces never open a hairline as they move.</summary>
+    private const float CutOverlap = 0.01f;
+
+    /// <summary>
+    /// The rectangle x0..x1 by z0..z1, in one piece per region it reaches: the regions move apart when the lot
+    /// changes size, and a piece reaching over a boundary would be stretched or slid past its neighbours.
+    /// </summary>
+    private void Cut(float x0, float z0, float x1, float z1, Action<Vector2, Vector2> piece)
+    {
+        if (!_cut) { piece(new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f), new Vector2(x1 - x0, z1 - z0)); return; }
+        Span<float> xs = [x0, 0, _w, x1], zs = [z0, 0, _h, z1];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                float a = MathF.Max(x0, xs[i]), b = MathF.Min(x1, xs[i + 1]), c = MathF.Max(z0, zs[j]), d = MathF.Min(z1, zs[j + 1]);
+                if (b - a < 1e-4f || d - c < 1e-4f) continue;
+                // Grown over the cut only (never past the rectangle's own edges); its centre stays in its region.
+                float ga = a > x0 ? a - CutOverlap : a, gb = b < x1 ? b + CutOverlap : b, gc = c > z0 ? c - CutOverlap : c, gd = d < z1 ? d + CutOverlap : d;
+                piece(new Vector2((ga + gb) / 2f, (gc + gd) / 2f), new Vector2(gb - ga, gd - gc));
+            }
+    }
 
     private void Strip(string name, float x0, float z0, float x1, float z1, float y, Color colour) =>
         Flat(name, new Vector2((x0 + x1) / 2f, (z0 + z1) / 2f), new Vector2(MathF.Abs(x1 - x0), MathF.Abs(z1 - z0)), y, colour);
@@ -68,7 +94,7 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     }
 
     private void KerbBox(float x0, float z0, float x1, float z1) =>
-        mb.Box(holder, "Kerb", new Vector3((x0 + x1) / 2f, 0.06f, (z0 + z1) / 2f), new Vector3(x1 - x0, 0.12f, z1 - z0), _border);
+        Cut(x0, z0, x1, z1, (c, s) => mb.Box(holder, "Kerb", new Vector3(c.X, 0.06f, c.Y), new Vector3(s.X, 0.12f, s.Y), _border));
 
     /// <summary>How far the roads run on off the ring, past every view, for the cars driving away.</summary>
     public const float RunOut = 90f;
@@ -169,9 +195,11 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     {
         float s = 0.85f + Noise(i, 7) * 0.35f;
         if (OnRunOut(p.X, p.Z, 1.4f * s, 1.4f * s, _w, _h)) return;
-        mb.Cylinder(holder, "Trunk", p + new Vector3(0, 0.45f * s, 0), 0.22f * s, 0.9f * s, Palette.Trunk);
-        mb.Sphere(holder, "Crown", p + new Vector3(0, 1.35f * s, 0), 1.35f * s, i % 3 == 0 ? crown.Scaled(1.1f) : crown);
-        mb.Sphere(holder, "Crown", p + new Vector3(0.2f * s, 1.95f * s, 0.1f), 0.85f * s, crown.Scaled(1.18f));
+        // One object, so the whole tree keeps to the region of its foot.
+        var tree = mb.Empty(holder, "Tree", p);
+        mb.Cylinder(tree, "Trunk", new Vector3(0, 0.45f * s, 0), 0.22f * s, 0.9f * s, Palette.Trunk);
+        mb.Sphere(tree, "Crown", new Vector3(0, 1.35f * s, 0), 1.35f * s, i % 3 == 0 ? crown.Scaled(1.1f) : crown);
+        mb.Sphere(tree, "Crown", new Vector3(0.2f * s, 1.95f * s, 0.1f), 0.85f * s, crown.Scaled(1.18f));
     }
 
     private void Buildings(int w, int h, float o)
@@ -192,11 +220,12 @@ internal sealed class EnvironmentPainter(ModelBuilder mb, GameObject holder, Env
     {
         if (OnRunOut(p.X, p.Z, size.X / 2f + 0.3f, size.Z / 2f + 0.3f, _w, _h)) return;
         var wall = i % 2 == 0 ? _building : Color.Lerp(_building, Palette.White, 0.35f);
-        mb.Box(holder, "Building", p + new Vector3(0, size.Y / 2f, 0), size, wall);
-        mb.Box(holder, "RoofTop", p + new Vector3(0, size.Y + 0.08f, 0), new Vector3(size.X + 0.2f, 0.16f, size.Z + 0.2f), wall.Scaled(0.75f));
+        var block = mb.Empty(holder, "Block", p);
+        mb.Box(block, "Building", new Vector3(0, size.Y / 2f, 0), size, wall);
+        mb.Box(block, "RoofTop", new Vector3(0, size.Y + 0.08f, 0), new Vector3(size.X + 0.2f, 0.16f, size.Z + 0.2f), wall.Scaled(0.75f));
         for (float y = 1.3f; y < size.Y - 0.4f; y += 1.1f)
-            mb.Box(holder, "Windows", p + new Vector3(0, y, 0), new Vector3(size.X + 0.04f, 0.45f, size.Z + 0.04f), Color.Hex("#3D5A80"));
-        mb.Box(holder, "Awning", p + new Vector3(0, 0.95f, 0), new Vector3(size.X + 0.5f, 0.1f, size.Z + 0.5f), _accent);
-        mb.Box(holder, "RoofBox", p + new Vector3(size.X * 0.2f, size.Y + 0.4f, -size.Z * 0.15f), new Vector3(1f, 0.5f, 0.8f), Palette.Steel);
+            mb.Box(block, "Windows", new Vector3(0, y, 0), new Vector3(size.X + 0.04f, 0.45f, size.Z + 0.04f), Color.Hex("#3D5A80"));
+        mb.Box(block, "Awning", new Vector3(0, 0.95f, 0), new Vector3(size.X + 0.5f, 0.1f, size.Z + 0.5f), _accent);
+        mb.Box(block, "RoofBox", new Vector3(size.X * 0.2f, size.Y + 0.4f, -size.Z * 0.15f), new Vector3(1f, 0.5f, 0.8f), Palette.Steel);
     }
 }

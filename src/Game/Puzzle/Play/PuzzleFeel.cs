@@ -112,7 +112,8 @@ internal struct HitTilt
 
 /// <summary>
 /// The pop of an item coming onto the lot or leaving it: in, from nothing to half size quickly and on to full size
-/// with an overshoot; out, the same backwards. Each item waits its turn in the list before it pops.
+/// with an overshoot; out, the same backwards, from the size it has (an item still growing in when it is sent
+/// off stops there and shrinks from it). Each item waits its turn in the list before it pops.
 /// </summary>
 internal struct BounceScale
 {
@@ -120,7 +121,7 @@ internal struct BounceScale
     // Never quite nothing: a singular matrix would poison whatever inverts it.
     public const float Smallest = 0.001f;
 
-    private float _delay, _t;
+    private float _delay, _t, _from;
     private bool _out;
 
     public Phase State { readonly get; private set; }
@@ -156,7 +157,9 @@ internal struct BounceScale
             if (_delay > 0) return Event.None;
             State = _out ? Phase.Shrinking : Phase.Growing;
             dt = -_delay;
-            e = Event.Popped;
+            _from = t.LocalScale.X;
+            // One that never came in goes without a sound.
+            e = _out && _from <= 2 * Smallest ? Event.None : Event.Popped;
         }
         _t += dt;
         float s;
@@ -169,7 +172,7 @@ internal struct BounceScale
         else
         {
             // 1 to 0.5 over 0.35 s pulling in first, then to nothing over 0.15 s.
-            s = _t < 0.35f ? 1f - 0.5f * Easing.Evaluate(Ease.InBack, _t / 0.35f) : 0.5f * (1f - (_t - 0.35f) / 0.15f);
+            s = _from * (_t < 0.35f ? 1f - 0.5f * Easing.Evaluate(Ease.InBack, _t / 0.35f) : 0.5f * (1f - (_t - 0.35f) / 0.15f));
             if (_t >= 0.5f) { s = Smallest; State = Phase.None; e = Event.Gone; }
         }
         t.LocalScale = new Vector3(MathF.Max(Smallest, s));

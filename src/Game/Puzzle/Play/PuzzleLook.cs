@@ -70,13 +70,25 @@ public sealed class LotSurroundings
         if (before is not { } b || (b.x == w && b.y == h) || w <= 0 || h <= 0) return;
         for (int i = 0; i < 9; i++)
         {
-            int col = i % 3, row = i / 3;
+            var (scale, shift) = LotRegion.Start(i, b, level.size);
             var t = regions[i].Transform;
-            t.LocalScale = new Vector3(col == 1 ? (float)b.x / w : 1f, 1f, row == 1 ? (float)b.y / h : 1f);
-            t.LocalPosition = new Vector3(col == 2 ? b.x - w : 0f, 0f, row == 2 ? b.y - h : 0f);
+            t.LocalScale = scale;
+            t.LocalPosition = shift;
             t.DoScale(Vector3.One, MoveSeconds).SetEase(Ease.InOutSine);
             t.DoLocalMove(Vector3.Zero, MoveSeconds).SetEase(Ease.InOutSine);
         }
+    }
+
+    /// <summary>
+    /// Sends <paramref name="t"/> to <paramref name="at"/>: at once, or, when the lot has just changed size from
+    /// <paramref name="before"/>, from where the old lot had that place, along with the ground under it.
+    /// </summary>
+    public static void Follow(Transform t, Vector3 at, Data.Vector2Int? before, Data.Vector2Int now)
+    {
+        t.DoKill();
+        if (before is not { } b || (b.x == now.x && b.y == now.y) || now.x <= 0 || now.y <= 0) { t.Position = at; return; }
+        t.Position = LotRegion.From(at, b, now);
+        t.DoMove(at, MoveSeconds).SetEase(Ease.InOutSine);
     }
 }
 
@@ -90,6 +102,25 @@ internal static class LotRegion
     public static readonly string[] Names = ["NearLeft", "Near", "NearRight", "Left", "Middle", "Right", "FarLeft", "Far", "FarRight"];
 
     public static int Of(float x, float z, int w, int h) => (z < 0 ? 0 : z > h ? 2 : 1) * 3 + (x < 0 ? 0 : x > w ? 2 : 1);
+
+    /// <summary>
+    /// How region <paramref name="i"/> of a lot of size <paramref name="now"/> starts when the lot was
+    /// <paramref name="before"/>: the middle column and row stretched to the old size, the far and right ones slid
+    /// to where the old lot ended, the near and left ones in place.
+    /// </summary>
+    public static (Vector3 scale, Vector3 shift) Start(int i, Data.Vector2Int before, Data.Vector2Int now)
+    {
+        int col = i % 3, row = i / 3;
+        return (new Vector3(col == 1 ? (float)before.x / now.x : 1f, 1f, row == 1 ? (float)before.y / now.y : 1f),
+            new Vector3(col == 2 ? before.x - now.x : 0f, 0f, row == 2 ? before.y - now.y : 0f));
+    }
+
+    /// <summary>Where a point of the new lot's surroundings shows at the start of the move from the old size.</summary>
+    public static Vector3 From(Vector3 p, Data.Vector2Int before, Data.Vector2Int now)
+    {
+        var (scale, shift) = Start(Of(p.X, p.Z, now.x, now.y), before, now);
+        return p * scale + shift;
+    }
 }
 
 /// <summary>

@@ -17,11 +17,21 @@ public sealed class PedestrianCrowd : Behaviour
 
     public IReadOnlyList<Clown> Walkers => _walkers;
 
+    private Vector2Int? _builtFor;
+
+    /// <summary>The level's pedestrians on their cells; from a lot of another size each cell moves with the ground under it.</summary>
     public void Build(Level level)
     {
         for (int i = Transform.ChildCount - 1; i >= 0; i--) Engine.Destroy(Transform.GetChild(i).GameObject);
         _walkers.Clear();
-        foreach (var p in level.pedestrians) _walkers.Add(Clown.Create(Engine, GameObject, new Vector3(p.x + 0.5f, 0, level.size.y - p.y - 0.5f)));
+        var before = _builtFor;
+        _builtFor = level.size;
+        foreach (var p in level.pedestrians)
+        {
+            var clown = Clown.Create(Engine, GameObject, new Vector3(p.x + 0.5f, 0, level.size.y - p.y - 0.5f));
+            LotSurroundings.Follow(clown.Transform.Parent!, clown.Transform.Parent!.Position, before, level.size);
+            _walkers.Add(clown);
+        }
     }
 
     /// <summary>A body standing inside the box of half size <paramref name="half"/> (x, z) round <paramref name="centre"/>.</summary>
@@ -59,7 +69,7 @@ public sealed class Clown : Behaviour
     public float jumpforce = 4f;
 
     private Animator _animator = null!;
-    private Vector3 _cell, _velocity, _knockAxis;
+    private Vector3 _velocity, _knockAxis;
     private enum Beat : byte { Walking, Turning, Pausing, Down }
     private Beat _beat = Beat.Walking;
     private float _walked, _turned, _pause, _yaw, _fall;
@@ -70,9 +80,10 @@ public sealed class Clown : Behaviour
     internal static Clown Create(Engine e, GameObject holder, Vector3 cellCentre)
     {
         var mb = new ModelBuilder(e);
+        // He walks in his cell's space, so the cell can move with the lot under him.
+        var cell = mb.Empty(holder, "Cell", cellCentre);
         // The beat is a square round the cell's centre; he starts at its near left corner looking up the lot.
-        var start = cellCentre + new Vector3(-Side / 2f, 0, -Side / 2f);
-        var man = mb.Empty(holder, "Clown", start);
+        var man = mb.Empty(cell, "Clown", new Vector3(-Side / 2f, 0, -Side / 2f));
         man.Tag = "Clown";
         var body = mb.Empty(man, "Body");
         var legL = mb.Empty(body, "LegL", new Vector3(-0.09f, 0.66f, 0));
@@ -96,9 +107,7 @@ public sealed class Clown : Behaviour
             mb.Shadow(man, 0.8f);
         }
         man.AddComponent<Animator>(a => a.Controller = Controller());
-        var clown = man.AddComponent<Clown>();
-        clown._cell = cellCentre;
-        return clown;
+        return man.AddComponent<Clown>();
     }
 
     /// <summary>Idle, a looping walk whose legs and arms swing, and a short hop; speed and turning rate follow walk, turn and run.</summary>
@@ -163,7 +172,8 @@ public sealed class Clown : Behaviour
     {
         float dt = Engine.Time.DeltaTime;
         if (dt <= 0) return;
-        var p = Transform.Position;
+        // In his cell's space: the cell's centre is the origin.
+        var p = Transform.LocalPosition;
         // On the ground when a short ray down from just above the feet meets the lot (it lies at height 0).
         grounded = p.Y + 0.1f - 0.15f <= 0f;
         _animator.SetBool("gr", grounded);
@@ -182,9 +192,9 @@ public sealed class Clown : Behaviour
         if (p.Y < 0) { p.Y = 0; _velocity.Y = 0; }
         // The beat stays inside the cell whatever the walk does: nobody steps into a lane.
         float room = 0.5f - BodyRadius - 0.05f;
-        p.X = Math.Clamp(p.X, _cell.X - room, _cell.X + room);
-        p.Z = Math.Clamp(p.Z, _cell.Z - room, _cell.Z + room);
-        Transform.Position = p;
+        p.X = Math.Clamp(p.X, -room, room);
+        p.Z = Math.Clamp(p.Z, -room, room);
+        Transform.LocalPosition = p;
         Transform.EulerAngles = new Vector3(0, _yaw, 0);
     }
 
@@ -222,13 +232,13 @@ public sealed class Clown : Behaviour
 
     private void Fall(float dt)
     {
-        var p = Transform.Position;
+        var p = Transform.LocalPosition;
         if (p.Y > 0 || _velocity.Y > 0)
         {
             _velocity.Y -= Gravity * dt;
             p += _velocity * dt;
             if (p.Y <= 0) { p.Y = 0; _velocity = Vector3.Zero; }
-            Transform.Position = p;
+            Transform.LocalPosition = p;
         }
         _fall = MathF.Min(1f, _fall + dt / 0.35f);
         Transform.Rotation = Rotation.AngleAxis(90f * _fall, _knockAxis) * Rotation.Euler(new Vector3(0, _yaw, 0));

@@ -185,31 +185,28 @@ public sealed class PuzzleProps : Behaviour
         for (int i = 0; i < _props.Count; i++) _props[i].dice = new GameRandom(unchecked(seed * 31 + 7 + i));
     }
 
-    /// <summary>Puts the props where a W x H lot's pavements and roofs are.</summary>
+    /// <summary>Puts the props where a W x H lot's pavements and roofs are; from a lot of another size they move along with them.</summary>
     public void Layout(Level level)
     {
         float w = level.size.x, h = level.size.y;
         float pavement = EnvironmentPainter.PavementMiddle;
+        var before = _laidFor;
+        _laidFor = level.size;
         // Turned to face the camera, which looks up the lot.
         var facing = Rotation.Euler(new Vector3(0, 180, 0));
-        // From a lot of another size they walk along with the pavements.
-        bool move = _laidFor is { } before && (before.x != level.size.x || before.y != level.size.y);
-        _laidFor = level.size;
-        Put(Get<TrafficLight>()!.Transform, new Vector3(-pavement, 0, h * 0.55f), facing, move);
-        Put(Get<ArrowSign>()!.Transform, new Vector3(w + pavement, 0, h * 0.3f), facing, move);
+        Put(Get<TrafficLight>()!.Transform, new Vector3(-pavement, 0, h * 0.55f), facing, before, level.size);
+        Put(Get<ArrowSign>()!.Transform, new Vector3(w + pavement, 0, h * 0.3f), facing, before, level.size);
         var (roof, height) = EnvironmentPainter.LeftRoofCorner();
         // On the roof's corner, half toward the lot and half toward the camera.
-        Get<BuildingSign>()!.Transform.SetPositionAndRotation(new Vector3(roof.X, height, roof.Z), Rotation.Euler(new Vector3(0, 135, 0)));
+        Put(Get<BuildingSign>()!.Transform, new Vector3(roof.X, height, roof.Z), Rotation.Euler(new Vector3(0, 135, 0)), before, level.size);
     }
 
     private Vector2Int? _laidFor;
 
-    private static void Put(Transform t, Vector3 at, Quaternion facing, bool move)
+    private static void Put(Transform t, Vector3 at, Quaternion facing, Vector2Int? before, Vector2Int now)
     {
-        t.DoKill();
         t.Rotation = facing;
-        if (!move) { t.Position = at; return; }
-        t.DoMove(at, LotSurroundings.MoveSeconds).SetEase(Ease.InOutSine);
+        LotSurroundings.Follow(t, at, before, now);
     }
 
     /// <summary>The prop whose box the ray meets first, or null.</summary>

@@ -65,13 +65,19 @@ public static class PuzzleScreen
         var canvas = ui.Canvas("Puzzle HUD");
         var levelText = ui.Label(canvas, "LEVEL 1", Place.Top(600, 90, 0, -30), 56, Color.White, bold: true, name: "levelText");
         var hitsText = ui.Label(canvas, "", Place.Top(600, 70, 0, -110), 44, Palette.Yellow, bold: true, name: "HitsText");
+        // Outlined, so they read over the pale kerbs and pavements of a big lot as well as over the road.
+        foreach (var t in new[] { levelText, hitsText }) { t.OutlineWidth = 3; t.OutlineColor = new Color(0.08f, 0.1f, 0.16f, 0.85f); }
         var policeCard = ui.Panel(canvas, Place.Bottom(900, 70, 0, 24), new Color(0.05f, 0.1f, 0.3f, 0.75f), "PoliceBosslevel");
         ui.Label(policeCard, "POLICE LEVEL: MIND THE OFFICER", Place.Fill(10, 5, 10, 5), 40, Color.White, bold: true);
         // Banners only show; a press through them reaches the lot.
         policeCard.RaycastTarget = false;
         var startRoot = ui.Panel(canvas, Place.Fill(0, 0, 0, 0), new Color(0, 0, 0, 0), "startCanvas");
         startRoot.RaycastTarget = false;
+        // Only a holder: a card's shadow here would dim the whole screen while the title shows.
+        startRoot.ShadowColor = new Color(0, 0, 0, 0);
         var title = ui.Label(startRoot, "TRAFFIC JAM", Place.Top(1100, 140, 0, -150), 120, Palette.Yellow, bold: true, name: "titleImage");
+        title.OutlineWidth = 5;
+        title.OutlineColor = new Color(0.25f, 0.12f, 0, 0.9f);
         var startCard = ui.Panel(startRoot, Place.Bottom(700, 130, 0, 110), new Color(0, 0, 0, 0.55f), "tapToPlayCard");
         ui.Label(startCard, "TAP TO PLAY", Place.Fill(10, 5, 10, 5), 80, Color.White, bold: true, name: "tapToPlayText");
         startCard.RaycastTarget = false;
@@ -228,6 +234,8 @@ public static class PuzzleScreen
             () => GameController.instance?.SkipButton(), ButtonStyle.Light, UiIcon.Next);
         skip.GameObject.Name = "SkipButton";
         skip.GameObject.SetActive(false);
+        // With the HUD, under the level's panels and the dimming behind them (the pause panel opens over it).
+        skip.Transform.SetSiblingIndex(complete.Root.Transform.GetSiblingIndex());
         var message = ui.Label(canvas, "", Place.Bottom(900, 70, 0, 200), 40, Palette.Yellow, bold: true, name: "rewardMessage");
         message.GameObject.SetActive(false);
         return new Payout(rain, triple, noThanks, skip, message);

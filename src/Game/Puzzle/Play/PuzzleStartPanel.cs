@@ -22,6 +22,7 @@ public sealed class StartPanel : Behaviour
     private enum Step : byte { Hidden, Title, Grow, Settle, Growing, Shrinking, FadingOut }
     private Step _step = Step.Hidden;
     private float _t, _from, _fadeOut = 0.5f;
+    private Color? _outline;
 
     public bool Showing => _step is not Step.Hidden and not Step.FadingOut;
     public float PromptScale => tapToPlayText.LocalScale.X;
@@ -31,6 +32,7 @@ public sealed class StartPanel : Behaviour
         GameObject.SetActive(true);
         startCanvasGroup.Alpha = 1;
         titleImage.Color = titleImage.Color.WithAlpha(0);
+        if (titleImage is Text text) text.OutlineColor = (_outline ??= text.OutlineColor).WithAlpha(0);
         Scale(0);
         Go(Step.Title);
     }
@@ -73,7 +75,10 @@ public sealed class StartPanel : Behaviour
         switch (_step)
         {
             case Step.Title:
-                titleImage.Color = titleImage.Color.WithAlpha(Math.Min(1f, _t / TitleFade));
+                float a = Math.Min(1f, _t / TitleFade);
+                titleImage.Color = titleImage.Color.WithAlpha(a);
+                // Its outline fades in with it, or the letters would show as dark rims first.
+                if (titleImage is Text text && _outline is { } outline) text.OutlineColor = outline.WithAlpha(outline.A * a);
                 if (_t >= TitleFade) Go(Step.Grow);
                 break;
             case Step.Grow:

@@ -73,8 +73,10 @@ public sealed class EnvironmentWinPanel : Behaviour
         perfectText.FontSize = 1.26f * u;
         _coinAt = new Vector2(-u, -4 * u);
         Lay(coinHolder, new Vector2(1.2f * u, 1.2f * u), _coinAt);
-        Lay(coinsText.GetComponent<RectTransform>()!, new Vector2(3 * u, 1.4f * u), new Vector2(1.4f * u, -4 * u));
-        coinsText.FontSize = 0.875f * u;
+        // Held by its left edge, just clear of the icon, so its pulse grows away from the coin rather than into it.
+        new Place(new(0.5f, 0.5f), new(0.5f, 0.5f), new(0, 0.5f), new Vector2(-0.25f * u, -4 * u), new Vector2(3.4f * u, 1.4f * u))
+            .ApplyTo(coinsText.GetComponent<RectTransform>()!);
+        coinsText.FontSize = u;
 
         winCanvas.GameObject.SetActive(true);
         winCanvasGroup.DoKill();

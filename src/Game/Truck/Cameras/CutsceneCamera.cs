@@ -75,7 +75,7 @@ public sealed class CutsceneCamera : Behaviour
             if (Cam.Position == p.Position && CameraMath.Angle(Cam.Rotation, p.Rotation) < 1e-3f)
             {
                 d.camCutSceneIndex++;
-                Log.Info("CutsceneIndex_" + d.camCutSceneIndex);
+                Log.Info($"CutsceneIndex_{d.camCutSceneIndex}");
                 timeSinceLastPositionChange = 0f;
             }
         }

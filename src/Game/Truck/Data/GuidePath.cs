@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Truck.Data;
 

@@ -1,4 +1,6 @@
 using System.Numerics;
+using System.Text.Json.Serialization;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Truck.Data;
 
@@ -6,17 +8,8 @@ namespace TankerPark.Game.Truck.Data;
 /// One truck level as authored in content/levels: scenery, the truck's start, the bay, coins, camera points,
 /// the route marker chain and the guide path the scripted driver follows. Loaded once, never changed.
 /// </summary>
-public sealed record LevelFile
+public sealed record LevelFile : DriveGroundFile
 {
-    /// <summary>Level number as the player sees it (1 … 30).</summary>
-    public required int Number { get; init; }
-    public required string Title { get; init; }
-    /// <summary>Palette of sky and light: see <see cref="Common.LevelTheme"/>.</summary>
-    public required string Theme { get; init; }
-    public required GroundDef Ground { get; init; }
-    public RoadDef[] Roads { get; set; } = [];
-    public PadDef[] Pads { get; set; } = [];
-    public required PoseDef Start { get; init; }
     public required BayDef Bay { get; init; }
     /// <summary>Where the completion effect stands (the bay).</summary>
     public required Vector3 ParticlePoint { get; init; }
@@ -33,6 +26,24 @@ public sealed record LevelFile
     public bool Gimmicks { get; init; }
     /// <summary>File name of the level's prop list, beside the level file.</summary>
     public required string Props { get; init; }
+}
+
+/// <summary>
+/// What a truck level and a steering course are both laid out from: the number and title the player sees, the
+/// theme, the ground with its roads and lots, and the truck's start. They lead in the files (a serializer
+/// writes a base record's fields after the derived record's unless told otherwise).
+/// </summary>
+public abstract record DriveGroundFile
+{
+    /// <summary>Number as the player sees it (1 …).</summary>
+    [JsonPropertyOrder(-1)] public required int Number { get; init; }
+    [JsonPropertyOrder(-1)] public required string Title { get; init; }
+    /// <summary>Palette of sky and light: see <see cref="Common.LevelTheme"/>.</summary>
+    [JsonPropertyOrder(-1)] public required string Theme { get; init; }
+    [JsonPropertyOrder(-1)] public required GroundDef Ground { get; init; }
+    [JsonPropertyOrder(-1)] public RoadDef[] Roads { get; set; } = [];
+    [JsonPropertyOrder(-1)] public PadDef[] Pads { get; set; } = [];
+    [JsonPropertyOrder(-1)] public required PoseDef Start { get; init; }
 }
 
 /// <summary>Flat ground of the level, centred on the origin.</summary>
@@ -61,13 +72,6 @@ public sealed record PadDef
     public required Vector2 Size { get; init; }
     public float Yaw { get; init; }
     public required string Surface { get; init; }
-}
-
-public sealed record PoseDef
-{
-    public required Vector3 Position { get; init; }
-    /// <summary>Degrees about the vertical; 0 faces +z, 90 faces +x.</summary>
-    public float Yaw { get; init; }
 }
 
 /// <summary>The parking bay: its marked rectangle and the two trigger volumes the trailer must fill together.</summary>

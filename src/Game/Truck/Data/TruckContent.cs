@@ -22,27 +22,26 @@ public sealed class TruckContent
     public TruckContent(string root) { Folder = new ContentFolder(root); }
 
     /// <summary>The content folder shipped beside the executable.</summary>
-    public static TruckContent Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static TruckContent Shipped() => new(ContentFolder.Shipped().Root);
 
     public ContentFolder Folder { get; }
     public string Root => Folder.Root;
     public string LevelsFolder => Path.Combine(Root, "levels");
     public string PropsFolder => Path.Combine(Root, "props", PrefabFolder);
 
-    public static string LevelFileName(int number) => $"level{number.ToString("00", CultureInfo.InvariantCulture)}.json";
+    internal static readonly NumberedFiles<LevelFile> LevelFiles = new("levels", "level", TruckContentJson.Content.LevelFile, ContentRules.Check);
 
-    public LevelFile LoadLevel(int number) => LoadLevel(Folder, "levels/" + LevelFileName(number), number);
+    public static string LevelFileName(int number) => LevelFiles.FileName(number);
 
-    internal static LevelFile LoadLevel(ContentFolder folder, string file, int number) =>
-        folder.Read(file, TruckContentJson.Default.LevelFile, (level, c) => ContentRules.Check(level, c, number));
+    public LevelFile LoadLevel(int number) => LevelFiles.Load(Folder, number);
 
     public ScriptableLevel LoadPropList(LevelFile level) => LoadPropList(Folder, "levels/" + level.Props);
 
     internal static ScriptableLevel LoadPropList(ContentFolder folder, string file) =>
-        folder.Read(file, TruckContentJson.Default.ScriptableLevel, ContentRules.Check);
+        folder.Read(file, TruckContentJson.Content.ScriptableLevel, ContentRules.Check);
 
     internal static PropDefinition LoadPrefab(ContentFolder folder, string file) =>
-        folder.Read(file, TruckContentJson.Default.PropDefinition, ContentRules.Check);
+        folder.Read(file, TruckContentJson.Content.PropDefinition, ContentRules.Check);
 
     /// <summary>The level's moving props; a level without a gimmicks file has none.</summary>
     public GimmickFile LoadGimmicks(int number) => GimmickFile.Load(Folder, number);
@@ -58,8 +57,8 @@ public sealed class TruckContent
     /// <param name="skipBrokenParts">the catalog: a prop list or gimmick file that does not load on its own is reported by its own claim, not again here</param>
     internal static LevelSet LoadLevelSet(ContentFolder folder, int number, IReadOnlyList<PropDefinition>? library, bool skipBrokenParts = false)
     {
-        string file = "levels/" + LevelFileName(number);
-        var level = LoadLevel(folder, file, number);
+        string file = LevelFiles.PathOf(number);
+        var level = LevelFiles.Load(folder, number);
         string gimmickFile = GimmickFile.FileOf(number);
         bool hasGimmicks = folder.Exists(gimmickFile);
         var lc = new ContentChecker(folder.NameOf(file));
@@ -200,19 +199,7 @@ internal static class ContentRules
         var view = g with { Size = g.Size * 2 };
         for (int i = 0; i < l.CameraTargets.Length; i++) OnGround(c, view, l.CameraTargets[i].Position, $"$.cameraTargets[{i}].position", 0f, 300f);
         for (int i = 0; i < l.CompleteCameraTargets.Length; i++) OnGround(c, view, l.CompleteCameraTargets[i].Position, $"$.completeCameraTargets[{i}].position", 0f, 300f);
-        c.OneOf(l.Ground.Surface, LevelThemes.Surfaces, "$.ground.surface");
-        for (int i = 0; i < l.Roads.Length; i++)
-        {
-            var r = l.Roads[i];
-            c.That(r.Width > 0, $"$.roads[{i}].width", "must be above 0");
-            c.That(Vector2.Distance(r.From, r.To) > 0.5f, $"$.roads[{i}].to", "must lie away from its start");
-            c.OneOf(r.Markings, LevelThemes.Markings, $"$.roads[{i}].markings");
-        }
-        for (int i = 0; i < l.Pads.Length; i++)
-        {
-            c.Positive(l.Pads[i].Size, $"$.pads[{i}].size");
-            c.OneOf(l.Pads[i].Surface, LevelThemes.Surfaces, $"$.pads[{i}].surface");
-        }
+        GroundLayout(l, c);
         var b = l.Bay;
         c.That(b.Width > 0, "$.bay.width", "must be above 0");
         c.That(b.Length > 0, "$.bay.length", "must be above 0");
@@ -238,6 +225,24 @@ internal static class ContentRules
         c.That(l.Guide.Length >= 2, "$.guide", "needs at least two points");
         c.That(!string.IsNullOrWhiteSpace(l.Props) && l.Props.IndexOfAny(['/', '\\']) < 0 && l.Props.EndsWith(".json", StringComparison.Ordinal),
             "$.props", "must name a .json file beside the level file");
+    }
+
+    /// <summary>The ground's surface, its roads and its lots, laid out alike in a level and a course.</summary>
+    public static void GroundLayout(DriveGroundFile l, ContentChecker c)
+    {
+        c.OneOf(l.Ground.Surface, LevelThemes.Surfaces, "$.ground.surface");
+        for (int i = 0; i < l.Roads.Length; i++)
+        {
+            var r = l.Roads[i];
+            c.That(r.Width > 0, $"$.roads[{i}].width", "must be above 0");
+            c.That(Vector2.Distance(r.From, r.To) > 0.5f, $"$.roads[{i}].to", "must lie away from its start");
+            c.OneOf(r.Markings, LevelThemes.Markings, $"$.roads[{i}].markings");
+        }
+        for (int i = 0; i < l.Pads.Length; i++)
+        {
+            c.Positive(l.Pads[i].Size, $"$.pads[{i}].size");
+            c.OneOf(l.Pads[i].Surface, LevelThemes.Surfaces, $"$.pads[{i}].surface");
+        }
     }
 
     public static void Check(ScriptableLevel list, ContentChecker c)
@@ -292,15 +297,13 @@ internal static class ContentRules
 /// <summary>The truck mode's files: thirty levels, their prop lists, the prop library and the gimmicks.</summary>
 internal sealed class TruckContentLoader : IContentLoader
 {
-    private static readonly string Levels = $"{{01..{TruckContent.LevelCount}}}";
-
     public IEnumerable<ContentClaim> Claims =>
     [
         // A level is loaded with its prop list, gimmicks and library, so a reference to nothing fails here too.
-        new($"levels/level{Levels}.json", (f, file) => TruckContent.LoadLevelSet(f, NumberOf(file), LibraryOrNone(f), skipBrokenParts: true), EveryNumber: true),
-        new($"levels/level{Levels}.props.json", (f, file) => TruckContent.LoadPropList(f, file), EveryNumber: true),
+        new(Levels.Pattern(TruckContent.LevelCount), (f, file) => TruckContent.LoadLevelSet(f, Levels.NumberOf(file), LibraryOrNone(f), skipBrokenParts: true), EveryNumber: true),
+        new(Levels.Pattern(TruckContent.LevelCount, ".props.json"), (f, file) => TruckContent.LoadPropList(f, file), EveryNumber: true),
         new($"props/{TruckContent.PrefabFolder}/*.json", LoadPrefabAmongOthers),
-        new($"gimmicks/level{Levels}.json", (f, file) => GimmickFile.Load(f, NumberOf(file))),
+        new(GimmickFile.ByLevel.Pattern(TruckContent.LevelCount), (f, file) => GimmickFile.Load(f, GimmickFile.ByLevel.NumberOf(file))),
     ];
 
     /// <summary>One library file, and its number used by no file before it (the game would not know which to place).</summary>
@@ -326,5 +329,5 @@ internal sealed class TruckContentLoader : IContentLoader
         catch (ContentException) { return null; }
     }
 
-    private static int NumberOf(string file) => int.Parse(Path.GetFileName(file).AsSpan(5, 2), CultureInfo.InvariantCulture);
+    private static NumberedFiles<LevelFile> Levels => TruckContent.LevelFiles;
 }

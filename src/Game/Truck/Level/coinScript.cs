@@ -1,3 +1,4 @@
+using System.Globalization;
 using TankerPark.Game.Progress;
 using TankerPark.Platform.Core;
 using TankerPark.Platform.Physics;
@@ -20,9 +21,28 @@ public sealed class coinScript : Behaviour, ITriggerHandler
     /// <summary>Coins a pick-up adds, per truck in the order above; the label shows the same number.</summary>
     private static readonly int[] Amounts = [13, 15, 17, 20, 9, 13];
 
+    // The labels' texts for every score the level's coins can reach, made at the start: a pick-up makes no string.
+    private string[] _scoreTexts = [];
+    private string _amountText = "";
+    private int _scoreAtStart;
+
     protected override void Start()
     {
         for (int i = 0; i < Keys.Length; i++) _truckKeys[i] = Prefs.GetInt(Keys[i]);
+        int amount = AmountPerCoin();
+        _amountText = "+" + amount.ToString(CultureInfo.InvariantCulture);
+        int coins = Engine.FindGameObjectsWithTag("Coin").Count;
+        _scoreAtStart = score;
+        _scoreTexts = new string[coins + 1];
+        for (int k = 0; k <= coins; k++) _scoreTexts[k] = (score + k * amount).ToString(CultureInfo.InvariantCulture);
+        PrepareInvoke(nameof(Hidecoins));
+    }
+
+    private string ScoreText(int amount)
+    {
+        int gained = score - _scoreAtStart;
+        int k = amount > 0 ? gained / amount : gained == 0 ? 0 : -1;
+        return k >= 0 && k < _scoreTexts.Length && k * amount == gained ? _scoreTexts[k] : score.ToString(CultureInfo.InvariantCulture);
     }
 
     void ITriggerHandler.OnTriggerEnter(Collider other)
@@ -37,10 +57,10 @@ public sealed class coinScript : Behaviour, ITriggerHandler
         if (amount > 0)
         {
             score += amount;
-            if (Addcoins != null) Addcoins.text = "+" + amount;
+            if (Addcoins != null) Addcoins.text = _amountText;
         }
         coinsound?.PlayOneShot();
-        if (CurrentScoretxt != null) CurrentScoretxt.text = score.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        if (CurrentScoretxt != null) CurrentScoretxt.text = ScoreText(amount);
         Prefs.SetInt(TruckLevelKeys.CmpletScore, score);
         Addcoins?.GameObject.SetActive(true);
         CancelInvoke(nameof(Hidecoins));

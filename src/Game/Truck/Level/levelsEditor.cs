@@ -67,7 +67,7 @@ public sealed class levelsEditor : Component
     /// <summary>Writes the collected prop list as a level's prop list file (content/levels/levelNN.props.json).</summary>
     public void WriteTo(string path)
     {
-        string json = System.Text.Json.JsonSerializer.Serialize(level, TruckContentJson.Default.ScriptableLevel);
+        string json = System.Text.Json.JsonSerializer.Serialize(level, TruckContentJson.Content.ScriptableLevel);
         string tmp = path + ".tmp";
         File.WriteAllText(tmp, json + Environment.NewLine);
         File.Move(tmp, path, overwrite: true);

@@ -56,6 +56,6 @@ public sealed class AnimStepper : Behaviour
         state.Speed = 0f;
         state.NormalizedTime = crtime;
         anim.Sample();
-        Log.Info(state.Time.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        if (Log.IsOn) Log.Info(state.Time.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 }

@@ -15,17 +15,16 @@ public sealed record GimmickFile
     /// <summary>Buildings between the camera and the truck turn see-through.</summary>
     public bool SeeThrough { get; set; }
 
-    public static string FileOf(int levelNumber) => $"gimmicks/level{levelNumber.ToString("00", CultureInfo.InvariantCulture)}.json";
+    internal static readonly NumberedFiles<GimmickFile> ByLevel = new("gimmicks", "level", GimmickJson.Content.GimmickFile, (f, c, _) => Check(f, c));
+
+    public static string FileOf(int levelNumber) => ByLevel.PathOf(levelNumber);
 
     /// <summary>
     /// The level's gimmicks, or none when it has no file (the content test fails on a misnamed one). A bad file
     /// names the file, entry and field of every problem.
     /// </summary>
-    public static GimmickFile Load(ContentFolder folder, int levelNumber)
-    {
-        string file = FileOf(levelNumber);
-        return folder.Exists(file) ? folder.Read(file, GimmickJson.Default.GimmickFile, Check) : new GimmickFile();
-    }
+    public static GimmickFile Load(ContentFolder folder, int levelNumber) =>
+        folder.Exists(FileOf(levelNumber)) ? ByLevel.Load(folder, levelNumber) : new GimmickFile();
 
     public static void Check(GimmickFile f, ContentChecker c)
     {
@@ -63,12 +62,8 @@ public sealed record LiftDef
     public float Yaw { get; init; }
 }
 
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    ReadCommentHandling = JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    RespectNullableAnnotations = true,
-    Converters = [typeof(Vector3ArrayConverter)])]
 [JsonSerializable(typeof(GimmickFile))]
-internal sealed partial class GimmickJson : JsonSerializerContext;
+internal sealed partial class GimmickJson : JsonSerializerContext
+{
+    public static GimmickJson Content { get; } = new(ContentJson.Options());
+}

@@ -21,7 +21,11 @@ public sealed class Roadblocker : Behaviour, ICollisionHandler
     public bool IsSinking => cycling && downanim;
     public float Height => Transform.LocalPosition.Y;
 
-    protected override void Start() => Invoke(nameof(roadblockermove), FirstDelay);
+    protected override void Start()
+    {
+        PrepareInvoke(nameof(StartRising), nameof(StartSinking));
+        Invoke(nameof(roadblockermove), FirstDelay);
+    }
 
     /// <summary>Starts the barrier's up-and-down cycle.</summary>
     public void roadblockermove() => cycling = true;

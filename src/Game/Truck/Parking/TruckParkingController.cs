@@ -88,6 +88,7 @@ public sealed class TruckParkingController : Behaviour, ICollisionHandler, ITrig
 
     protected override void Start()
     {
+        PrepareInvoke(nameof(delayhit));
         Time.TimeScale = 1f;
         int index = TruckController.instance?.intCounterLevelPositions ?? TruckLevelIndex.Value;
         hitcounter = index > 6 ? 1f : 2f;
@@ -168,7 +169,7 @@ public sealed class TruckParkingController : Behaviour, ICollisionHandler, ITrig
     public void hitfunc()
     {
         if (hit) return;
-        Log.Info("Truck hit, allowance left " + hitcounter);
+        Log.Info($"Truck hit, allowance left {hitcounter}");
         var gm = TruckController.instance;
         if (hitcounter > 0)
         {

@@ -4,31 +4,12 @@ using TankerPark.Platform.Physics;
 namespace TankerPark.Game.Truck.Parking;
 
 /// <summary>On the trailer: fills the bay flags with the trailer's colliders and relays its contacts to the truck.</summary>
-public sealed class TruckTrailerCollision : Behaviour, ICollisionHandler, ITriggerHandler
+public sealed class TruckTrailerCollision : TrailerContacts
 {
-    public GameObject? gobjGameCtrlr;
     public TruckParkingController? truckprkscript;
-    public GameObject? CrashText;
 
-    private BayOccupancy _bay;
-
-    void ITriggerHandler.OnTriggerEnter(Collider other) => _bay.Enter(other);
-    void ITriggerHandler.OnTriggerExit(Collider other) => _bay.Exit(other);
-
-    void ICollisionHandler.OnCollisionEnter(Collision collision) => Contact(collision.Collider);
-
-    public void Contact(Collider other)
-    {
-        if (other.CompareTag("Parking1") || other.CompareTag("Parking2")) return;
-        if (RewindState.IndexIcrementBool && !TruckCollision.VehicleDropBool)
-        {
-            CrashText?.SetActive(true);
-            Invoke(nameof(FalseRigid), 1.5f);
-        }
-        truckprkscript?.Contact(other);
-    }
-
-    public void FalseRigid() => CrashText?.SetActive(false);
+    protected override bool PassesOn(Collider other) => !other.CompareTag("Parking1") && !other.CompareTag("Parking2");
+    protected override void Relay(Collider other) => truckprkscript?.Contact(other);
 }
 
 /// <summary>On the truck: clears the rewind flags when a level starts; <see cref="FalseRigid"/> asks for a rewind.</summary>
@@ -40,6 +21,7 @@ public sealed class TruckCollision : Behaviour
 
     protected override void Start()
     {
+        PrepareInvoke(nameof(FalseRigid));
         VehicleDropBool = false;
         RewindState.IndexIcrementBool = false;
     }

@@ -35,7 +35,7 @@ public sealed class Autopilot : Behaviour
     public DriveInput Drive()
     {
         _logTimer += Time.DeltaTime;
-        if (_logTimer >= 5f && Log.IsOn)
+        if (_logTimer >= 5f && Log.AlwaysOn)
         {
             _logTimer = 0;
             var p = rig.Cab.Transform.Position;

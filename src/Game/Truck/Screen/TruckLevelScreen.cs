@@ -107,7 +107,9 @@ public static partial class TruckLevelScreen
         // High and far enough back that the road ahead and the bay show past the tank, within the drag's 0..10 height.
         var smooth = follow.AddComponent<SmoothFollowDravel>(s => { s.distance = 20f; s.height = 10f; s.rotationDamping = 2.5f; s.heightDamping = 2f; });
         follow.AddComponent<ReverseCameraPullBack>(p => p.Follow = smooth);
-        follow.AddComponent<CameraFarScript>(c => c.SystemMemoryMB = () => (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024)));
+        // The device's figure (settings.json may pretend one), read once: asking the runtime each time allocates.
+        int memoryMb = e.Services.TryGet<Platform.Services.IDeviceInfo>()?.SystemMemoryMB ?? (int)(GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+        follow.AddComponent<CameraFarScript>(c => c.SystemMemoryMB = () => memoryMb);
         gm.SmoothFollowCamera = smooth;
         if (rig != null) rig.Cab.GetComponent<TruckParkingController>()!.Vibrate = () => smooth.Shake(0.3f);
         var cut = e.CreateObject("CamCutScene");

@@ -10,6 +10,13 @@ public sealed partial class TruckController
 {
     protected override void Start()
     {
+        // The timed calls of play, looked up now rather than on the frame each first comes.
+        PrepareInvoke(nameof(DelayComplete), nameof(DisableTruckMsgPanel), nameof(TruckupgradeMsg), nameof(TruckupgradeMsgDisable),
+            nameof(smokeParticleOff), nameof(smokeParticleOn), nameof(AutoSetCtrl1sttime), nameof(Health_UpgradeMsg),
+            nameof(Health_UpgradeMsgdisable), nameof(Health_UpgradedMsg2), nameof(Health_UpgradedMsg2disable), nameof(OnstartTruckInfo),
+            nameof(ReverseHandDisable), nameof(SkipButtonEnable), nameof(Speed_UpgradeMsg), nameof(Speed_UpgradeMsgdisable),
+            nameof(SpeedxAvaiableMsg), nameof(SpeedxMsg), nameof(SpeedxMsgAvaiabledisable), nameof(StartCutScene), nameof(tutorialStart),
+            nameof(TruckTagsDiable), nameof(TruckTagsEnable));
         // 1
         instance = this;
         PlayerTruckControl ??= FindObjectOfType<TruckParkingController>();
@@ -78,7 +85,7 @@ public sealed partial class TruckController
             if (Index >= 2) { Show(HandObjectzz, false); Show(txtracetut, false); }
         }
         // 15
-        Log.Info("PLAY LEVEL===" + Index);
+        Log.Info($"PLAY LEVEL==={Index}");
         PlaceCompleteParticle();
         // 16
         if (Index <= 10)

@@ -19,6 +19,7 @@ public sealed class TutScript : Behaviour
 
     protected override void Start()
     {
+        PrepareInvoke(nameof(off_start_mesg), nameof(resetpos));
         Hand_Gas?.SetActive(true);
         Invoke(nameof(resetpos), 2.5f);
     }

@@ -11,6 +11,7 @@ public sealed class tutorial_left_right_onscrip : Behaviour, ITriggerHandler
 
     protected override void Start()
     {
+        PrepareInvoke(nameof(truckresume));
         HandObj?.SetActive(false);
         txtholdrace?.SetActive(false);
         objtruck = FindWithTag("Player");

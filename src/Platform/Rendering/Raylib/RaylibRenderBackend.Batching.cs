@@ -58,6 +58,13 @@ public sealed unsafe partial class RaylibRenderBackend
         // As large as the draw list can hold, so they grow when it does (on a load), not as the camera turns.
         int size = Math.Max(items.Length, capacity);
         if (_itemBatch.Length < size) _itemBatch = new int[size];
+        if (_batches.Count < size)
+        {
+            // Every item its own batch at worst: a view that shows parts never seen together builds nothing.
+            _batchByKey.EnsureCapacity(size);
+            _batches.EnsureCapacity(size);
+            while (_batches.Count < size) _batches.Add(new Batch());
+        }
         if (_instanceData.Length < size) _instanceData = new Matrix4x4[size];
         // First pass: group and count; batches keep the order of their first (nearest) member.
         for (int i = 0; i < items.Length; i++)

@@ -1,5 +1,6 @@
 using System.Text.Json.Serialization;
 using TankerPark.Game.Arcade.CarEscape.Rules;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Arcade.CarEscape.Content;
 
@@ -59,12 +60,8 @@ public sealed record CellDef
     public required int Row { get; init; }
 }
 
-[JsonSourceGenerationOptions(
-    PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase,
-    ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-    AllowTrailingCommas = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    RespectNullableAnnotations = true,
-    WriteIndented = true)]
 [JsonSerializable(typeof(BoardFile))]
-internal sealed partial class CarEscapeJson : JsonSerializerContext;
+internal sealed partial class CarEscapeJson : JsonSerializerContext
+{
+    public static CarEscapeJson Content { get; } = new(ContentJson.Options());
+}

@@ -15,6 +15,9 @@ public sealed class CarEscapeContent(ContentFolder folder)
     /// <summary>Boards shipped per mode; the menu's list and the screen's range checks go by these.</summary>
     public static readonly int[] BoardCounts = [70, 50, 50];
     public const string Folder = "careescape";
+    /// <summary>Each mode's numbered boards, checked against the mode their folder names.</summary>
+    internal static readonly NumberedFiles<BoardFile>[] Boards = ModeFolders.Select((name, mode) =>
+        new NumberedFiles<BoardFile>($"{Folder}/{name}", "board", CarEscapeJson.Content.BoardFile, (f, c, number) => Check(f, c, mode, number))).ToArray();
 
     private readonly Dictionary<(int, int), BoardFile> _cache = new();
 
@@ -28,8 +31,8 @@ public sealed class CarEscapeContent(ContentFolder folder)
     public static int Count(int mode) => (uint)mode < BoardCounts.Length ? BoardCounts[mode] : 0;
     public static bool Exists(int mode, int number) => number >= 1 && number <= Count(mode);
 
-    public static string FileName(int number) => $"board{number.ToString("00", CultureInfo.InvariantCulture)}.json";
-    public static string RelativePath(int mode, int number) => $"{Folder}/{ModeFolders[mode]}/{FileName(number)}";
+    public static string FileName(int number) => Boards[0].FileName(number);
+    public static string RelativePath(int mode, int number) => Boards[mode].PathOf(number);
 
     /// <summary>Board <paramref name="number"/> (from 1) of a mode; a number outside the mode's run is refused.</summary>
     public BoardFile Load(int mode, int number)
@@ -41,8 +44,7 @@ public sealed class CarEscapeContent(ContentFolder folder)
         return file;
     }
 
-    internal static BoardFile Read(ContentFolder folder, int mode, int number) =>
-        folder.Read(RelativePath(mode, number), CarEscapeJson.Default.BoardFile, (f, c) => Check(f, c, mode, number));
+    internal static BoardFile Read(ContentFolder folder, int mode, int number) => Boards[mode].Load(folder, number);
 
     private static void Check(BoardFile f, ContentChecker c, int mode, int number)
     {
@@ -54,14 +56,11 @@ public sealed class CarEscapeContent(ContentFolder folder)
     }
 
     /// <summary>Writes a board file as the loader reads it (the board maker uses this).</summary>
-    public static string Serialize(BoardFile f) => System.Text.Json.JsonSerializer.Serialize(f, CarEscapeJson.Default.BoardFile) + "\n";
+    public static string Serialize(BoardFile f) => System.Text.Json.JsonSerializer.Serialize(f, CarEscapeJson.Content.BoardFile) + "\n";
 }
 
 internal sealed class CarEscapeContentLoader : IContentLoader
 {
     public IEnumerable<ContentClaim> Claims =>
-        Enumerable.Range(0, CarEscapeContent.ModeFolders.Length).Select(m => new ContentClaim(
-            $"{CarEscapeContent.Folder}/{CarEscapeContent.ModeFolders[m]}/board{{01..{CarEscapeContent.BoardCounts[m]}}}.json",
-            (f, file) => CarEscapeContent.Read(f, m, int.Parse(Path.GetFileNameWithoutExtension(file)["board".Length..], CultureInfo.InvariantCulture)),
-            EveryNumber: true));
+        CarEscapeContent.Boards.Select((boards, mode) => boards.Claim(CarEscapeContent.BoardCounts[mode], everyNumber: true));
 }

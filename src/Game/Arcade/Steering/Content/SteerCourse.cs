@@ -1,5 +1,6 @@
 using System.Numerics;
 using TankerPark.Game.Truck.Data;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Arcade.Steering.Content;
 
@@ -7,23 +8,15 @@ namespace TankerPark.Game.Arcade.Steering.Content;
 /// One steering course (content/steering/courseNN.json): the truck level's ground, roads, lots, start, guide
 /// path and prop list, plus the finish, the fail zones, the gate bars and the hit allowance.
 /// </summary>
-public sealed record SteerCourse
+public sealed record SteerCourse : DriveGroundFile
 {
-    /// <summary>Course number as the player sees it (1 …).</summary>
-    public required int Number { get; init; }
-    public required string Title { get; init; }
-    public required string Theme { get; init; }
-    public required GroundDef Ground { get; init; }
-    public RoadDef[] Roads { get; set; } = [];
-    public PadDef[] Pads { get; set; } = [];
-    public required PoseDef Start { get; init; }
     public required FinishDef Finish { get; init; }
     public FailZoneDef[] FailZones { get; set; } = [];
     public GateBarDef[] GateBars { get; set; } = [];
     /// <summary>Hits allowed from course 7 on (the first six allow 30 whatever this says).</summary>
     public required int Allowance { get; init; }
     /// <summary>Raised drives (ramps and plateaus): solid, tagged "noobj" so driving on them is no hit.</summary>
-    public RampDef[] Ramps { get; set; } = [];
+    public BlockDef[] Ramps { get; set; } = [];
     /// <summary>Path of the scripted driver, forward or reversing towards each point.</summary>
     public required GuidePointDef[] Guide { get; init; }
     /// <summary>File name of the course's prop list, beside the course file.</summary>
@@ -55,16 +48,6 @@ public sealed record GateBarDef
     public required Vector3 Position { get; init; }
     public float Yaw { get; init; }
     public float Width { get; init; } = 7f;
-}
-
-/// <summary>A solid block to drive over, tilted about its own x axis for a ramp.</summary>
-public sealed record RampDef
-{
-    public required Vector3 Center { get; init; }
-    public required Vector3 Size { get; init; }
-    public float Yaw { get; init; }
-    /// <summary>Degrees about the block's x axis; positive raises its far (+z) end.</summary>
-    public float Pitch { get; init; }
 }
 
 public static class SteerContentNames

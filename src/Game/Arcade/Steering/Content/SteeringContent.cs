@@ -11,41 +11,23 @@ namespace TankerPark.Game.Arcade.Steering.Content;
 /// Reads the steering courses (content/steering/courseNN.json) and their prop lists; the props themselves come
 /// from the truck levels' numbered library. Every file is validated on load, every error named as file: $.path: problem.
 /// </summary>
-public sealed class SteeringContent
+public sealed class SteeringContent(string root) : CourseContent<SteerCourse>(root, Courses)
 {
     public const string Folder = "steering";
 
-    public SteeringContent(string root) { Files = new ContentFolder(root); }
+    internal static readonly NumberedFiles<SteerCourse> Courses = new(Folder, "course", SteeringContentJson.Content.SteerCourse, Check);
 
-    public static SteeringContent Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static SteeringContent Shipped() => new(ContentFolder.Shipped().Root);
 
-    public ContentFolder Files { get; }
-
-    public static string CourseFileName(int number) => $"course{number.ToString("00", CultureInfo.InvariantCulture)}.json";
-
-    /// <summary>How many courses exist: course01 … courseNN without a gap.</summary>
-    public int CourseCount
-    {
-        get
-        {
-            int k = 0;
-            while (Files.Exists($"{Folder}/{CourseFileName(k + 1)}")) k++;
-            return k;
-        }
-    }
-
-    public SteerCourse LoadCourse(int number) => LoadCourse(Files, $"{Folder}/{CourseFileName(number)}", number);
+    public static string CourseFileName(int number) => Courses.FileName(number);
 
     public ScriptableLevel LoadPropList(SteerCourse course) => LoadPropList(Files, $"{Folder}/{course.Props}");
-
-    internal static SteerCourse LoadCourse(ContentFolder f, string file, int number) =>
-        f.Read(file, SteeringContentJson.Default.SteerCourse, (s, c) => Check(s, c, number));
 
     internal static ScriptableLevel LoadPropList(ContentFolder f, string file)
     {
         // Numbers are checked against the truck levels' prop library, beside this folder.
         var library = new TruckContent(f.Root);
-        return f.Read(file, SteeringContentJson.Default.ScriptableLevel, (list, c) =>
+        return f.Read(file, SteeringContentJson.Content.ScriptableLevel, (list, c) =>
         {
             for (int i = 0; i < list.prefabs.Length; i++)
             {
@@ -63,18 +45,7 @@ public sealed class SteeringContent
         c.NotEmpty(s.Title, "$.title");
         c.OneOf(s.Theme, LevelThemes.All, "$.theme");
         c.Positive(s.Ground.Size, "$.ground.size");
-        c.OneOf(s.Ground.Surface, LevelThemes.Surfaces, "$.ground.surface");
-        for (int i = 0; i < s.Roads.Length; i++)
-        {
-            c.That(s.Roads[i].Width > 0, $"$.roads[{i}].width", "must be above 0");
-            c.That(Vector2.Distance(s.Roads[i].From, s.Roads[i].To) > 0.5f, $"$.roads[{i}].to", "must lie away from its start");
-            c.OneOf(s.Roads[i].Markings, LevelThemes.Markings, $"$.roads[{i}].markings");
-        }
-        for (int i = 0; i < s.Pads.Length; i++)
-        {
-            c.Positive(s.Pads[i].Size, $"$.pads[{i}].size");
-            c.OneOf(s.Pads[i].Surface, LevelThemes.Surfaces, $"$.pads[{i}].surface");
-        }
+        ContentRules.GroundLayout(s, c);
         c.Positive(s.Finish.Size, "$.finish.size");
         c.That(OnGround(s.Ground, s.Finish.Position), "$.finish.position", "lies off the ground");
         c.That(OnGround(s.Ground, s.Start.Position), "$.start.position", "lies off the ground");
@@ -101,13 +72,9 @@ public sealed class SteeringContent
 /// <summary>The steering mode's files: one course and one prop list per course the mode's entry counts.</summary>
 internal sealed class SteeringContentLoader : IContentLoader
 {
-    private static readonly string Courses = $"{{01..{SteeringMode.Courses}}}";
-
     public IEnumerable<ContentClaim> Claims =>
     [
-        new($"{SteeringContent.Folder}/course{Courses}.json", (f, file) => SteeringContent.LoadCourse(f, file, NumberOf(file)), EveryNumber: true),
-        new($"{SteeringContent.Folder}/course{Courses}.props.json", (f, file) => SteeringContent.LoadPropList(f, file), EveryNumber: true),
+        SteeringContent.Courses.Claim(SteeringMode.Courses, everyNumber: true),
+        new(SteeringContent.Courses.Pattern(SteeringMode.Courses, ".props.json"), (f, file) => SteeringContent.LoadPropList(f, file), EveryNumber: true),
     ];
-
-    private static int NumberOf(string file) => int.Parse(Path.GetFileName(file).AsSpan(6, 2), CultureInfo.InvariantCulture);
 }

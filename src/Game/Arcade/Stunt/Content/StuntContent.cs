@@ -7,33 +7,15 @@ using TankerPark.Game.Content;
 namespace TankerPark.Game.Arcade.Stunt.Content;
 
 /// <summary>Reads the stunt courses (content/stunt/courseNN.json), each validated on load, every error named as file: $.path: problem.</summary>
-public sealed class StuntContent
+public sealed class StuntContent(string root) : CourseContent<StuntCourse>(root, Courses)
 {
     public const string Folder = "stunt";
 
-    public StuntContent(string root) { Files = new ContentFolder(root); }
+    internal static readonly NumberedFiles<StuntCourse> Courses = new(Folder, "course", StuntContentJson.Content.StuntCourse, Check);
 
-    public static StuntContent Shipped() => new(Path.Combine(AppContext.BaseDirectory, "content"));
+    public static StuntContent Shipped() => new(ContentFolder.Shipped().Root);
 
-    public ContentFolder Files { get; }
-
-    public static string CourseFileName(int number) => $"course{number.ToString("00", CultureInfo.InvariantCulture)}.json";
-
-    /// <summary>How many courses exist: course01 … courseNN without a gap.</summary>
-    public int CourseCount
-    {
-        get
-        {
-            int k = 0;
-            while (Files.Exists($"{Folder}/{CourseFileName(k + 1)}")) k++;
-            return k;
-        }
-    }
-
-    public StuntCourse LoadCourse(int number) => LoadCourse(Files, $"{Folder}/{CourseFileName(number)}", number);
-
-    internal static StuntCourse LoadCourse(ContentFolder f, string file, int number) =>
-        f.Read(file, StuntContentJson.Default.StuntCourse, (s, c) => Check(s, c, number));
+    public static string CourseFileName(int number) => Courses.FileName(number);
 
     internal static void Check(StuntCourse s, ContentChecker c, int expectedNumber)
     {
@@ -87,10 +69,5 @@ public sealed class StuntContent
 /// <summary>The stunt mode's files: one course each, up to the mode's ten.</summary>
 internal sealed class StuntContentLoader : IContentLoader
 {
-    public IEnumerable<ContentClaim> Claims =>
-    [
-        new($"{StuntContent.Folder}/course{{01..{StuntMode.Entry.Levels:00}}}.json", (f, file) => StuntContent.LoadCourse(f, file, NumberOf(file))),
-    ];
-
-    private static int NumberOf(string file) => int.Parse(Path.GetFileName(file).AsSpan(6, 2), CultureInfo.InvariantCulture);
+    public IEnumerable<ContentClaim> Claims => [StuntContent.Courses.Claim(StuntMode.Entry.Levels)];
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using TankerPark.Game.Content;
 
 namespace TankerPark.Game.Arcade.Stunt.Content;
 
@@ -42,21 +43,6 @@ public sealed record StuntCourse
     public required Vector2[] Guide { get; init; }
     /// <summary>Seconds from the vehicle's placing to the finish for three, two and one star (rising).</summary>
     public required float[] TargetTimes { get; init; }
-}
-
-public sealed record PoseDef
-{
-    public required Vector3 Position { get; init; }
-    public float Yaw { get; init; }
-}
-
-/// <summary>A box by its centre and full size, turned by yaw and then tilted by pitch about its own x axis (positive raises its far end).</summary>
-public sealed record BlockDef
-{
-    public required Vector3 Center { get; init; }
-    public required Vector3 Size { get; init; }
-    public float Yaw { get; init; }
-    public float Pitch { get; init; }
 }
 
 /// <summary>A pad on the road: "SpeedUp" (starts the jump line) or "SpeedUp2" (a plain boost).</summary>
