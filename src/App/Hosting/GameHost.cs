@@ -56,6 +56,8 @@ public sealed partial class GameHost : IDisposable
             RethrowExceptions = rethrow,
         });
         var host = new GameHost(options, engine) { _console = echoLog ? console ?? Console.Error : null };
+        // The report splits each screen's load into its stages.
+        engine.Scenes.Stages.Enabled = options.ReportFile != null;
         if (options.TraceAllocations) engine.TraceAllocations();
         try
         {

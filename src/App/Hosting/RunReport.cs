@@ -180,6 +180,13 @@ public static class RunReport
             w.WriteNumber("time", Math.Round(v.Time, 3));
             // Wall time from the request to the end of the screen's first frame (absent if that frame never ran).
             if (v.LoadMs is double load) w.WriteNumber("loadMs", Math.Round(load, 1));
+            if (v.Stages is { } stages)
+            {
+                // The same time split where the load passed its marks, in the order they were first reached.
+                w.WriteStartObject("loadStages");
+                foreach (var stage in stages) w.WriteNumber(stage.Name, Math.Round(stage.Ms, 2));
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         w.WriteEndArray();

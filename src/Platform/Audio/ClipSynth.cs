@@ -3,7 +3,8 @@ namespace TankerPark.Platform.Audio;
 /// <summary>
 /// The game's sounds, synthesised on first use (nothing is loaded from disk): an engine hum that loops and
 /// follows the revs through the source's pitch, interface clicks, coins, crashes, horn, whistle, a menu loop,
-/// a level loop, a success jingle and a fail sting.
+/// a level loop, a success jingle and a fail sting. A clip depends on its name alone, so each is made once per
+/// process and shared by every synth; <see cref="StartInBackground"/> makes them all off the frame thread.
 /// </summary>
 public sealed class ClipSynth
 {
@@ -12,28 +13,49 @@ public sealed class ClipSynth
 
     public static readonly IReadOnlyList<string> Names = [EngineHum, Click, Coin, Crash, Horn, Whistle, MenuMusic, LevelMusic, Success, Fail];
 
+    // PERF: the two music loops take 80 to 90 ms each to make; made while a screen loads they were most of its load.
+    private static readonly Dictionary<string, Lazy<AudioClip>> Made = MakeTable();
+    private static int _started;
+
     private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
+
+    private static Dictionary<string, Lazy<AudioClip>> MakeTable()
+    {
+        var table = new Dictionary<string, Lazy<AudioClip>>(StringComparer.Ordinal);
+        foreach (var name in Names) table[name] = new Lazy<AudioClip>(() => Make(name)!, LazyThreadSafetyMode.ExecutionAndPublication);
+        return table;
+    }
+
+    /// <summary>
+    /// Starts making every clip on pool threads, longest first, once per process; a clip asked for before its
+    /// turn is made by whoever asks first, and one in the making is waited for.
+    /// </summary>
+    public static void StartInBackground()
+    {
+        if (Interlocked.Exchange(ref _started, 1) != 0) return;
+        foreach (var name in (string[])[MenuMusic, LevelMusic, Success, EngineHum, Horn, Fail, Crash, Coin, Whistle, Click])
+            ThreadPool.UnsafeQueueUserWorkItem(static lazy => _ = lazy.Value, Made[name], preferLocal: false);
+    }
 
     /// <summary>The clip of that name, made the first time it is asked for.</summary>
     public AudioClip Get(string name)
     {
-        if (_clips.TryGetValue(name, out var c)) return c;
-        c = Make(name) ?? throw new KeyNotFoundException($"No sound named '{name}' (known: {string.Join(", ", Names)}).");
-        _clips[name] = c;
-        return c;
+        if (TryGet(name, out var c)) return c;
+        throw new KeyNotFoundException($"No sound named '{name}' (known: {string.Join(", ", Names)}).");
     }
 
     public bool TryGet(string name, out AudioClip clip)
     {
-        clip = null!;
-        if (!_clips.ContainsKey(name) && Make(name) is { } made) _clips[name] = made;
-        return _clips.TryGetValue(name, out clip!);
+        if (_clips.TryGetValue(name, out clip!)) return true;
+        if (!Made.TryGetValue(name, out var made)) return false;
+        clip = _clips[name] = made.Value;
+        return true;
     }
 
     /// <summary>Adds or replaces a clip under its name (sounds decoded from files, test tones).</summary>
     public void Add(AudioClip clip) => _clips[clip.Name] = clip;
 
-    private static AudioClip? Make(string name) => name switch
+    internal static AudioClip? Make(string name) => name switch
     {
         EngineHum => new AudioClip(name, MakeEngine(), loopable: true),
         Click => new AudioClip(name, MakeClick()),

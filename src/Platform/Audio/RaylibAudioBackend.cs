@@ -13,6 +13,10 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly Dictionary<AudioClip, Stack<Sound>> _freeAliases = new();
     private readonly Dictionary<int, Voice> _voices = new();
+    // Each looping clip's WAV file in native memory, made on its first play and read by every stream of it.
+    // PERF: the level and menu loops are 0.7 to 0.8 MB as WAV; made again on each play they cost every screen load
+    // that starts its music a conversion and as much garbage.
+    private readonly Dictionary<AudioClip, (nint Data, int Length)> _wavs = new();
     private readonly List<int> _finished = new();
     private readonly bool _ready;
     private int _next;
@@ -23,7 +27,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         public required AudioClip Clip;
         public Sound Sound;
         public Music Music;
-        public byte* WavData;
         public bool IsMusic, Paused;
     }
 
@@ -71,17 +74,21 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         return new Voice { Clip = clip, Sound = free };
     }
 
-    private static Voice? StartMusic(AudioClip clip)
+    private Voice? StartMusic(AudioClip clip)
     {
-        byte[] wav = clip.ToWav();
-        // The WAV decoder reads from this memory while streaming: it lives as long as the voice.
-        var data = (byte*)R.MemAlloc((uint)wav.Length);
-        wav.AsSpan().CopyTo(new Span<byte>(data, wav.Length));
+        if (!_wavs.TryGetValue(clip, out var wav))
+        {
+            byte[] file = clip.ToWav();
+            // The WAV decoder reads from this memory while streaming: it lives as long as the backend.
+            var copy = (byte*)R.MemAlloc((uint)file.Length);
+            file.AsSpan().CopyTo(new Span<byte>(copy, file.Length));
+            _wavs[clip] = wav = ((nint)copy, file.Length);
+        }
         sbyte* ext = stackalloc sbyte[] { (sbyte)'.', (sbyte)'w', (sbyte)'a', (sbyte)'v', 0 };
-        var music = R.LoadMusicStreamFromMemory(ext, data, wav.Length);
-        if (!R.IsMusicValid(music)) { R.MemFree(data); return null; }
+        var music = R.LoadMusicStreamFromMemory(ext, (byte*)wav.Data, wav.Length);
+        if (!R.IsMusicValid(music)) return null;
         music.Looping = true;
-        return new Voice { Clip = clip, Music = music, WavData = data, IsMusic = true };
+        return new Voice { Clip = clip, Music = music, IsMusic = true };
     }
 
     public void Stop(int voice)
@@ -96,7 +103,6 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         {
             R.StopMusicStream(v.Music);
             R.UnloadMusicStream(v.Music);
-            R.MemFree(v.WavData);
         }
         else
         {
@@ -158,6 +164,8 @@ public sealed unsafe class RaylibAudioBackend : IAudioBackend
         _voices.Clear();
         foreach (var stack in _freeAliases.Values) foreach (var s in stack) R.UnloadSoundAlias(s);
         foreach (var s in _sounds.Values) R.UnloadSound(s);
+        foreach (var (data, _) in _wavs.Values) R.MemFree((void*)data);
+        _wavs.Clear();
         R.CloseAudioDevice();
     }
 }

@@ -44,7 +44,8 @@ internal sealed class Synth
         for (int i = 0; i < n && s0 + i < buf.Length; i++)
         {
             float t = i / (float)Rate;
-            float f = freq * (1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t));
+            // Without vibrato the product below is exactly freq: the sine is skipped, not approximated.
+            float f = vibrato == 0f ? freq : freq * (1f + vibrato * MathF.Sin(MathF.Tau * 5.5f * t));
             phase += f / Rate;
             buf[s0 + i] += wave(phase) * volume * Envelope(t, length, attack, decay, sustain, release);
         }

@@ -18,6 +18,7 @@ public sealed partial class Engine
             { long b = TraceBegin(); MainThread.Drain(Log); TraceEnd(b, this, "main-thread queue"); }
             Time.Advance(unscaledDeltaTime);
             Lifecycle.RunStarts();
+            Scenes.Stages.Mark("first frame: input, starts");
 
             long t1 = Stopwatch.GetTimestamp();
             int steps = 0;
@@ -43,8 +44,10 @@ public sealed partial class Engine
             Invokes.Tick();
             Lifecycle.LateUpdates.Run(this, static b => b.LateUpdate());
             long t3 = Stopwatch.GetTimestamp();
+            Scenes.Stages.Mark("first frame: steps, updates");
 
             foreach (var s in _systems) { long b = TraceBegin(); s.OnUi(); TraceEnd(b, s, "ui"); }
+            Scenes.Stages.Mark("first frame: interface layout");
             foreach (var s in _systems) { long b = TraceBegin(); s.OnRender(); TraceEnd(b, s, "render"); }
             long t4 = Stopwatch.GetTimestamp();
 

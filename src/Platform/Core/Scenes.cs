@@ -7,7 +7,8 @@ public readonly record struct ScreenInfo(int Index, string Name, bool Portrait);
 
 /// <param name="Time">game time of entry</param>
 /// <param name="LoadMs">wall time from the request to the end of the screen's first frame; null until that frame ends</param>
-public readonly record struct ScreenVisit(int Index, string Name, double Time, double? LoadMs = null);
+/// <param name="Stages">that time split by <see cref="SceneManager.Stages"/>, when it is switched on</param>
+public readonly record struct ScreenVisit(int Index, string Name, double Time, double? LoadMs = null, IReadOnlyList<LoadStage>? Stages = null);
 
 /// <summary>Loads screens by build index or name, at once (end of frame) or in the background.</summary>
 public sealed class SceneManager
@@ -30,6 +31,8 @@ public sealed class SceneManager
 
     public ScreenInfo ActiveScene { get; private set; } = new(-1, "", false);
     public IReadOnlyList<ScreenVisit> Visits => _visits;
+    /// <summary>Splits each load into stages for the report (off unless switched on).</summary>
+    public LoadStageTimer Stages { get; } = new();
     public event Action<ScreenInfo>? SceneLoaded;
     public bool LoadPending => _pending != null;
 
@@ -87,7 +90,8 @@ public sealed class SceneManager
         if (_awaitingFirstFrame)
         {
             _awaitingFirstFrame = false;
-            _visits[^1] = _visits[^1] with { LoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(_lastRequested).TotalMilliseconds };
+            var stages = Stages.End("first frame, rest");
+            _visits[^1] = _visits[^1] with { LoadMs = System.Diagnostics.Stopwatch.GetElapsedTime(_lastRequested).TotalMilliseconds, Stages = stages };
         }
         for (int i = 0; i < _background.Count; i++)
         {
@@ -113,12 +117,17 @@ public sealed class SceneManager
     {
         _lastRequested = requested;
         _awaitingFirstFrame = true;
+        Stages.Begin(requested);
+        Stages.Mark("request, until the build");
         _engine.UnloadScreenObjects();
+        Stages.Mark("unload");
         ActiveScene = new ScreenInfo(def.Index, def.Name, def.Portrait);
         _visits.Add(new ScreenVisit(def.Index, def.Name, _engine.Time.UnscaledTimeAsDouble));
         _engine.Log.Info($"Screen {def.Index} '{def.Name}' loaded");
         def.Build(_engine);
+        Stages.Mark("build, rest");
         _engine.NotifySceneLoaded();
         SceneLoaded?.Invoke(ActiveScene);
+        Stages.Mark("loaded handlers");
     }
 }

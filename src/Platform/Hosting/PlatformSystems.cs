@@ -24,8 +24,11 @@ public static class PlatformSystems
     /// cannot), draws through raylib and plays sound on the device (silent when there is none). Then call
     /// <see cref="WindowHost.Run"/>; dispose the parts before leaving.
     /// </summary>
-    public static PlatformParts AddWindowed(Engine engine, WindowHost window, bool sound = true)
+    /// <param name="warmUp">draw the renderer's throwaway first scene now (see <see cref="RaylibRenderBackend.WarmUp"/>)</param>
+    public static PlatformParts AddWindowed(Engine engine, WindowHost window, bool sound = true, bool warmUp = true)
     {
+        // Made while the window opens, so no screen's load waits for its sounds.
+        if (sound) ClipSynth.StartInBackground();
         window.Open();
         window.Attach(engine);
         var backend = new RaylibRenderBackend { Log = engine.Log.Error, Edges = window.Options.Edges };
@@ -35,6 +38,7 @@ public static class PlatformSystems
             backend.Governor = governor;
             window.FrameMeasured += governor.Record;
         }
+        if (warmUp) backend.WarmUp();
         var render = engine.AddSystem(new RenderSystem(backend));
         var present = engine.AddSystem(new PresentSystem(backend));
         IAudioBackend audioBackend = sound ? new RaylibAudioBackend(engine.Log.Warning) : new NullAudioBackend();

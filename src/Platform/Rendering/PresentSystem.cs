@@ -51,6 +51,7 @@ public sealed class PresentSystem : EngineSystem
 
     protected internal override void OnRender()
     {
+        Engine.Scenes.Stages.Mark("first frame: interface paint");
         var shots = Screenshots.Of(Engine);
         if (shots.PendingPath is { } path)
         {
@@ -75,6 +76,7 @@ public sealed class PresentSystem : EngineSystem
             shots.Finish(ok);
         }
         _backend.Present();
+        Engine.Scenes.Stages.Mark("first frame: present");
         if (_backend is IRenderCounterSource c)
         {
             var counters = RenderCounters.Of(Engine);

@@ -80,7 +80,10 @@ public sealed partial class RenderSystem : EngineSystem
 
     protected internal override void OnRender()
     {
+        var stages = Engine.Scenes.Stages;
+        stages.Mark("first frame: physics sync");
         if (_prepare) PrepareScene();
+        stages.Mark("first frame: mesh upload");
         var world = World;
         int cams = SortCameras(world);
         // A first camera that clears saves the frame a second full-screen clear.
@@ -99,8 +102,10 @@ public sealed partial class RenderSystem : EngineSystem
             BuildDrawList(CameraView.From(_sortedCameras[0]), _list);
             trace?.End(tb, typeof(RenderSystem), "draw list");
             listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            stages.Mark("first frame: draw lists");
         }
         Backend.BeginFrame(cameraClears ? null : cams > 0 ? _sortedCameras[0].BackgroundColor : Palette.Sky);
+        stages.Mark("first frame: begin frame");
         for (int c = 0; c < cams; c++)
         {
             var view = CameraView.From(_sortedCameras[c]);
@@ -109,11 +114,13 @@ public sealed partial class RenderSystem : EngineSystem
                 long t0 = Stopwatch.GetTimestamp();
                 BuildDrawList(view, _list);
                 listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                stages.Mark("first frame: draw lists");
             }
             var trace = Engine.AllocationTrace;
             long t = trace?.Begin() ?? 0;
             Backend.DrawCamera(view, _list, world.Settings, light);
             trace?.End(t, Backend.GetType(), "draw");
+            stages.Mark("first frame: 3D draw");
             stats.Meshes += _list.OpaqueCount + _list.TransparentCount;
             stats.Decals += _list.DecalCount;
             stats.Shadows += _list.ShadowCount;

@@ -51,6 +51,20 @@ public class ClipSynthTests
     }
 
     [Fact]
+    public void Clips_made_in_the_background_are_shared_by_every_synth_and_a_replacement_stays_with_its_own()
+    {
+        ClipSynth.StartInBackground();
+        var a = new ClipSynth();
+        var b = new ClipSynth();
+        Assert.Same(a.Get(ClipSynth.LevelMusic), b.Get(ClipSynth.LevelMusic));
+        var tone = new AudioClip(ClipSynth.Coin, new float[441]);
+        a.Add(tone);
+        Assert.Same(tone, a.Get(ClipSynth.Coin));
+        Assert.NotSame(tone, b.Get(ClipSynth.Coin));
+        Assert.Equal(0.42f, b.Get(ClipSynth.Coin).Length, 2);
+    }
+
+    [Fact]
     public void Wav_file_has_a_valid_header()
     {
         var clip = new AudioClip("tone", new float[441]);

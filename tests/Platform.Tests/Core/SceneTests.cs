@@ -126,6 +126,51 @@ public class SceneTests
         Assert.NotNull(e.Scenes.Visits[0].LoadMs);
     }
 
+    [Fact]
+    public void Switched_on_the_stage_timer_splits_a_load_at_its_marks_and_costs_nothing_between_loads()
+    {
+        var off = WithTwoScreens();
+        off.Scenes.LoadScene(0);
+        off.Frame(Frames.Dt);
+        Assert.Null(off.Scenes.Visits[0].Stages);
+
+        var e = Frames.NewEngine();
+        e.Scenes.Stages.Enabled = true;
+        long built = 0, firstUpdate = 0;
+        e.Scenes.Register(0, "Boot", _ => { });
+        e.Scenes.Register(1, "Menu", en =>
+        {
+            built = System.Diagnostics.Stopwatch.GetTimestamp();
+            en.Scenes.Stages.Mark("scenery");
+            en.CreateObject("stamp").AddComponent<Stamp>().Seen = t => firstUpdate = firstUpdate == 0 ? t : firstUpdate;
+            en.Scenes.Stages.Mark("props");
+            // Marked again: its time adds to the first one.
+            en.Scenes.Stages.Mark("scenery");
+        });
+        e.Scenes.LoadScene(0);
+        e.Frame(Frames.Dt);
+        e.CreateObject("asker").AddComponent<Asker>().Screen = 1;
+        e.Frame(Frames.Dt);
+        e.Frame(Frames.Dt);
+
+        var visit = e.Scenes.Visits[^1];
+        var names = visit.Stages!.Select(s => s.Name).ToList();
+        Assert.Equal(["request, until the build", "unload", "scenery", "props", "build, rest", "loaded handlers"], names.Take(6));
+        Assert.Contains("first frame: steps, updates", names);
+        Assert.Equal("first frame, rest", names[^1]);
+        Assert.Equal(names.Count, names.Distinct().Count());
+        double sum = visit.Stages!.Sum(s => s.Ms);
+        double inner = System.Diagnostics.Stopwatch.GetElapsedTime(built, firstUpdate).TotalMilliseconds;
+        Assert.InRange(sum, inner, visit.LoadMs!.Value);
+
+        // Between loads a mark records nothing and allocates nothing.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) e.Scenes.Stages.Mark("scenery");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        e.Frame(Frames.Dt);
+        Assert.Same(visit.Stages, e.Scenes.Visits[^1].Stages);
+    }
+
     private sealed class Stamp : Behaviour
     {
         public Action<long> Seen = _ => { };

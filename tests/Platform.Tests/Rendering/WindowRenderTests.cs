@@ -129,4 +129,27 @@ public class WindowRenderTests
         }
         finally { Raylib.UnloadImage(img); File.Delete(path); }
     }
+
+    [WindowFact]
+    public void The_renderers_warm_up_leaves_no_trace_on_the_first_frame()
+    {
+        // The demo yard's first frame (edge pass, shadows, decals, two kinds of lit draw), pixel for pixel.
+        byte[] FirstFrame(bool warmUp)
+        {
+            string path = Path.Combine(Path.GetTempPath(), $"tankerpark-warm-{warmUp}-{Environment.ProcessId}.png");
+            var engine = new Engine(new EngineOptions { Headless = false, RethrowExceptions = true });
+            var window = new WindowHost(new WindowOptions { Hidden = true, FitDisplay = false });
+            using var parts = PlatformSystems.AddWindowed(engine, window, sound: false, warmUp: warmUp);
+            DemoScene.Build(engine);
+            var shots = Screenshots.Of(engine);
+            int frames = 0;
+            window.Run(engine, () => { if (++frames == 1) shots.RequestScreenshot(path); return frames > 1; });
+            try { return File.ReadAllBytes(path); }
+            finally { File.Delete(path); }
+        }
+
+        var cold = FirstFrame(warmUp: false);
+        var warm = FirstFrame(warmUp: true);
+        Assert.True(cold.AsSpan().SequenceEqual(warm), "the first frame after the warm-up differs from one without it");
+    }
 }

@@ -36,7 +36,9 @@ public sealed partial class MenuScreen
 
     private MainMenuTruck BuildAll()
     {
+        var stages = _engine.Scenes.Stages;
         var scene = BuildGarageScene();
+        stages.Mark("garage scene");
         _canvas = _ui.Canvas("MenuCanvas");
         _canvas.KeyboardNavigation = true;
 
@@ -52,6 +54,7 @@ public sealed partial class MenuScreen
         BuildCoinBar(main, settings);
         var popups = BuildPopups();
         var loading = BuildLoadingScreen();
+        stages.Mark("panels");
         scene.Root.AddComponent<TruckPortraits>(t => { t.Models = scene.Models; t.Paints = scene.Paints; t.Preview = _colorsPanel; t.Slots = _portraitSlots; });
         // Panels keep clear of a display cutout; the loading screen covers the whole window.
         SafeAreaFit.Wrap(_ui, _canvas.GameObject, [loading]);

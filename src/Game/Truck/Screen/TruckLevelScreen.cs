@@ -36,6 +36,7 @@ public static partial class TruckLevelScreen
 
     public static void Build(Engine e)
     {
+        var stages = e.Scenes.Stages;
         ApplyLaunchOptions(e);
         int index = Math.Clamp(TruckLevelIndex.Value, 0, TruckContent.LevelCount - 1);
         var content = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
@@ -43,6 +44,9 @@ public static partial class TruckLevelScreen
         try
         {
             // All of the level's files before any object: a broken one stops the level, never half-builds it.
+            // The prop library is read once per run; it is asked for first only so the report times it apart.
+            content.LoadPrefabs();
+            stages.Mark("prop library");
             set = content.LoadLevelSet(index + 1);
         }
         catch (Content.ContentException error)
@@ -52,6 +56,7 @@ public static partial class TruckLevelScreen
         }
         var file = set.Level;
         var props = set.Props;
+        stages.Mark("level files");
 
         var gmObj = e.CreateObject("GameController");
         gmObj.Tag = "GameController";
@@ -65,10 +70,13 @@ public static partial class TruckLevelScreen
         level.SetActive(false);
         var scenery = new LevelScenery(e);
         scenery.Build(level, file);
+        stages.Mark("scenery");
         if (new ModelBuilder(e).Models)
         {
             var dressing = LevelDressing.Plan(file, props, content.FindPrefab);
+            stages.Mark("dressing plan");
             LevelDressing.Build(e, level, dressing, content.FindPrefab);
+            stages.Mark("dressing build");
         }
         var propsRoot = e.CreateObject("Props", level);
         var factory = new PropFactory(e, propsRoot);
@@ -90,6 +98,7 @@ public static partial class TruckLevelScreen
             Fit(gm, rig);
             SetSlot(gm, kind.Value, rig.Root);
         }
+        stages.Mark("truck");
 
         // Cameras: the follow camera behind the truck and the fly-over camera.
         var follow = e.CreateObject("FollowCamera");
@@ -121,8 +130,11 @@ public static partial class TruckLevelScreen
             d.Levelpath = scenery.Route != null ? [scenery.Route] : [];
         });
 
+        stages.Mark("cameras");
         Effects(e, gm, file);
+        stages.Mark("effects");
         Sounds(gm);
+        stages.Mark("sound cues");
         var hud = TruckHud.Build(e, gm, index, rig?.Cab.GetComponent<VehicleInputSource>());
         if (rig != null) Rewind.RewindHud.Build(e, hud.GameObject, rig, gm);
         Tutorial.TutorialHud.Build(e, hud.GameObject, gm, index, file.Start.Position, file.Bay.Position);
@@ -130,7 +142,9 @@ public static partial class TruckLevelScreen
         var drag = hud.Transform.Find("CameraDrag")?.GameObject;
         GameObject?[] fullBleed = [gm.BlackScreen, gm.Crasheffect, drag];
         Common.Ui.SafeAreaFit.Wrap(new UiFactory(e), hud.GameObject, fullBleed.OfType<GameObject>().ToList(), drag);
+        stages.Mark("hud");
         LevelProps.LevelGimmicks.Build(e, level, set.Gimmicks, () => follow.Transform, rig?.Cab.Transform);
+        stages.Mark("gimmicks");
         gm.touchInputCanvas = scheme => hud.ShowScheme(scheme);
 
         gmObj.AddComponent<TruckLevelLayout>(l => { l.Rig = rig; l.File = file; l.Scenery = scenery; });

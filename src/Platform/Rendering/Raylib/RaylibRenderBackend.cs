@@ -185,6 +185,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
 
     private delegate* unmanaged<uint, void> _glClear;
     private delegate* unmanaged<void> _glFlush;
+    private delegate* unmanaged<int, int, int, int, uint, uint, void*, void> _glReadPixels;
     private bool _glLooked;
 
     /// <summary>GL's own clear and flush from the system GL library (rlgl wraps neither the way we need).</summary>
@@ -197,6 +198,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
             if (!System.Runtime.InteropServices.NativeLibrary.TryLoad(name, out var lib)) continue;
             if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glClear", out var clear)) _glClear = (delegate* unmanaged<uint, void>)clear;
             if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glFlush", out var flush)) _glFlush = (delegate* unmanaged<void>)flush;
+            if (System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "glReadPixels", out var read)) _glReadPixels = (delegate* unmanaged<int, int, int, int, uint, uint, void*, void>)read;
             if (_glClear != null) break;
         }
     }
@@ -302,7 +304,7 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
     /// into a corner, draws white scaled by the destination alpha over it and reads the corner back. The
     /// frame's clear paints over the corner afterwards.
     /// </summary>
-    private static bool ProbeDestinationAlpha()
+    private bool ProbeDestinationAlpha()
     {
         Raylib_cs.Raylib.ClearBackground(RColor.White);
         Rlgl.DrawRenderBatchActive();
@@ -317,6 +319,16 @@ public sealed unsafe partial class RaylibRenderBackend : IRenderBackend, IRender
         Raylib_cs.Raylib.DrawRectangle(0, 0, 4, 4, RColor.White);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        LookUpGl();
+        if (_glReadPixels != null)
+        {
+            // PERF: one pixel, not the whole screen (a full read and flip took 8 to 10 ms under llvmpipe). GL
+            // counts rows from the bottom.
+            const uint GlRgba = 0x1908, GlUnsignedByte = 0x1401;
+            byte* pixel = stackalloc byte[4];
+            _glReadPixels(1, Raylib_cs.Raylib.GetRenderHeight() - 2, 1, 1, GlRgba, GlUnsignedByte, pixel);
+            return pixel[0] < 128;
+        }
         var img = Raylib_cs.Raylib.LoadImageFromScreen();
         var c = Raylib_cs.Raylib.GetImageColor(img, 1, 1);
         Raylib_cs.Raylib.UnloadImage(img);
