@@ -29,7 +29,7 @@ public static class DrawPathScreen
 
     public static void Build(Engine e)
     {
-        var content = e.Services.TryGet<DrawPathContent>() ?? Register(e, DrawPathContent.Shipped());
+        var content = e.Services.GetOrRegister(DrawPathContent.Shipped);
         ApplyLaunchOptions(e);
         int level = SessionRules.ResolveLevel(e.Prefs.GetInt(DrawPathKeys.Level2D), e.Prefs.GetInt(DrawPathKeys.LevelCompleted2D));
         if (level != e.Prefs.GetInt(DrawPathKeys.Level2D))
@@ -76,19 +76,10 @@ public static class DrawPathScreen
         if (e.Services.TryGet<LaunchOptions>()?.Autopilot == true || e.Services.TryGet<DrawAutopilotOptions>() != null) gmObj.AddComponent<DrawAutopilot>();
     }
 
-    private static T Register<T>(Engine e, T service) where T : class
-    {
-        e.Services.Register(service);
-        return service;
-    }
-
     /// <summary>--screen 6 --level N opens level N, once per run (next and restart then go their own way).</summary>
     private static void ApplyLaunchOptions(Engine e)
     {
-        var o = e.Services.TryGet<LaunchOptions>();
-        if (o == null || e.Services.TryGet<LaunchApplied>() != null) return;
-        e.Services.Register(new LaunchApplied());
-        if (o.Level is int n) e.Prefs.SetInt(DrawPathKeys.Level2D, n);
+        if (LaunchLevel.Take<LaunchApplied>(e) is int n) e.Prefs.SetInt(DrawPathKeys.Level2D, n);
     }
 }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quarnel;
+using TankerPark.Game.Common;
 using TankerPark.Game.Puzzle.Data;
 using TankerPark.Game.Shell;
 using TankerPark.Platform.Core;
@@ -20,7 +21,7 @@ public static class PuzzleScreen
 
     public static void Build(Engine e)
     {
-        var data = e.Services.TryGet<PuzzleData>() ?? Register(e, PuzzleContent.Shipped().LoadAll());
+        var data = e.Services.GetOrRegister(() => PuzzleContent.Shipped().LoadAll());
         var settings = new PrefsSettings(e.Prefs);
         ApplyLaunchOptions(e, settings, data.Levels.LevelsCount);
 
@@ -241,17 +242,9 @@ public static class PuzzleScreen
         return new Payout(rain, triple, noThanks, skip, message);
     }
 
-    private static T Register<T>(Engine e, T service) where T : class
-    {
-        e.Services.Register(service);
-        return service;
-    }
-
     private static void ApplyLaunchOptions(Engine e, PrefsSettings settings, int count)
     {
-        var o = e.Services.TryGet<LaunchOptions>();
-        if (o == null || o.Level is not int n || e.Services.TryGet<LaunchApplied>() != null) return;
-        e.Services.Register(new LaunchApplied());
+        if (LaunchLevel.Take<LaunchApplied>(e) is not int n) return;
         int id = Math.Clamp(n, 1, count) - 1;
         settings.SetInt(PrefsSettings.Key.CurrentLevelID, id);
         settings.SetInt(PrefsSettings.Key.ActualLevelID, id);

@@ -39,7 +39,7 @@ public static partial class TruckLevelScreen
         var stages = e.Scenes.Stages;
         ApplyLaunchOptions(e);
         int index = Math.Clamp(TruckLevelIndex.Value, 0, TruckContent.LevelCount - 1);
-        var content = e.Services.TryGet<TruckContent>() ?? Register(e, TruckContent.Shipped());
+        var content = e.Services.GetOrRegister(TruckContent.Shipped);
         LevelSet set;
         try
         {
@@ -152,11 +152,6 @@ public static partial class TruckLevelScreen
         if (launch?.Autopilot == true && rig != null) Autopilot.Attach(rig, file);
     }
 
-    private static TruckContent Register(Engine e, TruckContent c)
-    {
-        e.Services.Register(c);
-        return c;
-    }
 
     /// <summary>--screen 2 --level N --truck WORD: opens level N with that truck selected, once per run.</summary>
     private static void ApplyLaunchOptions(Engine e)
