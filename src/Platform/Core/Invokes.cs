@@ -44,6 +44,28 @@ public sealed class InvokeScheduler
         if (method != null) Bound(owner, name, method);
     }
 
+    private static readonly HashSet<Type> Looked = new();
+
+    /// <summary>
+    /// Looks up, on a pool thread, every method the behaviour types of a loaded screen could be called by name:
+    /// a behaviour first switched on in play (a tutorial hint) then finds its timed calls without searching its
+    /// type, and allocating for it, on the frame thread. Each type once per run.
+    /// </summary>
+    internal static void LookUpInBackground(IEnumerable<Type> types)
+    {
+        var fresh = new List<Type>();
+        lock (Looked) foreach (var t in types) if (Looked.Add(t)) fresh.Add(t);
+        if (fresh.Count == 0) return;
+        Task.Run(() =>
+        {
+            foreach (var type in fresh)
+                for (var t = type; t != null && t != typeof(Behaviour); t = t.BaseType)
+                    foreach (var m in t.GetMethods(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                        // The same search a call by name makes, so what it finds is the same.
+                        if (m.GetParameters().Length == 0 && !Methods.ContainsKey((type, m.Name))) Methods.TryAdd((type, m.Name), Find(type, m.Name));
+        });
+    }
+
     public int Count => _entries.Count;
 
     internal void Add(Behaviour owner, string name, float delay, float repeat)

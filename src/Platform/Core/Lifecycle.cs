@@ -9,6 +9,7 @@ internal sealed class Lifecycle
     private readonly Engine _engine;
     private readonly List<Component> _pendingStart = new();
     private readonly List<Component> _startScratch = new();
+    private readonly HashSet<Type> _types = new();
     internal readonly CallbackList Updates = new(b => b.UpdateSlot, (b, s) => b.UpdateSlot = s);
     internal readonly CallbackList FixedUpdates = new(b => b.FixedSlot, (b, s) => b.FixedSlot = s);
     internal readonly CallbackList LateUpdates = new(b => b.LateSlot, (b, s) => b.LateSlot = s);
@@ -108,6 +109,9 @@ internal sealed class Lifecycle
         LateUpdates.Reserve(late);
         _pendingStart.EnsureCapacity(unstarted);
         _startScratch.EnsureCapacity(unstarted);
+        _types.Clear();
+        foreach (var c in all) if (c is Behaviour) _types.Add(c.GetType());
+        InvokeScheduler.LookUpInBackground(_types);
     }
 
     public void RunStarts()
