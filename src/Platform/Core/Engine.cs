@@ -129,7 +129,12 @@ public sealed partial class Engine
         // Children first, then the object: each hears OnDisable then OnDestroy.
         for (int i = go.Transform.ChildCount - 1; i >= 0; i--) DestroyImmediate(go.Transform.GetChild(i).GameObject);
         if (go.ActiveInHierarchy) Lifecycle.Deactivated(go);
-        foreach (var c in go.Components.ToArray()) Lifecycle.DestroyComponent(c);
+        // A copy: a component's OnDestroy may add or remove components.
+        int count = go.Components.Count;
+        var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) comps[i] = go.Components[i];
+        for (int i = 0; i < count; i++) Lifecycle.DestroyComponent(comps[i]);
+        System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         go.IsDestroyed = true;
         Tags.Retag(go, go.Tag, null);
         var parent = go.Transform.Parent;
@@ -140,19 +145,31 @@ public sealed partial class Engine
 
     private void ProcessDestroys()
     {
+        if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0) return;
+        var trace = AllocationTrace;
+        long before = trace?.Begin() ?? 0;
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
-            var objs = _destroyQueue.ToArray();
+            // Taken out into a rented array: a destroy in play then builds nothing, and whatever an OnDestroy
+            // queues meanwhile waits for the next round of this loop.
+            int n = _destroyQueue.Count;
+            var objs = System.Buffers.ArrayPool<GameObject>.Shared.Rent(n);
+            _destroyQueue.CopyTo(objs);
             _destroyQueue.Clear();
-            foreach (var go in objs) DestroyImmediate(go);
-            var comps = _componentDestroyQueue.ToArray();
+            for (int i = 0; i < n; i++) DestroyImmediate(objs[i]);
+            System.Buffers.ArrayPool<GameObject>.Shared.Return(objs, clearArray: true);
+            int m = _componentDestroyQueue.Count;
+            var comps = System.Buffers.ArrayPool<Component>.Shared.Rent(m);
+            _componentDestroyQueue.CopyTo(comps);
             _componentDestroyQueue.Clear();
-            foreach (var c in comps)
+            for (int i = 0; i < m; i++)
             {
-                Lifecycle.DestroyComponent(c);
-                c.GameObject.RemoveComponentInternal(c);
+                Lifecycle.DestroyComponent(comps[i]);
+                comps[i].GameObject.RemoveComponentInternal(comps[i]);
             }
+            System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         }
+        trace?.End(before, typeof(Engine), "destroys");
     }
 
     internal void UnloadScreenObjects()
