@@ -38,10 +38,10 @@ public sealed partial class Engine
             Time.FixedAlpha = Mathf.Clamp01(Time.Accumulator / fixedDt);
             long t2 = Stopwatch.GetTimestamp();
 
-            Lifecycle.RunStarts();
+            { long b = TraceBegin(); Lifecycle.RunStarts(); TraceEnd(b, this, "starts"); }
             Lifecycle.Updates.Run(this, static b => b.Update());
-            Coroutines.Tick(CoroutineRunner.TickKind.Frame);
-            Invokes.Tick();
+            { long b = TraceBegin(); Coroutines.Tick(CoroutineRunner.TickKind.Frame); TraceEnd(b, this, "coroutines"); }
+            { long b = TraceBegin(); Invokes.Tick(); TraceEnd(b, this, "timed calls"); }
             Lifecycle.LateUpdates.Run(this, static b => b.LateUpdate());
             long t3 = Stopwatch.GetTimestamp();
             Scenes.Stages.Mark("first frame: steps, updates");

@@ -45,6 +45,8 @@ public sealed class InvokeScheduler
     }
 
     private static readonly HashSet<Type> Looked = new();
+    // Made with the type: a lambda's delegate would be built on the first frame a call falls due, mid-play.
+    private static readonly Comparison<Entry> DueOrder = static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq);
 
     /// <summary>
     /// Looks up, on a pool thread, every method the behaviour types of a loaded screen could be called by name:
@@ -141,7 +143,7 @@ public sealed class InvokeScheduler
             _due.Clear();
             foreach (var e in _entries) if (e.Due <= now + 1e-9) _due.Add(e);
             if (_due.Count == 0) return;
-            _due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq));
+            _due.Sort(DueOrder);
             foreach (var e in _due)
             {
                 if (e.Cancelled) continue;

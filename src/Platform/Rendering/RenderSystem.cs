@@ -76,6 +76,8 @@ public sealed partial class RenderSystem : EngineSystem
             Array.Resize(ref _receivers, renderers.Count);
             Array.Resize(ref _receiverBounds, renderers.Count);
         }
+        // A receiver that changed marks its old and its new area.
+        if (_changedAreas.Length < 2 * renderers.Count) Array.Resize(ref _changedAreas, 2 * renderers.Count);
     }
 
     protected internal override void OnRender()
