@@ -25,6 +25,25 @@ public sealed class AllocationTrace
         for (int i = 0; i < n; i++) yield return _parts[(start + i) % Capacity];
     }
 
+    /// <summary>Notes what runs until it is disposed; nothing happens while the trace is off.</summary>
+    public readonly ref struct Scope
+    {
+        private readonly AllocationTrace? _trace;
+        private readonly object? _owner;
+        private readonly string _phase;
+        private readonly long _before;
+
+        internal Scope(AllocationTrace? trace, object owner, string phase)
+        {
+            _trace = trace;
+            _owner = owner;
+            _phase = phase;
+            _before = trace?.Begin() ?? 0;
+        }
+
+        public void Dispose() => _trace?.End(_before, _owner as Type ?? _owner!.GetType(), _phase);
+    }
+
     internal long Begin()
     {
         _depth++;

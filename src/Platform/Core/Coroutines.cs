@@ -78,10 +78,7 @@ public sealed class CoroutineRunner
         foreach (var co in _scratch)
         {
             if (co.IsDone || !Ready(co, kind)) continue;
-            var trace = _engine.AllocationTrace;
-            long before = trace?.Begin() ?? 0;
-            Advance(co);
-            trace?.End(before, co.Owner.GetType(), "coroutine");
+            using (_engine.NoteAllocations(co.Owner, "coroutine")) Advance(co);
         }
     }
 

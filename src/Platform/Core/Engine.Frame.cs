@@ -13,9 +13,9 @@ public sealed partial class Engine
         try
         {
             long t0 = Stopwatch.GetTimestamp();
-            { long b = TraceBegin(); Input.BeginFrame(); TraceEnd(b, this, "input"); }
-            foreach (var s in _systems) { long b = TraceBegin(); s.OnInput(); TraceEnd(b, s, "input"); }
-            { long b = TraceBegin(); MainThread.Drain(Log); TraceEnd(b, this, "main-thread queue"); }
+            using (NoteAllocations(this, "input")) Input.BeginFrame();
+            foreach (var s in _systems) using (NoteAllocations(s, "input")) s.OnInput();
+            using (NoteAllocations(this, "main-thread queue")) MainThread.Drain(Log);
             Time.Advance(unscaledDeltaTime);
             Lifecycle.RunStarts();
             Scenes.Stages.Mark("first frame: input, starts");
@@ -29,7 +29,7 @@ public sealed partial class Engine
                 Time.FixedTime += fixedDt;
                 Time.InFixedStep = true;
                 Lifecycle.FixedUpdates.Run(this, static b => b.FixedUpdate());
-                foreach (var s in _systems) { long b = TraceBegin(); s.OnFixedStep(fixedDt); TraceEnd(b, s, "fixed step"); }
+                foreach (var s in _systems) using (NoteAllocations(s, "fixed step")) s.OnFixedStep(fixedDt);
                 Time.InFixedStep = false;
                 Coroutines.Tick(CoroutineRunner.TickKind.Fixed);
                 steps++;
@@ -38,17 +38,17 @@ public sealed partial class Engine
             Time.FixedAlpha = Mathf.Clamp01(Time.Accumulator / fixedDt);
             long t2 = Stopwatch.GetTimestamp();
 
-            { long b = TraceBegin(); Lifecycle.RunStarts(); TraceEnd(b, this, "starts"); }
+            using (NoteAllocations(this, "starts")) Lifecycle.RunStarts();
             Lifecycle.Updates.Run(this, static b => b.Update());
-            { long b = TraceBegin(); Coroutines.Tick(CoroutineRunner.TickKind.Frame); TraceEnd(b, this, "coroutines"); }
-            { long b = TraceBegin(); Invokes.Tick(); TraceEnd(b, this, "timed calls"); }
+            using (NoteAllocations(this, "coroutines")) Coroutines.Tick(CoroutineRunner.TickKind.Frame);
+            using (NoteAllocations(this, "timed calls")) Invokes.Tick();
             Lifecycle.LateUpdates.Run(this, static b => b.LateUpdate());
             long t3 = Stopwatch.GetTimestamp();
             Scenes.Stages.Mark("first frame: steps, updates");
 
-            foreach (var s in _systems) { long b = TraceBegin(); s.OnUi(); TraceEnd(b, s, "ui"); }
+            foreach (var s in _systems) using (NoteAllocations(s, "ui")) s.OnUi();
             Scenes.Stages.Mark("first frame: interface layout");
-            foreach (var s in _systems) { long b = TraceBegin(); s.OnRender(); TraceEnd(b, s, "render"); }
+            foreach (var s in _systems) using (NoteAllocations(s, "render")) s.OnRender();
             long t4 = Stopwatch.GetTimestamp();
 
             Coroutines.Tick(CoroutineRunner.TickKind.EndOfFrame);
@@ -58,9 +58,9 @@ public sealed partial class Engine
                     if (_delayedDestroy[i].due <= Time.TimeAsDouble) { Destroy(_delayedDestroy[i].obj); _delayedDestroy.RemoveAt(i); }
             }
             ProcessDestroys();
-            foreach (var s in _systems) { long b = TraceBegin(); s.OnFrameEnd(); TraceEnd(b, s, "frame end"); }
+            foreach (var s in _systems) using (NoteAllocations(s, "frame end")) s.OnFrameEnd();
             Time.EndFrame();
-            { long b = TraceBegin(); Scenes.EndOfFrame(); TraceEnd(b, this, "screen change"); }
+            using (NoteAllocations(this, "screen change")) Scenes.EndOfFrame();
             ProcessDestroys();
             Timings.Record(Ms(t0, t1) + Ms(t2, t3), Ms(t1, t2), Ms(t3, t4));
         }
@@ -69,10 +69,6 @@ public sealed partial class Engine
             InFrame = false;
         }
     }
-
-    private long TraceBegin() => AllocationTrace?.Begin() ?? 0;
-
-    private void TraceEnd(long before, object owner, string phase) => AllocationTrace?.End(before, owner.GetType(), phase);
 
     private static double Ms(long a, long b) => (b - a) * 1000.0 / Stopwatch.Frequency;
 

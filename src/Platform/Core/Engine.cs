@@ -146,8 +146,7 @@ public sealed partial class Engine
     private void ProcessDestroys()
     {
         if (_destroyQueue.Count == 0 && _componentDestroyQueue.Count == 0) return;
-        var trace = AllocationTrace;
-        long before = trace?.Begin() ?? 0;
+        using var _ = NoteAllocations(this, "destroys");
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
             // Taken out into a rented array: a destroy in play then builds nothing, and whatever an OnDestroy
@@ -169,7 +168,6 @@ public sealed partial class Engine
             }
             System.Buffers.ArrayPool<Component>.Shared.Return(comps, clearArray: true);
         }
-        trace?.End(before, typeof(Engine), "destroys");
     }
 
     internal void UnloadScreenObjects()
@@ -249,12 +247,13 @@ public sealed partial class Engine
     // ---- errors ----
     internal void Guard<T>(T target, Action<T> call) where T : Component
     {
-        var trace = AllocationTrace;
-        long before = trace?.Begin() ?? 0;
+        using var _ = NoteAllocations(target, "callback");
         try { call(target); }
         catch (Exception e) when (!Options.RethrowExceptions) { ReportException(target, e); }
-        finally { trace?.End(before, target.GetType(), "callback"); }
     }
+
+    /// <summary>With the trace on, what runs until disposal is noted for <paramref name="owner"/> (an object or a type).</summary>
+    internal AllocationTrace.Scope NoteAllocations(object owner, string phase) => new(AllocationTrace, owner, phase);
 
     /// <summary>Where frames allocate, once <see cref="TraceAllocations"/> has switched it on.</summary>
     public AllocationTrace? AllocationTrace { get; private set; }

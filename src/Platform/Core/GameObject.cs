@@ -48,11 +48,9 @@ public sealed class GameObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
-        var trace = Engine.AllocationTrace;
-        long before = trace?.Begin() ?? 0;
-        UpdateActiveInHierarchy();
         // Noted by the object's name: switching a panel on is where a first-time cost hides.
-        trace?.End(before, typeof(GameObject), Name);
+        using var _ = Engine.NoteAllocations(typeof(GameObject), Name);
+        UpdateActiveInHierarchy();
     }
 
     internal void OnParentChanged() => UpdateActiveInHierarchy();

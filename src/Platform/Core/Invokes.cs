@@ -154,11 +154,9 @@ public sealed class InvokeScheduler
                 else e.Due += e.Repeat;
                 if (owner.IsDestroyed) continue;
                 // Not through Guard: its lambda would capture the entry, an allocation on every timed call.
-                var trace = _engine.AllocationTrace;
-                long before = trace?.Begin() ?? 0;
+                using var _ = _engine.NoteAllocations(owner, "timed call");
                 try { call(); }
                 catch (Exception ex) when (!_engine.Options.RethrowExceptions) { _engine.ReportException(owner, ex); }
-                finally { trace?.End(before, owner.GetType(), "timed call"); }
             }
         }
     }

@@ -60,18 +60,18 @@ internal sealed class Lifecycle
 
     private void Enable(Component c)
     {
-        var trace = _engine.AllocationTrace;
-        long before = trace?.Begin() ?? 0;
-        c.EnabledCalled = true;
-        if (c is Behaviour b)
+        using (_engine.NoteAllocations(c, "enable lists"))
         {
-            var o = Overrides.GetOrAdd(b.GetType(), Inspect);
-            if (o.update) Updates.Add(b);
-            if (o.fixedUpdate) FixedUpdates.Add(b);
-            if (o.late) LateUpdates.Add(b);
+            c.EnabledCalled = true;
+            if (c is Behaviour b)
+            {
+                var o = Overrides.GetOrAdd(b.GetType(), Inspect);
+                if (o.update) Updates.Add(b);
+                if (o.fixedUpdate) FixedUpdates.Add(b);
+                if (o.late) LateUpdates.Add(b);
+            }
+            if (!c.Started) _pendingStart.Add(c);
         }
-        if (!c.Started) _pendingStart.Add(c);
-        trace?.End(before, c.GetType(), "enable lists");
         _engine.Guard(c, static x => x.OnEnable());
     }
 

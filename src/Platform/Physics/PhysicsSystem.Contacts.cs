@@ -289,11 +289,9 @@ public sealed partial class PhysicsSystem
         for (int i = 0; i < list.Count; i++)
         {
             if (list[i] is not Behaviour b || !b.IsActiveAndEnabled) continue;
-            var trace = Engine.AllocationTrace;
-            long before = trace?.Begin() ?? 0;
+            using var _ = Engine.NoteAllocations(b, what);
             try { handle(b, info, kind); }
             catch (Exception e) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(b, e); }
-            finally { trace?.End(before, b.GetType(), what); }
         }
     }
 

@@ -425,18 +425,17 @@ public sealed partial class PhysicsSystem : EngineSystem
     protected internal override void OnFixedStep(float dt)
     {
         // With the allocation trace on, each stage is noted apart (inside the system's own entry).
-        var trace = Engine.AllocationTrace;
-        long t = trace?.Begin() ?? 0;
-        Sync();
-        PullPoses(dt);
-        trace?.End(t, typeof(PhysicsSystem), "sync");
-        t = trace?.Begin() ?? 0;
-        StepWorld(dt);
-        trace?.End(t, typeof(PhysicsSystem), "world step");
-        t = trace?.Begin() ?? 0;
-        PushPoses();
-        DeliverEvents();
-        trace?.End(t, typeof(PhysicsSystem), "events");
+        using (Engine.NoteAllocations(this, "sync"))
+        {
+            Sync();
+            PullPoses(dt);
+        }
+        using (Engine.NoteAllocations(this, "world step")) StepWorld(dt);
+        using (Engine.NoteAllocations(this, "events"))
+        {
+            PushPoses();
+            DeliverEvents();
+        }
     }
 
     internal void StepWorld(float dt)

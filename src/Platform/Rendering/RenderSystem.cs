@@ -40,44 +40,57 @@ public sealed partial class RenderSystem : EngineSystem
     private void PrepareScene()
     {
         _prepare = false;
-        var renderers = Engine.FindObjectsOfType<MeshRenderer>(includeInactive: true);
-        ReserveLists(renderers);
+        ReserveLists();
         if (Backend.IsHeadless) return;
         _toPrepare.Clear();
         var seen = new HashSet<Mesh>();
-        foreach (var r in renderers)
+        foreach (var r in _loadedRenderers)
         {
             if (r.Mesh != null && seen.Add(r.Mesh)) _toPrepare.Add(r.Mesh);
             if (r.FarMesh != null && seen.Add(r.FarMesh)) _toPrepare.Add(r.FarMesh);
         }
         Backend.Prepare(_toPrepare);
         _toPrepare.Clear();
+        _loadedRenderers.Clear();
     }
+
+    private readonly List<MeshRenderer> _loadedRenderers = new();
 
     /// <summary>
     /// Sizes the draw list and the per-frame arrays for everything the screen holds, switched-off objects too
     /// (a completion's fireworks, a hint shown later): growing them in play would allocate in that frame.
+    /// One walk over the screen's components counts every kind.
     /// </summary>
-    private void ReserveLists(List<MeshRenderer> renderers)
+    private void ReserveLists()
     {
-        int meshes = 0;
-        foreach (var r in renderers) meshes += Math.Max(1, r.Mesh?.SubMeshCount ?? 1);
-        int sprites = 64;
-        foreach (var ps in Engine.FindObjectsOfType<ParticleSystem>(includeInactive: true)) { ps.Reserve(); sprites += ps.PeakEstimate; }
-        sprites += Engine.FindObjectsOfType<SpriteRenderer>(includeInactive: true).Count;
-        int decals = 16;
-        foreach (var l in Engine.FindObjectsOfType<LineRenderer>(includeInactive: true)) decals += l.PositionCount;
-        // Blobs are one sprite each, sun shadows up to three a caster.
-        int shadows = 64 + renderers.Count + Engine.FindObjectsOfType<BlobShadow>(includeInactive: true).Count;
-        foreach (var sun in Engine.FindObjectsOfType<SunShadow>(includeInactive: true)) shadows += sun.Cache.Reserve(sun.Casters.Length);
-        _list.Reserve(meshes + meshes / 4, decals, shadows, sprites);
-        if (_receivers.Length < renderers.Count)
+        _loadedRenderers.Clear();
+        int meshes = 0, sprites = 64, decals = 16, shadows = 64;
+        foreach (var c in Engine.FindObjectsOfType<Component>(includeInactive: true))
         {
-            Array.Resize(ref _receivers, renderers.Count);
-            Array.Resize(ref _receiverBounds, renderers.Count);
+            switch (c)
+            {
+                case MeshRenderer r:
+                    _loadedRenderers.Add(r);
+                    meshes += Math.Max(1, r.Mesh?.SubMeshCount ?? 1);
+                    shadows++;
+                    break;
+                case ParticleSystem ps: ps.Reserve(); sprites += ps.PeakEstimate; break;
+                case SpriteRenderer: sprites++; break;
+                case LineRenderer l: decals += l.PositionCount; break;
+                // Blobs are one sprite each, sun shadows up to three a caster.
+                case BlobShadow: shadows++; break;
+                case SunShadow sun: shadows += sun.Cache.Reserve(sun.Casters.Length); break;
+            }
+        }
+        int renderers = _loadedRenderers.Count;
+        _list.Reserve(meshes + meshes / 4, decals, shadows, sprites);
+        if (_receivers.Length < renderers)
+        {
+            Array.Resize(ref _receivers, renderers);
+            Array.Resize(ref _receiverBounds, renderers);
         }
         // A receiver that changed marks its old and its new area.
-        if (_changedAreas.Length < 2 * renderers.Count) Array.Resize(ref _changedAreas, 2 * renderers.Count);
+        if (_changedAreas.Length < 2 * renderers) Array.Resize(ref _changedAreas, 2 * renderers);
     }
 
     protected internal override void OnRender()
@@ -99,10 +112,7 @@ public sealed partial class RenderSystem : EngineSystem
         if (cams > 0)
         {
             long t0 = Stopwatch.GetTimestamp();
-            var trace = Engine.AllocationTrace;
-            long tb = trace?.Begin() ?? 0;
-            BuildDrawList(CameraView.From(_sortedCameras[0]), _list);
-            trace?.End(tb, typeof(RenderSystem), "draw list");
+            using (Engine.NoteAllocations(this, "draw list")) BuildDrawList(CameraView.From(_sortedCameras[0]), _list);
             listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             stages.Mark("first frame: draw lists");
         }
@@ -118,10 +128,7 @@ public sealed partial class RenderSystem : EngineSystem
                 listMs += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
                 stages.Mark("first frame: draw lists");
             }
-            var trace = Engine.AllocationTrace;
-            long t = trace?.Begin() ?? 0;
-            Backend.DrawCamera(view, _list, world.Settings, light);
-            trace?.End(t, Backend.GetType(), "draw");
+            using (Engine.NoteAllocations(Backend, "draw")) Backend.DrawCamera(view, _list, world.Settings, light);
             stages.Mark("first frame: 3D draw");
             stats.Meshes += _list.OpaqueCount + _list.TransparentCount;
             stats.Decals += _list.DecalCount;

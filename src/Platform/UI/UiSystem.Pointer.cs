@@ -135,11 +135,9 @@ public sealed partial class UiSystem
         for (int i = 0; i < comps.Count; i++)
         {
             if (comps[i] is not T h || !comps[i].Enabled || comps[i].IsDestroyed) continue;
-            var trace = Engine.AllocationTrace;
-            long before = trace?.Begin() ?? 0;
+            using var _ = Engine.NoteAllocations(comps[i], "pointer");
             try { call(h, Pointer); }
             catch (Exception ex) when (!Engine.Options.RethrowExceptions) { Engine.ReportException(comps[i], ex); }
-            finally { trace?.End(before, comps[i].GetType(), "pointer"); }
         }
     }
 }
